@@ -1,0 +1,50 @@
+using System.Text.Json;
+
+namespace TightSpot.Engine;
+
+/// <summary>
+/// What the game asks of the application around it: quit, web links, the version, the editor flag,
+/// reachability, analytics and the share sheet. Hosts replace the device-facing parts.
+/// </summary>
+public class AppServices
+{
+    public string Version { get; init; } = "1.0.0";
+    /// <summary>The run counts as inside the editor (development builds only, never by default).</summary>
+    public bool IsEditor { get; init; }
+    public bool InternetReachable { get; set; } = true;
+    /// <summary>Seconds before the screen may sleep; -1 never sleeps.</summary>
+    public int SleepTimeout { get; set; } = -2;
+    public bool QuitRequested { get; private set; }
+    /// <summary>Web addresses opened so far (tests read it; the desktop also hands them to the browser).</summary>
+    public List<string> OpenedUrls { get; } = new();
+    public List<(string name, string json)> AnalyticsEvents { get; } = new();
+    /// <summary>Where analytics events are appended as JSON lines; null keeps them in memory only.</summary>
+    public string? AnalyticsFile { get; init; }
+    public Action<string>? UrlOpener { get; init; }
+
+    public virtual void Quit() => QuitRequested = true;
+
+    /// <summary>Opens an http or https address in the browser; anything else is refused.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Runtime.Current?.Log.Warning($"Refused to open '{url}': only http and https addresses are opened.");
+            return false;
+        }
+        OpenedUrls.Add(uri.AbsoluteUri);
+        try { UrlOpener?.Invoke(uri.AbsoluteUri); }
+        catch (Exception ex) { Runtime.Current?.Log.Error($"Opening '{uri.AbsoluteUri}' failed: {ex.Message}"); }
+        return true;
+    }
+
+    /// <summary>One analytics custom event by name.</summary>
+    public void CustomEvent(string name, IReadOnlyDictionary<string, object?>? data = null)
+    {
+        var json = JsonSerializer.Serialize(new { @event = name, time = DateTime.UtcNow.ToString("o"), data });
+        AnalyticsEvents.Add((name, json));
+        if (AnalyticsFile == null) return;
+        try { File.AppendAllText(AnalyticsFile, json + "\n"); }
+        catch (IOException ex) { Runtime.Current?.Log.Error($"Analytics file: {ex.Message}"); }
+    }
+}

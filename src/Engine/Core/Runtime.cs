@@ -1,0 +1,365 @@
+using System.Numerics;
+
+namespace TightSpot.Engine;
+
+/// <summary>
+/// One running game: the scene's objects, the clock, the frame loop and every engine service.
+/// Everything runs on the thread that calls <see cref="RunFrame"/>.
+/// </summary>
+public sealed class Runtime
+{
+    readonly List<SceneObject> _roots = new();
+    readonly List<Component> _components = new();
+    Component[] _snapshot = new Component[64];
+    readonly List<Component> _pendingStart = new();
+    long _nextOrder;
+    int _sceneGeneration;
+    float _physicsDebt;
+    bool _inFrame;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Options = options;
+        Log = options.Log ?? new EngineLog();
+        Store = options.Store ?? KeyValueStore.InMemory(Log);
+        Random = new UniformRandom(options.RandomSeed);
+        Time = new GameClock();
+        Scenes = new SceneSet(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCallScheduler(this);
+        Input = new InputState();
+        Physics = new PhysicsWorld(this);
+        Rendering = new RenderSettings();
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this, options.AudioDevice);
+        App = options.App ?? new AppServices();
+        Current = this;
+    }
+
+    /// <summary>The last runtime created: only for code that has no component to ask (package stand-ins).</summary>
+    public static Runtime? Current { get; private set; }
+
+    public RuntimeOptions Options { get; }
+    public EngineLog Log { get; }
+    public KeyValueStore Store { get; }
+    public UniformRandom Random { get; }
+    public GameClock Time { get; }
+    public SceneSet Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public DelayedCallScheduler DelayedCalls { get; }
+    public InputState Input { get; }
+    public PhysicsWorld Physics { get; }
+    public RenderSettings Rendering { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public AppServices App { get; }
+
+    /// <summary>Most physics steps one frame may run; a long stall slows the game rather than spiralling.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 10;
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public int ComponentCount => _components.Count;
+
+    // ---- objects ----
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
+    {
+        var o = new SceneObject(this, name) { SceneGeneration = _sceneGeneration };
+        if (!active) o.SetActiveSelfSilently(false);
+        if (parent != null)
+        {
+            o.SetParentInternal(parent);
+        }
+        else _roots.Add(o);
+        o.SetActiveInHierarchyFlag(o.ComputeActiveInHierarchy());
+        return o;
+    }
+
+    /// <summary>Copies a template: a fresh object at the template's pose, built by its recipe.</summary>
+    public SceneObject Instantiate(Prefab prefab, SceneObject? parent = null)
+    {
+        var o = CreateObject(prefab.Name, parent);
+        o.Position = prefab.Position;
+        o.Rotation = prefab.Rotation;
+        prefab.Recipe(o);
+        return o;
+    }
+
+    public SceneObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation)
+    {
+        var o = Instantiate(prefab);
+        o.SetPositionAndRotation(position, rotation);
+        return o;
+    }
+
+    internal bool IsRoot(SceneObject o) => _roots.Contains(o);
+    internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    /// <summary>First active object with this name, in scene order (roots, then depth first).</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in _roots)
+        {
+            var f = FindIn(r, o => o.Name == name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>First active object carrying the tag.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var r in _roots)
+        {
+            var f = FindIn(r, o => o.Tag == tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var r in _roots)
+            foreach (var o in r.SelfAndDescendants())
+                if (o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        return list;
+    }
+
+    /// <summary>Finds an object by name whether active or not (content wiring and tests).</summary>
+    public SceneObject? FindIncludingInactive(string name)
+    {
+        foreach (var r in _roots)
+            foreach (var o in r.SelfAndDescendants())
+                if (o.Name == name) return o;
+        return null;
+    }
+
+    static SceneObject? FindIn(SceneObject o, Func<SceneObject, bool> match)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (match(o)) return o;
+        foreach (var c in o.Children)
+        {
+            var f = FindIn(c, match);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of a type, active or not, in creation order.</summary>
+    public IEnumerable<T> AllComponents<T>() where T : class
+    {
+        foreach (var c in _components) if (!c.Destroyed && c is T t) yield return t;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in _components) if (!c.Destroyed && c.IsActiveAndEnabled && c is T t) return t;
+        return null;
+    }
+
+    // ---- lifecycle ----
+
+    internal void RegisterComponent(Component c)
+    {
+        c.Order = _nextOrder++;
+        _components.Add(c);
+        RefreshComponent(c);
+    }
+
+    /// <summary>Brings one component's callbacks in line with its object's state.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        bool objActive = c.Object.ActiveInHierarchy;
+        if (objActive && !c.Created)
+        {
+            c.Created = true;
+            Safe(c, static x => x.OnCreated(), "OnCreated");
+            if (c.Destroyed || !c.Object.ActiveInHierarchy) return;
+        }
+        bool shouldBeEnabled = objActive && c.Enabled && c.Created;
+        if (shouldBeEnabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Safe(c, static x => x.OnEnabled(), "OnEnabled");
+            if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        }
+        else if (!shouldBeEnabled && c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Routines.StopAll(c);
+            Safe(c, static x => x.OnDisabled(), "OnDisabled");
+            Physics.OnComponentDisabled(c);
+        }
+    }
+
+    internal void RefreshActivation(SceneObject o)
+    {
+        bool now = o.ComputeActiveInHierarchy();
+        bool was = o.ActiveInHierarchy;
+        if (now != was)
+        {
+            o.SetActiveInHierarchyFlag(now);
+            // A snapshot: callbacks may add or remove components.
+            var comps = o.Components.ToArray();
+            foreach (var c in comps) RefreshComponent(c);
+        }
+        foreach (var child in o.Children.ToArray()) RefreshActivation(child);
+        if (now != was) Physics.OnObjectActivationChanged(o, now);
+    }
+
+    internal void DestroyObject(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        foreach (var child in o.Children.ToArray()) DestroyObject(child);
+        bool wasActive = o.ActiveInHierarchy;
+        o.MarkDestroyed();
+        foreach (var c in o.Components.ToArray()) DestroyComponent(c);
+        if (wasActive) Physics.OnObjectActivationChanged(o, false);
+        o.DetachFromParentOnDestroy();
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Safe(c, static x => x.OnDisabled(), "OnDisabled");
+        }
+        Physics.OnComponentDisabled(c);
+        c.Destroyed = true;
+        Routines.StopAll(c);
+        DelayedCalls.CancelAll(c);
+        if (c.Created) Safe(c, static x => x.OnDestroyed(), "OnDestroyed");
+        _pendingStart.Remove(c);
+        _components.Remove(c);
+    }
+
+    /// <summary>Runs a callback, logging an exception as an error line instead of letting it out.</summary>
+    internal void Safe(Component c, Action<Component> call, string what)
+    {
+        try { call(c); }
+        catch (Exception ex) { Log.Error($"{c.GetType().Name}.{what} on '{c.Object.Name}': {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+    }
+
+    /// <summary>Runs any action on behalf of a component (handlers, reports) under the same failure rule.</summary>
+    public void SafeInvoke(Component? owner, Action action, string what)
+    {
+        try { action(); }
+        catch (Exception ex)
+        {
+            var who = owner == null ? what : $"{owner.GetType().Name}.{what} on '{owner.Object.Name}'";
+            Log.Error($"{who}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        }
+    }
+
+    void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.Destroyed || c.Started) continue;
+                if (!c.IsActiveAndEnabled) { continue; }
+                c.Started = true;
+                Safe(c, static x => x.OnBeforeFirstFrame(), "OnBeforeFirstFrame");
+            }
+        }
+    }
+
+    int TakeSnapshot()
+    {
+        int n = _components.Count;
+        if (_snapshot.Length < n) _snapshot = new Component[Math.Max(n, _snapshot.Length * 2)];
+        _components.CopyTo(_snapshot);
+        return n;
+    }
+
+    static readonly Action<Component> CallFrame = static x => x.OnFrame();
+    static readonly Action<Component> CallPhysics = static x => x.OnPhysicsStep();
+
+    /// <summary>
+    /// One frame: input is already in <see cref="Input"/>; UI, physics steps, per-frame callbacks, then
+    /// timed routines and delayed calls. Drawing follows, then <see cref="EndFrame"/>.
+    /// </summary>
+    public void RunFrame(float realDelta)
+    {
+        if (realDelta < 0) realDelta = 0;
+        _inFrame = true;
+        Time.BeginFrame(realDelta);
+        Ui.ProcessInput();
+        RunPendingStarts();
+
+        _physicsDebt += realDelta * Time.TimeScale;
+        int steps = 0;
+        float step = GameClock.FixedStep;
+        while (_physicsDebt >= step - 1e-6f && steps < MaxPhysicsStepsPerFrame)
+        {
+            _physicsDebt -= step;
+            steps++;
+            Time.BeginPhysicsStep();
+            int n = TakeSnapshot();
+            for (int i = 0; i < n; i++)
+            {
+                var c = _snapshot[i];
+                if (c.Started && c.IsActiveAndEnabled) Safe(c, CallPhysics, "OnPhysicsStep");
+            }
+            Physics.Step(step);
+            Time.EndPhysicsStep();
+            RunPendingStarts();
+        }
+        if (steps == MaxPhysicsStepsPerFrame && _physicsDebt > step) _physicsDebt = 0;
+
+        RunPendingStarts();
+        {
+            int n = TakeSnapshot();
+            for (int i = 0; i < n; i++)
+            {
+                var c = _snapshot[i];
+                if (c.Started && c.IsActiveAndEnabled) Safe(c, CallFrame, "OnFrame");
+            }
+        }
+        Array.Clear(_snapshot);
+
+        Routines.RunDue();
+        DelayedCalls.RunDue();
+        Scenes.AdvanceBackgroundLoads();
+        Audio.Update();
+        Store.AutoSave(Time.RealTime);
+    }
+
+    /// <summary>After drawing: end-of-frame waits, then a pending scene change.</summary>
+    public void EndFrame()
+    {
+        Routines.RunEndOfFrame();
+        Scenes.ApplyPendingLoad();
+        Input.EndFrame();
+        _inFrame = false;
+    }
+
+    /// <summary>A whole frame with nothing drawn (the headless host).</summary>
+    public void Frame(float realDelta)
+    {
+        RunFrame(realDelta);
+        EndFrame();
+    }
+
+    public bool InFrame => _inFrame;
+
+    // ---- scenes ----
+
+    internal void ReplaceScene(Action<Runtime> build)
+    {
+        foreach (var r in _roots.ToArray())
+            if (!r.SurvivesSceneChanges) DestroyObject(r);
+        _sceneGeneration++;
+        build(this);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace TightSpot.Engine;
+
+public enum Key
+{
+    Up, Down, Left, Right, Escape, Space, Enter, F11, F12,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+}
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public readonly record struct Touch(Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>
+/// Input for this frame, filled by the host (a real device or a script). The single pointer
+/// doubles as the phone's one touch; positions are screen pixels.
+/// </summary>
+public sealed class InputState
+{
+    readonly HashSet<Key> _held = new();
+    readonly HashSet<Key> _down = new();
+    readonly HashSet<Key> _up = new();
+    Vector2 _pointer, _lastPointer;
+    bool _pointerHeld, _pointerWasHeld;
+
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public Vector2 PointerPosition => _pointer;
+    public Vector2 PointerDelta => _pointer - _lastPointer;
+    public bool PointerHeld => _pointerHeld;
+    public bool PointerWentDown => _pointerHeld && !_pointerWasHeld;
+    public bool PointerWentUp => !_pointerHeld && _pointerWasHeld;
+    /// <summary>Mouse wheel or touch-pad scroll this frame (positive = up/left).</summary>
+    public float Scroll { get; set; }
+
+    /// <summary>The accelerometer; only its x (tilt left/right, -1..1) is used.</summary>
+    public Vector3 Acceleration { get; set; }
+
+    public int TouchCount => _pointerHeld || _pointerWasHeld ? 1 : 0;
+
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || TouchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "No such touch.");
+        var phase = PointerWentDown ? TouchPhase.Began
+            : PointerWentUp ? TouchPhase.Ended
+            : PointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        return new Touch(_pointer, PointerDelta, phase);
+    }
+
+    public bool IsKeyHeld(Key key) => _held.Contains(key);
+    public bool KeyWentDown(Key key) => _down.Contains(key);
+    public bool KeyWentUp(Key key) => _up.Contains(key);
+    /// <summary>The phone's back key (Escape) went down this frame.</summary>
+    public bool BackPressed => _down.Contains(Key.Escape);
+
+    public void SetPointer(Vector2 position, bool held)
+    {
+        _pointer = position;
+        _pointerHeld = held;
+    }
+
+    public void SetKey(Key key, bool held)
+    {
+        if (held) { if (_held.Add(key)) _down.Add(key); }
+        else if (_held.Remove(key)) _up.Add(key);
+    }
+
+    /// <summary>Called after each frame: this frame's edges become history.</summary>
+    internal void EndFrame()
+    {
+        _down.Clear();
+        _up.Clear();
+        _lastPointer = _pointer;
+        _pointerWasHeld = _pointerHeld;
+        Scroll = 0;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace TightSpot.Engine;
+
+/// <summary>A rectangle in reference pixels (1280×720, origin top-left, y down) anchored in its parent's rectangle.</summary>
+public readonly record struct UiBox(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+}
+
+/// <summary>
+/// Places a UI object inside its parent: anchors (0..1 of the parent, top-left is 0,0), a pivot,
+/// an offset of the pivot from the anchors, and a size added to the anchors' span.
+/// </summary>
+public sealed class UiRect : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Position { get; set; }
+    public Vector2 Size { get; set; } = new(100, 40);
+
+    /// <summary>The rectangle in reference pixels of the current canvas.</summary>
+    public UiBox Box
+    {
+        get
+        {
+            var parentRect = Object.Parent?.GetComponent<UiRect>();
+            UiBox p = parentRect != null ? parentRect.Box : Object.Runtime.Ui.CanvasBox;
+            var aMin = new Vector2(p.X + AnchorMin.X * p.Width, p.Y + AnchorMin.Y * p.Height);
+            var aMax = new Vector2(p.X + AnchorMax.X * p.Width, p.Y + AnchorMax.Y * p.Height);
+            float w = aMax.X - aMin.X + Size.X, h = aMax.Y - aMin.Y + Size.Y;
+            var pivotPoint = Vector2.Lerp(aMin, aMax, Pivot) + Position;
+            return new UiBox(pivotPoint.X - Pivot.X * w, pivotPoint.Y - Pivot.Y * h, w, h);
+        }
+    }
+
+    /// <summary>Fixed-size rectangle at an anchor point.</summary>
+    public UiRect At(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        AnchorMin = AnchorMax = Pivot = anchor;
+        Position = position;
+        Size = size;
+        return this;
+    }
+
+    /// <summary>Fills the parent, inset by a margin on every side.</summary>
+    public UiRect Stretch(float margin = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new(0.5f, 0.5f);
+        Position = Vector2.Zero;
+        Size = new(-2 * margin, -2 * margin);
+        return this;
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+
+namespace TightSpot.Engine;
+
+/// <summary>
+/// The UI event system: turns the pointer into presses, clicks, slider drags and scrolls, hit-testing
+/// top-most first so an overlay blocks what lies under it. Remembers the control selected last.
+/// </summary>
+public sealed class UiSystem
+{
+    public static readonly Vector2 ReferenceSize = new(1280, 720);
+
+    readonly Runtime _rt;
+    readonly List<(SceneObject obj, UiBox box)> _drawList = new();
+    Button? _pressed;
+    Slider? _dragSlider;
+    ScrollView? _dragScroll;
+    Vector2 _dragStart;
+    float _dragStartPos;
+
+    internal UiSystem(Runtime rt) => _rt = rt;
+
+    /// <summary>The button pressed last (the phone's "currently selected" control).</summary>
+    public SceneObject? SelectedLast { get; set; }
+
+    /// <summary>Screen pixels per reference pixel.</summary>
+    public float Scale
+    {
+        get
+        {
+            var s = _rt.Input.ScreenSize;
+            return MathF.Max(0.01f, MathF.Min(s.X / ReferenceSize.X, s.Y / ReferenceSize.Y));
+        }
+    }
+
+    /// <summary>The whole window in reference pixels (at least 1280×720, wider or taller to fit the window).</summary>
+    public UiBox CanvasBox
+    {
+        get
+        {
+            var s = _rt.Input.ScreenSize / Scale;
+            return new UiBox(0, 0, s.X, s.Y);
+        }
+    }
+
+    public Vector2 ScreenToReference(Vector2 screen) => screen / Scale;
+    public Vector2 ReferenceToScreen(Vector2 reference) => reference * Scale;
+
+    /// <summary>Every active UI object with a rectangle, in drawing order (bottom first).</summary>
+    public IReadOnlyList<(SceneObject obj, UiBox box)> BuildDrawList()
+    {
+        _drawList.Clear();
+        var canvases = new List<UiCanvas>();
+        foreach (var r in _rt.Roots)
+            if (r.ActiveInHierarchy && r.GetComponent<UiCanvas>() is { } c) canvases.Add(c);
+        canvases.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+        foreach (var c in canvases) Collect(c.Object);
+        return _drawList;
+    }
+
+    void Collect(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var rect = o.GetComponent<UiRect>();
+        if (rect != null) _drawList.Add((o, rect.Box));
+        foreach (var ch in o.Children) Collect(ch);
+    }
+
+    /// <summary>The top-most object under a reference point that takes the pointer, or null.</summary>
+    public SceneObject? HitTest(Vector2 reference)
+    {
+        var list = BuildDrawList();
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var (o, box) = list[i];
+            if (!box.Contains(reference)) continue;
+            if (TakesPointer(o) && InsideClipping(o, reference)) return o;
+        }
+        return null;
+    }
+
+    static bool TakesPointer(SceneObject o)
+    {
+        var img = o.GetComponent<Image>();
+        if (img is { Enabled: true, RaycastTarget: true }) return true;
+        return o.GetComponent<Button>() != null || o.GetComponent<Slider>() != null || o.GetComponent<ScrollView>() != null;
+    }
+
+    static bool InsideClipping(SceneObject o, Vector2 p)
+    {
+        for (var a = o.Parent; a != null; a = a.Parent)
+            if (a.GetComponent<ScrollView>() != null && a.GetComponent<UiRect>() is { } r && !r.Box.Contains(p)) return false;
+        return true;
+    }
+
+    static T? InSelfOrParents<T>(SceneObject? o) where T : Component
+    {
+        for (var a = o; a != null; a = a.Parent)
+            if (a.GetComponent<T>() is { } t && t.Enabled) return t;
+        return null;
+    }
+
+    /// <summary>Centre of an object's rectangle in screen pixels (scripts aim the pointer with it).</summary>
+    public Vector2? ScreenCenterOf(SceneObject o)
+    {
+        var r = o.GetComponent<UiRect>();
+        return r == null ? null : ReferenceToScreen(r.Box.Center);
+    }
+
+    internal void ProcessInput()
+    {
+        var input = _rt.Input;
+        var p = ScreenToReference(input.PointerPosition);
+        if (input.PointerWentDown)
+        {
+            var hit = HitTest(p);
+            var slider = InSelfOrParents<Slider>(hit);
+            var button = InSelfOrParents<Button>(hit);
+            var scroll = InSelfOrParents<ScrollView>(hit);
+            if (slider != null && slider.Interactable)
+            {
+                _dragSlider = slider;
+                SetSliderFromPointer(slider, p);
+            }
+            else if (button != null)
+            {
+                if (button.Interactable && button.IsActiveAndEnabled)
+                {
+                    _pressed = button;
+                    button.IsHeld = true;
+                    SelectedLast = button.Object;
+                    _rt.SafeInvoke(button, button.OnPress.Invoke, "press");
+                }
+                if (scroll != null) BeginScroll(scroll, p);
+            }
+            else if (scroll != null) BeginScroll(scroll, p);
+        }
+        else if (input.PointerHeld)
+        {
+            if (_dragSlider != null) SetSliderFromPointer(_dragSlider, p);
+            if (_dragScroll != null) DragScroll(p);
+        }
+        if (input.PointerWentUp)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            _dragSlider = null;
+            bool wasDragged = _dragScroll != null && MathF.Abs(p.X - _dragStart.X) > 12;
+            _dragScroll = null;
+            if (pressed != null)
+            {
+                pressed.IsHeld = false;
+                _rt.SafeInvoke(pressed, pressed.OnRelease.Invoke, "release");
+                var over = InSelfOrParents<Button>(HitTest(p));
+                if (over == pressed && pressed.Interactable && pressed.IsActiveAndEnabled && !wasDragged)
+                    _rt.SafeInvoke(pressed, pressed.OnClick.Invoke, "click");
+            }
+        }
+        else if (_pressed != null && !_pressed.IsActiveAndEnabled)
+        {
+            // A held control that disappears lets go.
+            _pressed.IsHeld = false;
+            var gone = _pressed;
+            _pressed = null;
+            _rt.SafeInvoke(gone, gone.OnRelease.Invoke, "release");
+        }
+        if (input.Scroll != 0 && InSelfOrParents<ScrollView>(HitTest(p)) is { } sv)
+            sv.HorizontalNormalizedPosition -= input.Scroll * 0.1f;
+    }
+
+    void BeginScroll(ScrollView scroll, Vector2 p)
+    {
+        _dragScroll = scroll;
+        _dragStart = p;
+        _dragStartPos = scroll.HorizontalNormalizedPosition;
+    }
+
+    void DragScroll(Vector2 p)
+    {
+        var s = _dragScroll!;
+        var view = s.Object.GetComponent<UiRect>()?.Box.Width ?? 1;
+        var content = s.Content?.GetComponent<UiRect>()?.Box.Width ?? view;
+        float range = MathF.Max(1, content - view);
+        s.HorizontalNormalizedPosition = _dragStartPos - (p.X - _dragStart.X) / range;
+    }
+
+    void SetSliderFromPointer(Slider s, Vector2 p)
+    {
+        var box = s.Object.GetComponent<UiRect>()?.Box;
+        if (box is not { } b || b.Width <= 0) return;
+        float t = MathUtil.Clamp01((p.X - b.X) / b.Width);
+        var slider = s;
+        _rt.SafeInvoke(s, () => slider.Value = s.MinValue + t * (s.MaxValue - s.MinValue), "slider");
+    }
+
+    /// <summary>Presses and releases a control directly (tools and tests; real input goes through the pointer).</summary>
+    public bool Click(SceneObject o)
+    {
+        var b = o.GetComponent<Button>();
+        if (b == null || !b.Interactable || !b.IsActiveAndEnabled) return false;
+        SelectedLast = o;
+        _rt.SafeInvoke(b, b.OnPress.Invoke, "press");
+        _rt.SafeInvoke(b, b.OnRelease.Invoke, "release");
+        _rt.SafeInvoke(b, b.OnClick.Invoke, "click");
+        return true;
+    }
+}
