@@ -1,0 +1,42 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace TightSpot.Game.Content;
+
+/// <summary>
+/// Settings the game leaves to the build: web links, ad ids and ad simulation timing. Defaults live
+/// in the repo's settings.json; a broken file is reported and the defaults are used.
+/// Each subsystem keeps its own part of this class in its own file.
+/// </summary>
+public sealed partial class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    /// <summary>Reads settings; on a bad file returns the defaults and the reason.</summary>
+    public static GameSettings Load(string path, out string? problem)
+    {
+        problem = null;
+        if (!File.Exists(path)) return new GameSettings();
+        try
+        {
+            return JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or NotSupportedException)
+        {
+            problem = $"Settings file '{path}' is not valid ({ex.Message}); using the built-in settings.";
+            return new GameSettings();
+        }
+    }
+
+    /// <summary>The settings file shipped beside the game, or the defaults.</summary>
+    public static GameSettings LoadDefault(out string? problem) =>
+        Load(Path.Combine(AppContext.BaseDirectory, FileName), out problem);
+}

@@ -1,0 +1,11 @@
+using TightSpot.Engine;
+
+namespace TightSpot.Game.Content;
+
+/// <summary>Builds the "Garage" scene.</summary>
+public static class GarageSceneBuilder
+{
+    public static void Build(Runtime rt)
+    {
+    }
+}

@@ -1,0 +1,11 @@
+using TightSpot.Engine;
+
+namespace TightSpot.Game.Content;
+
+/// <summary>Builds the "Splash" scene.</summary>
+public static class SplashSceneBuilder
+{
+    public static void Build(Runtime rt)
+    {
+    }
+}
