@@ -21,6 +21,26 @@ public class AppServices
     /// <summary>Where analytics events are appended as JSON lines; null keeps them in memory only.</summary>
     public string? AnalyticsFile { get; init; }
     public Action<string>? UrlOpener { get; init; }
+    /// <summary>Puts text on the system clipboard (the desktop sets it; headless keeps the last text).</summary>
+    public Action<string>? ClipboardWriter { get; init; }
+    /// <summary>Opens the user's mail program with a subject and body (the desktop builds a mailto address).</summary>
+    public Action<string, string>? MailComposer { get; init; }
+    public string? LastClipboardText { get; private set; }
+    public List<(string subject, string body)> ComposedMails { get; } = new();
+
+    public void CopyToClipboard(string text)
+    {
+        LastClipboardText = text;
+        try { ClipboardWriter?.Invoke(text); }
+        catch (Exception ex) { Runtime.Current?.Log.Error($"Clipboard: {ex.Message}"); }
+    }
+
+    public void ComposeMail(string subject, string body)
+    {
+        ComposedMails.Add((subject, body));
+        try { MailComposer?.Invoke(subject, body); }
+        catch (Exception ex) { Runtime.Current?.Log.Error($"Mail: {ex.Message}"); }
+    }
 
     public virtual void Quit() => QuitRequested = true;
 

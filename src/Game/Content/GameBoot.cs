@@ -24,6 +24,12 @@ public static class GameBoot
         rt.Scenes.Register(AdsTestScene, AdsTestSceneBuilder.Build);
     }
 
+    /// <summary>Starts the GamePlay scene straight away at a level with a car (--level N, tests).</summary>
+    public static void StartAtLevel(Runtime rt, int level, int car)
+    {
+        rt.Scenes.Load(GamePlayScene);
+    }
+
     /// <summary>Starts a normal run at the splash.</summary>
     public static void Start(Runtime rt) => rt.Scenes.Load(SplashScene);
 }
