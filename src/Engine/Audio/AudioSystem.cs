@@ -16,9 +16,7 @@ public sealed class AudioSystem
 
     internal void Update()
     {
-        _live.Clear();
-        foreach (var s in _rt.AllComponents<AudioSource>())
-            if (s.IsActiveAndEnabled) _live.Add(s);
+        _rt.CollectActive(_live);
         if (!Device.IsReady) return;
         try { Device.Sync(_live, _rt.Time.RealDeltaTime); }
         catch (Exception ex) { _rt.Log.Error($"Audio device: {ex.Message}"); }

@@ -155,6 +155,14 @@ public sealed class Runtime
         foreach (var c in _components) if (!c.Destroyed && c is T t) yield return t;
     }
 
+    /// <summary>Fills a list with the active, enabled components of a type without allocating.</summary>
+    public void CollectActive<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed && c.IsActiveAndEnabled) into.Add(t);
+    }
+
     public T? FindComponent<T>() where T : class
     {
         foreach (var c in _components) if (!c.Destroyed && c.IsActiveAndEnabled && c is T t) return t;
