@@ -1,0 +1,135 @@
+using TightSpot.Engine;
+using TightSpot.Game.SavedState;
+using TightSpot.Game.Vehicle;
+
+namespace TightSpot.Game.AudioSettings;
+
+/// <summary>
+/// The run's music and sound effects. The first one created stays for the whole run; copies in later
+/// scenes remove themselves. Music and effects are switched on or off by the saved switches.
+/// </summary>
+public sealed class AudioManager : Component
+{
+    /// <summary>The registered audio manager.</summary>
+    public static AudioManager instance = null!;
+
+    public AudioSource Music = null!;
+    public AudioSource EngineSound = null!;
+    public AudioSource EngineStart = null!;
+    public AudioSource BrakeSound = null!;
+    public AudioSource ButtonClick = null!;
+    public AudioSource CollisionSound = null!;
+    public int MusicVolume;
+    public int FXVolume;
+    public float MaximumPitch;
+    public float MinimumPitch;
+#pragma warning disable CS0169 // kept with the component; no operation uses it
+    bool isGamePlay;
+#pragma warning restore CS0169
+
+    /// <summary>True when this copy gave way to the one already registered.</summary>
+    public bool IsDuplicate { get; private set; }
+
+    protected override void OnCreated()
+    {
+        var live = instance;
+        if (live != null && live != this && !live.Object.IsDestroyed && live.Runtime == Runtime)
+        {
+            IsDuplicate = true;
+            Object.Destroy();
+            return;
+        }
+        instance = this;
+        Object.MarkSurvivesSceneChanges();
+    }
+
+    protected override void OnBeforeFirstFrame()
+    {
+        if (!IsDuplicate) AdjustVolumes();
+    }
+
+    public void AdjustVolumes()
+    {
+        if (Store.HasKey(SavedKeys.GameMusic))
+        {
+            MusicVolume = Store.GetInt(SavedKeys.GameMusic, 1);
+            FXVolume = Store.GetInt(SavedKeys.GameFX, 1);
+        }
+        else
+        {
+            MusicVolume = 1;
+            FXVolume = 1;
+        }
+        Music.Volume = MusicVolume;
+        EngineSound.Volume = FXVolume;
+        // The brake sound is kept silent on purpose (it plays, at volume 0).
+        BrakeSound.Volume = FXVolume * 0;
+        EngineStart.Volume = FXVolume;
+        ButtonClick.Volume = FXVolume;
+    }
+
+    public void PlayMusic()
+    {
+        if (Music == null) return;
+        if (Store.GetInt(SavedKeys.GameMusic, 0) == 0)
+        {
+            Music.Pause();
+            Music.Volume = 0;
+        }
+        else
+        {
+            if (Music.IsPaused) Music.UnPause();
+            else if (!Music.IsPlaying) Music.Play();
+            Music.Volume = 1;
+        }
+    }
+
+    public void SlowDownMusic() => Music.Volume = 1;
+
+    public void HighUpMusic() => Music.Volume = 1;
+
+    public void Engine(bool flag)
+    {
+        if (flag)
+        {
+            SlowDownMusic();
+            if (FXVolume != 0 && !EngineSound.IsPlaying) EngineSound.Play();
+        }
+        else
+        {
+            HighUpMusic();
+            if (FXVolume != 0) EngineSound.Stop();
+        }
+    }
+
+    public void PlayEngineStart()
+    {
+        if (FXVolume != 0) EngineStart.Play();
+    }
+
+    public void PlayBrakeSound()
+    {
+        var car = SimpleCarController.Instance;
+        if (FXVolume != 0 && car != null && car.CurrentSpeed > 10) BrakeSound.Play();
+    }
+
+    public void PlayButtonClick()
+    {
+        if (FXVolume != 0) ButtonClick.Play();
+    }
+
+    public void Accelerate()
+    {
+        if (EngineSound.Pitch < MaximumPitch && FXVolume != 0) EngineSound.Pitch += 0.01f;
+    }
+
+    public void StopAccelerate()
+    {
+        if (EngineSound.Pitch > MinimumPitch && FXVolume != 0) EngineSound.Pitch -= 0.03f;
+    }
+
+    public void Accident()
+    {
+        if (FXVolume != 0) CollisionSound.Play();
+    }
+}

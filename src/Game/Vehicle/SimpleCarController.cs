@@ -1,0 +1,279 @@
+using System.Numerics;
+using TightSpot.Engine;
+using TightSpot.Game.AudioSettings;
+using TightSpot.Game.LevelPlay;
+using TightSpot.Game.Packages.SteeringWheel;
+
+namespace TightSpot.Game.Vehicle;
+
+/// <summary>
+/// The player car's driving model: pedals become torques and drag on all four wheels, the chosen
+/// steering scheme becomes the front wheels' steer angle, and the wheel models follow the wheels.
+/// Also holds the car on an obstacle, reports the finish and switches see-through volumes.
+/// </summary>
+public sealed class SimpleCarController : Component
+{
+    /// <summary>The live car (the last one to start); never cleared.</summary>
+    public static SimpleCarController Instance = null!;
+
+    // The four scheme routines' shared state. Internal so the driving tables can be checked.
+    internal float m_horizontalInput;
+    internal float m_verticalInput;
+#pragma warning disable CS0169, CS0414 // declared by the driving model, used by no operation
+    float m_verticalInputbrake;
+#pragma warning restore CS0169, CS0414
+    internal float m_steeringAngle;
+#pragma warning disable CS0169
+    float m_breakInput;
+#pragma warning restore CS0169
+
+    public SceneObject COM = null!;
+    public Wheel WheelColl_FR = null!;
+    public Wheel WheelColl_FL = null!;
+    public Wheel WheelColl_BR = null!;
+    public Wheel WheelColl_BL = null!;
+    public SceneObject Wheel_FR = null!;
+    public SceneObject Wheel_FL = null!;
+    public SceneObject Wheel_BR = null!;
+    public SceneObject Wheel_BL = null!;
+    public SceneObject ReverseLights = null!;
+    public SceneObject BrakeLights = null!;
+    public float MaxSteerAngle;
+    public float MotorForce;
+    public float BrakeForce;
+    public float TurnForce;
+    public float BackToNormalTurnForce;
+    public float Drag;
+    public RigidBody r_body = null!;
+    internal float MaxMotorForce;
+    public float CurrentSpeed;
+    public float CriticalSpeed;
+    public float MaxSpeed;
+#pragma warning disable CS0169
+    float Tilt_x;
+#pragma warning restore CS0169
+    public bool HitOnce;
+    internal float lastInputTime;
+    internal float delayTime;
+
+    public SimpleCarController()
+    {
+        delayTime = 0.5f;
+    }
+
+    // ---- pure rules (the tables the tests check) ----
+
+    /// <summary>Speed in whole km/h from a wheel's radius and spin; the factor is 6, not 2π, and direction does not matter.</summary>
+    public static float SpeedFromWheel(float radius, float rpm)
+    {
+        float value = radius * 6f * rpm * 60f / 1000f;
+        return MathF.Abs(MathF.Round(value, MidpointRounding.ToEven));
+    }
+
+    /// <summary>Motor force for a speed: tripled below the critical speed, none above the top speed.</summary>
+    public static float MotorForceForSpeed(float speed, float criticalSpeed, float maxSpeed, float maxMotorForce)
+    {
+        if (speed < criticalSpeed) return 3f * maxMotorForce;
+        if (speed <= maxSpeed) return maxMotorForce;
+        return 0f;
+    }
+
+    /// <summary>One paddle application; the bound is tested before the step, so one step may overshoot it.</summary>
+    public static float PaddleStep(float h, bool left, bool right, float turnForce, float backToNormalTurnForce)
+    {
+        if (left)
+        {
+            if (h > -1f) h -= turnForce / 100f;
+        }
+        else if (right)
+        {
+            if (h < 1f) h += turnForce / 100f;
+        }
+        else
+        {
+            float r = backToNormalTurnForce / 100f;
+            if (h > r) h -= r;
+            else if (h < -r) h += r;
+            else h = 0f;
+        }
+        return h;
+    }
+
+    /// <summary>Steering input from the on-screen wheel; the fixed 540 is the divisor, unclamped.</summary>
+    public static float WheelInput(float wheelAngleDegrees) => wheelAngleDegrees / 540f;
+
+    /// <summary>Steering input from the accelerometer's x, with a small dead zone.</summary>
+    public static float TiltInput(float accelerationX)
+    {
+        if (accelerationX < -0.01f || accelerationX > 0.01f) return Math.Clamp(accelerationX * 5f, -1f, 1f);
+        return 0f;
+    }
+
+    // ---- engine entry points ----
+
+    protected override void OnBeforeFirstFrame()
+    {
+        Instance = this;
+        HitOnce = false;
+        MaxMotorForce = MotorForce;
+        r_body = GetComponent<RigidBody>()!;
+        r_body.CenterOfMass = COM.LocalPosition;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (HitOnce) return;
+        CalculateSpeed();
+        GetInput();
+        Steer();
+        UpdateWheelPoses();
+    }
+
+    void CalculateSpeed()
+    {
+        CurrentSpeed = SpeedFromWheel(WheelColl_FL.Radius, WheelColl_FL.Rpm);
+        MotorForce = MotorForceForSpeed(CurrentSpeed, CriticalSpeed, MaxSpeed, MaxMotorForce);
+    }
+
+    public void GetInput()
+    {
+        var gm = GameManager.GM;
+        float now = Time.GameTime;
+        if (now > lastInputTime + delayTime)
+        {
+            lastInputTime = now;
+            if (gm.Brake || KeyHeld(Key.Down, Key.S))
+            {
+                SetBrakeTorque(BrakeForce);
+                AudioManager.instance.StopAccelerate();
+                r_body.Drag = Drag;
+            }
+            else if (gm.Accelerate || KeyHeld(Key.Up, Key.W))
+            {
+                SetBrakeTorque(0f);
+                r_body.Drag = 0f;
+                m_verticalInput = 0.7f;
+                AudioManager.instance.Accelerate();
+            }
+            else
+            {
+                r_body.Drag = 0.5f;
+                SetBrakeTorque(0f);
+                m_verticalInput = 0f;
+                AudioManager.instance.StopAccelerate();
+            }
+            float torque = m_verticalInput * MotorForce * (float)gm.Direction;
+            WheelColl_BR.MotorTorque = torque;
+            WheelColl_BL.MotorTorque = torque;
+            WheelColl_FR.MotorTorque = torque;
+            WheelColl_FL.MotorTorque = torque;
+        }
+
+        // The steering scheme only acts while the screen is touched. On a desktop the keyboard is a
+        // touch too: a held arrow key steers with the paddle rules whatever scheme is chosen, and a held
+        // pedal key keeps the paddle's return to centre going.
+        if (Input.PointerHeld)
+        {
+            switch (gm.AssignedControl)
+            {
+                case GameManager.GameControl.Paddle: Steer_By_PaddleControl(); break;
+                case GameManager.GameControl.Steering: Steer_By_SteeringWheel(); break;
+                case GameManager.GameControl.Tilt: Steer_By_Tilt(); break;
+            }
+        }
+        else if (KeyHeld(Key.Left, Key.A) || KeyHeld(Key.Right, Key.D) || KeyHeld(Key.Up, Key.W) || KeyHeld(Key.Down, Key.S))
+        {
+            Steer_By_PaddleControl();
+        }
+    }
+
+    public void Steer_By_PaddleControl()
+    {
+        var gm = GameManager.GM;
+        bool left = gm.Left || KeyHeld(Key.Left, Key.A);
+        bool right = !left && (gm.Right || KeyHeld(Key.Right, Key.D));
+        m_horizontalInput = PaddleStep(m_horizontalInput, left, right, TurnForce, BackToNormalTurnForce);
+    }
+
+    public void Steer_By_SteeringWheel() => m_horizontalInput = WheelInput(SteeringWheelWidget.CurrentAngle);
+
+    public void Steer_By_Tilt() => m_horizontalInput = TiltInput(Input.Acceleration.X);
+
+    void Steer()
+    {
+        m_steeringAngle = MaxSteerAngle * m_horizontalInput;
+        WheelColl_FR.SteerAngle = m_steeringAngle;
+        WheelColl_FL.SteerAngle = m_steeringAngle;
+    }
+
+    void UpdateWheelPoses()
+    {
+        UpdateWheelPose(WheelColl_FR, Wheel_FR);
+        UpdateWheelPose(WheelColl_FL, Wheel_FL);
+        UpdateWheelPose(WheelColl_BR, Wheel_BR);
+        UpdateWheelPose(WheelColl_BL, Wheel_BL);
+    }
+
+    void UpdateWheelPose(Wheel collider, SceneObject model)
+    {
+        collider.GetWorldPose(out Vector3 pos, out Quaternion rot);
+        model.SetPositionAndRotation(pos, rot);
+    }
+
+    bool KeyHeld(Key arrow, Key letter) => Input.IsKeyHeld(arrow) || Input.IsKeyHeld(letter);
+
+    void SetBrakeTorque(float torque)
+    {
+        WheelColl_BR.BrakeTorque = torque;
+        WheelColl_BL.BrakeTorque = torque;
+        WheelColl_FR.BrakeTorque = torque;
+        WheelColl_FL.BrakeTorque = torque;
+    }
+
+    // ---- contacts and triggers ----
+
+    protected override void OnContactBegin(Contact contact)
+    {
+        if (HitOnce) return;
+        if (!ObstacleTest.IsObstacle(contact.Other)) return;
+        Log.Info("hit1");
+        SetBrakeTorque(1000f * BrakeForce);
+        GameManager.GM.Accelerate = false;
+        HitOnce = true;
+        r_body.IsKinematic = true;
+        var audio = AudioManager.instance;
+        audio.EngineSound.Pitch = audio.MinimumPitch;
+    }
+
+    protected override void OnContactEnd(Contact contact) => GameManager.GM.isRevived = false;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.Object;
+        if (o.Tag == ObstacleTest.FinishPoint)
+        {
+            r_body.IsKinematic = true;
+            GameManager.GM.Level_Complete();
+            var audio = AudioManager.instance;
+            audio.EngineSound.Pitch = audio.MinimumPitch;
+        }
+        if (o.Tag == ObstacleTest.Transparent)
+            o.GetComponent<TransparentObjects>()?.ApplyMaterials(GameManager.GM.TrasparentMaterial);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var o = other.Object;
+        if (o.Tag == ObstacleTest.Transparent)
+            o.GetComponent<TransparentObjects>()?.ApplyMaterials(GameManager.GM.ActualMaterial);
+    }
+
+    /// <summary>Releases a held car: no brakes, not kinematic, no drag.</summary>
+    public void FreeTheCar()
+    {
+        SetBrakeTorque(0f);
+        r_body.IsKinematic = false;
+        r_body.Drag = 0f;
+        HitOnce = false;
+    }
+}
