@@ -1,0 +1,61 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace TightSpot.Engine;
+
+/// <summary>One collider in the world: its shape placed in its body's frame.</summary>
+internal sealed class ColliderEntry
+{
+    public readonly Collider Collider;
+    public readonly BodyEntry Body;
+    public readonly TransformedShape Shape;
+    public readonly ulong ShapeId;
+    /// <summary>Pose versions between the collider's object and the body's owner, when the shape was placed.</summary>
+    public int RelativeVersion;
+
+    public ColliderEntry(Collider collider, BodyEntry body)
+    {
+        Collider = collider;
+        Body = body;
+        var inner = collider.CreateShape();
+        ComputeLocalTransform(out var t, out var m);
+        Shape = new TransformedShape(inner, t, m);
+        ShapeId = Shape.ShapeId;
+        RelativeVersion = CurrentRelativeVersion();
+    }
+
+    public bool IsTrigger => Collider.IsTrigger;
+
+    public int CurrentRelativeVersion() =>
+        unchecked(BodyEntry.ChainVersion(Collider.Object) - BodyEntry.ChainVersion(Body.Owner));
+
+    void ComputeLocalTransform(out JVector translation, out JMatrix transform)
+    {
+        var o = Collider.Object;
+        var owner = Body.Owner;
+        var ownerRot = owner.Rotation;
+        var inv = Quaternion.Inverse(ownerRot);
+        var worldCenter = o.TransformPoint(Collider.Center);
+        var bodyOrigin = Body.TargetPosition();
+        var local = Vector3.Transform(worldCenter - bodyOrigin, inv);
+        var relRot = Quaternion.Normalize(inv * o.Rotation);
+        var scale = o.LossyScale;
+        scale = new Vector3(SafeScale(scale.X), SafeScale(scale.Y), SafeScale(scale.Z));
+        var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(relRot);
+        // Row-vector matrix to Jitter's column-vector convention: transpose.
+        transform = new JMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, m.M13, m.M23, m.M33);
+        translation = PhysicsConvert.ToJ(local);
+    }
+
+    static float SafeScale(float s) => MathF.Abs(s) < PhysicsConvert.MinExtent ? PhysicsConvert.MinExtent : MathF.Abs(s);
+
+    /// <summary>Re-places the shape after its object moved relative to the body (or the centre of mass moved).</summary>
+    public void UpdateLocalTransform()
+    {
+        ComputeLocalTransform(out var t, out var m);
+        Shape.Translation = t;
+        Shape.Transformation = m;
+        RelativeVersion = CurrentRelativeVersion();
+    }
+}
