@@ -27,7 +27,29 @@ public static class GameBoot
     /// <summary>Starts the GamePlay scene straight away at a level with a car (--level N, tests).</summary>
     public static void StartAtLevel(Runtime rt, int level, int car)
     {
+        // Checked before anything is stored, so a wrong flag changes no saved progress.
+        int levels = Levels.LevelLibrary.Shipped.Levels.Count;
+        if (level < 1 || level > levels)
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"--level must be between 1 and {levels}.");
+        int cars = Cars.CarTemplates.Count;
+        if (car < 0 || car >= cars)
+            throw new ArgumentOutOfRangeException(nameof(car), car, $"--car must be between 0 and {cars - 1}.");
+
+        rt.Store.SetInt(SavedState.SavedKeys.CurrentLevel, level);
+        Sounds.GameSounds.CreateAudioManager(rt);
+        OrvikAdsPkg.AdsBootstrap.Create(rt);
+        ChooseCar(rt, car);
         rt.Scenes.Load(GamePlayScene);
+    }
+
+    // The car choice normally comes from the garage's showcase; a direct start makes one that never runs.
+    static void ChooseCar(Runtime rt, int car)
+    {
+        var holder = rt.CreateObject("CarChoice", null, active: false);
+        holder.MarkSurvivesSceneChanges();
+        var specs = holder.AddComponent<TightSpot.Game.FrontEnd.CarSpecs>();
+        specs.CarNumber = car;
+        TightSpot.Game.FrontEnd.CarSpecs.instance = specs;
     }
 
     /// <summary>Starts a normal run at the splash.</summary>

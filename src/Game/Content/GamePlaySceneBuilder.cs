@@ -1,11 +1,41 @@
 using TightSpot.Engine;
+using TightSpot.Game.Content.Cars;
+using TightSpot.Game.Content.GamePlay;
+using TightSpot.Game.Content.Levels;
+using TightSpot.Game.LevelPlay;
 
 namespace TightSpot.Game.Content;
 
-/// <summary>Builds the "GamePlay" scene.</summary>
+/// <summary>Builds the "GamePlay" scene: the lot, the levels, the cameras, the HUD, the panels and the level controller.</summary>
 public static class GamePlaySceneBuilder
 {
+    public const string ControllerName = "GameManager";
+    public const string LevelsName = "Levels";
+
     public static void Build(Runtime rt)
     {
+        LevelWorld.BuildEnvironment(rt);
+        var levelsRoot = rt.CreateObject(LevelsName);
+        var levels = LevelWorld.BuildLevels(rt, levelsRoot);
+
+        var (chase, views) = GamePlayCameras.Build(rt);
+
+        // Filled while inactive: its creation step needs every reference in place.
+        var controllerObj = rt.CreateObject(ControllerName, null, active: false);
+        var gm = controllerObj.AddComponent<GameManager>();
+        gm.Levels.AddRange(levels);
+        gm.cars.AddRange(CarTemplates.All);
+        gm.chaseCam = chase;
+        gm.Prev_CamOffset = GamePlayCameras.OverheadOffset;
+        gm.AssignedControl = GameManager.GameControl.Paddle;
+        gm.DummyMaterial = new Material("HitBlink", new Color(1, 0, 0, 1)) { Emissive = true };
+        gm.ActualMaterial = LevelPalette.CreateSeeThroughSolid();
+        gm.TrasparentMaterial = LevelPalette.CreateSeeThroughGlass();
+
+        GamePlayHud.Build(rt, gm, views);
+        GamePlayPanels.Build(rt, gm);
+
+        controllerObj.SetActive(true);
+        GamePlayCameras.Follow(rt, chase, rt.FindWithTag("Player"));
     }
 }

@@ -67,56 +67,8 @@ public sealed partial class GameManager : Component
     bool isReverseGear;
     int hitCounter;
 
-    // 1.1 set-up
-    public void ChangeDirection(int v) { }
-    public void EngineStart() { }
-    public void UpdateCoins() { }
-    IEnumerator AdjustCarSize() { yield break; }
-
-    // 1.2 controls
-    public void ToogleAccelerate(bool flag) => Accelerate = flag;
-    public void ToogleBrake(bool flag) => Brake = flag;
-    public void Toogleft(bool flag) => Left = flag;
-    public void ToogleRight(bool flag) => Right = flag;
-    public void ChangeControls() { }
-    public void SwitchControl() { }
-    public void HandleGear() { }
-    public void HandleGear(Image otherGear) { }
-    public void SetCarDrag(float value) { }
-    public void ChangeCamera() { }
-
-    // 1.3 hits, failure, revival
-    public void OnHit(SceneObject CollidedWith) { }
-    public void colorAnim() { }
-    public void LevelFailed() { }
-    public void Level_Failed_fully() { }
-    public void RespawnPlayer() { }
-
-    // 1.4 completion and rewards
-    public void Level_Complete() { }
-    public void SkipLevel() { }
-    public void LevelSkipReward() { }
-    public void DoubleReward() { }
-    public void GrantDoubleReward() { }
-
-    // 1.5 pause and navigation
-    public void Pause() { }
-    public void Resume() { }
-    public void Restart() { }
-    public void Next() { }
-    public void Home() { }
-    public void Menu() { }
-    public void Garage() { }
-    public void Play_ButtonClickSound() { }
-    public void Links(string adType) { }
-    public void OpenGameAD1() { }
-    public void OpenGameAD2() { }
-    public void ShowBannerNow() { }
-    public void HideBannerNow() { }
-    public void HandleSmallBanner(bool isShow) { }
-    public void HandleLargeBanner(bool isShow) { }
-    public void HandleBanners(bool isShow) { }
-    public void ToggleLargeBanner(bool flag) { }
-    public void WatchVideoAd() { }
-    public void dddd() => Log.Info("kia");
+    // Set once the completion has started: both car components report the finish.
+    bool completionStarted;
+    // The revive button's rewarded video is pending (kept apart from the reward kinds in MyGlobalValues).
+    bool reviveRewardPending;
 }

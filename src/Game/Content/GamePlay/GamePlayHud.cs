@@ -1,0 +1,133 @@
+using System.Numerics;
+using TightSpot.Engine;
+using TightSpot.Game.Content.Ui;
+using TightSpot.Game.LevelPlay;
+using TightSpot.Game.Packages.SteeringWheel;
+using TightSpot.Game.Packages.VehicleKit;
+
+namespace TightSpot.Game.Content.GamePlay;
+
+/// <summary>The driving HUD: coins, level status, pause, camera, control switch, gears, steering and pedals.</summary>
+public static class GamePlayHud
+{
+    public const string CanvasName = "HUD";
+    public const string CoinText = "TotalCoinText";
+    public const string PauseButton = "PauseButton";
+    public const string CameraButton = "CameraButton";
+    public const string HandImage = "HandImage";
+    public const string ControlSwitchButton = "ControlSwitchButton";
+    public const string EngineStartButton = "EngineStartButton";
+    public const string GearButton = "GearButton";
+    public const string ForwardGear = "ForwardGear";
+    public const string ReverseGear = "ReverseGear";
+    public const string ForwardButton = "ForwardButton";
+    public const string ReverseButton = "ReverseButton";
+    public const string AcceleratePedal = "AcceleratePedal";
+    public const string BrakePedal = "BrakePedal";
+    public const string SteerLeftButton = "SteerLeftButton";
+    public const string SteerRightButton = "SteerRightButton";
+    public const string SteeringWheel = "SteeringWheel";
+    public const string TiltHint = "TiltHint";
+    public static readonly string[] ControlIconNames = { "ControlIcon_Paddle", "ControlIcon_Steering", "ControlIcon_Tilt" };
+
+    static readonly Color Glass = new(0.08f, 0.11f, 0.16f, 0.62f);
+    static readonly Color GlassEdge = new(1, 1, 1, 0.18f);
+
+    public static void Build(Runtime rt, GameManager gm, CameraViewSwitch views)
+    {
+        var hud = UiKit.Canvas(rt, CanvasName, sortOrder: 10);
+
+        // Coins, top left.
+        var coins = UiKit.Box(hud, "CoinBox", UiKit.TopLeft, new Vector2(24, 20), new Vector2(210, 60), Glass, blocks: false);
+        coins.GetComponent<Image>()!.OutlineColor = GlassEdge;
+        UiKit.Box(coins, "CoinIcon", UiKit.Left, new Vector2(34, 0), new Vector2(40, 40), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
+        gm.totalCoinText = UiKit.Text(coins, CoinText, "0", UiKit.Left, new Vector2(136, 0), new Vector2(130, 50), 32, Theme.Coin, TextAlign.Left, bold: true);
+
+        // Level and hit allowance, top centre.
+        var status = UiKit.Box(hud, "LevelStatus", UiKit.Top, new Vector2(0, 20), new Vector2(300, 76), Glass, blocks: false);
+        status.GetComponent<Image>()!.OutlineColor = GlassEdge;
+        var statusComp = status.AddComponent<HudStatus>();
+        statusComp.Manager = gm;
+        statusComp.LevelText = UiKit.Text(status, "LevelText", "LEVEL", UiKit.Top, new Vector2(0, 24), new Vector2(280, 36), 30, Theme.Title, bold: true);
+        statusComp.HitsText = UiKit.Text(status, "HitsText", "", UiKit.Bottom, new Vector2(0, -18), new Vector2(280, 28), 20);
+
+        // Pause, camera and control switch, top right.
+        UiKit.Button(hud, PauseButton, "", UiKit.TopRight, new Vector2(-58, 50), new Vector2(76, 76), Theme.Neutral, gm.Pause, "pause");
+        var camera = UiKit.Button(hud, CameraButton, "", UiKit.TopRight, new Vector2(-146, 50), new Vector2(76, 76), Theme.Primary, null, "camera");
+        camera.OnClick.Add(gm.ChangeCamera);
+        camera.OnClick.Add(views.Toggle);
+        var hand = UiKit.Box(hud, HandImage, UiKit.TopRight, new Vector2(-146, 118), new Vector2(56, 56), Color.Clear, ImageShape.Circle, "hand", blocks: false);
+        hand.GetComponent<Image>()!.IconColor = Theme.Title;
+        gm.handImage = hand;
+
+        var control = UiKit.Button(hud, ControlSwitchButton, "", UiKit.TopRight, new Vector2(-234, 50), new Vector2(76, 76), Theme.Neutral, gm.ChangeControls);
+        string[] icons = { "pedal", "steering", "arrow-left" };
+        for (int i = 0; i < 3; i++)
+        {
+            var icon = UiKit.Box(control.Object, ControlIconNames[i], UiKit.Center, Vector2.Zero, new Vector2(60, 60), Color.Clear, ImageShape.Rounded, icons[i], blocks: false);
+            if (i == 2) UiKit.Text(icon, "TiltCaption", "TILT", UiKit.Bottom, new Vector2(0, -4), new Vector2(60, 20), 16, bold: true);
+            // The icon shows the scheme the next press selects; play starts on pedals.
+            icon.SetActive(i == 1);
+            gm.ControlImages.Add(icon);
+        }
+
+        // Engine start and gears, left edge.
+        UiKit.Button(hud, EngineStartButton, "START", UiKit.Left, new Vector2(70, -150), new Vector2(110, 64), Theme.Accept, gm.EngineStart, fontSize: 22);
+
+        var drive = hud.AddComponent<DriveSelector>();
+        drive.Manager = gm;
+
+        var gear = UiKit.Button(hud, GearButton, "", UiKit.Left, new Vector2(70, -50), new Vector2(110, 110), Glass, drive.ToggleDrive, "gear");
+        gear.Object.GetComponent<Image>()!.OutlineColor = GlassEdge;
+        var gearBtn = gear.Object.AddComponent<DashboardGearButton>();
+        gm.gearBtn = gearBtn;
+        var fwdInd = UiKit.Box(gear.Object, ForwardGear, UiKit.TopRight, new Vector2(-10, 12), new Vector2(34, 30), Theme.Accept, blocks: false);
+        UiKit.Text(fwdInd, "D", "D", UiKit.Center, Vector2.Zero, new Vector2(34, 30), 22, bold: true);
+        var revInd = UiKit.Box(gear.Object, ReverseGear, UiKit.TopRight, new Vector2(-10, 12), new Vector2(34, 30), Theme.Danger, blocks: false);
+        UiKit.Text(revInd, "R", "R", UiKit.Center, Vector2.Zero, new Vector2(34, 30), 22, bold: true);
+        revInd.SetActive(false);
+        gm.forwardGear = fwdInd;
+        gm.reverseGear = revInd;
+
+        var forward = UiKit.Button(hud, ForwardButton, "D", UiKit.Left, new Vector2(44, 60), new Vector2(60, 60), Theme.Accept, null, fontSize: 30);
+        var reverse = UiKit.Button(hud, ReverseButton, "R", UiKit.Left, new Vector2(114, 60), new Vector2(60, 60), Theme.Danger, null, fontSize: 30);
+        forward.OnClick.Add(() => drive.SetDrive(1));
+        reverse.OnClick.Add(() => drive.SetDrive(-1));
+        gm.For = forward;
+        gm.Rev = reverse;
+
+        // Steering per control scheme, bottom left.
+        var switcher = hud.AddComponent<MobileControlsSwitcher>();
+        var paddle = UiKit.Node(hud, "PaddleControls", UiKit.BottomLeft, new Vector2(200, -110), new Vector2(360, 180));
+        HoldButton(paddle, SteerLeftButton, UiKit.Left, new Vector2(80, 0), "arrow-left", gm.Toogleft);
+        HoldButton(paddle, SteerRightButton, UiKit.Right, new Vector2(-80, 0), "arrow-right", gm.ToogleRight);
+        var wheelGroup = UiKit.Node(hud, "SteeringWheelControls", UiKit.BottomLeft, new Vector2(170, -150), new Vector2(260, 260));
+        var wheel = UiKit.Box(wheelGroup, SteeringWheel, UiKit.Center, Vector2.Zero, new Vector2(240, 240), Glass, ImageShape.Circle, "steering");
+        wheel.GetComponent<Image>()!.OutlineColor = GlassEdge;
+        wheel.AddComponent<SteeringWheelWidget>();
+        var tilt = UiKit.Node(hud, "TiltControls", UiKit.BottomLeft, new Vector2(180, -90), new Vector2(300, 110));
+        var tiltBox = UiKit.Box(tilt, TiltHint, UiKit.Center, Vector2.Zero, new Vector2(300, 100), Glass, blocks: false);
+        tiltBox.GetComponent<Image>()!.OutlineColor = GlassEdge;
+        UiKit.Text(tiltBox, "TiltText", "TILT TO STEER", UiKit.Top, new Vector2(0, 30), new Vector2(280, 34), 26, bold: true);
+        UiKit.Text(tiltBox, "TiltKeys", "or use \u2190 \u2192", UiKit.Bottom, new Vector2(0, -24), new Vector2(280, 28), 20, Theme.TextDim);
+        switcher.TouchScreenControls = paddle;
+        switcher.SteeringWheelControls = wheelGroup;
+        switcher.TiltControls = tilt;
+
+        // Pedals, bottom right, in every scheme.
+        HoldButton(hud, BrakePedal, UiKit.BottomRight, new Vector2(-250, -100), "pedal", gm.ToogleBrake, Theme.Danger, new Vector2(120, 150), "BRAKE");
+        HoldButton(hud, AcceleratePedal, UiKit.BottomRight, new Vector2(-96, -120), "pedal", gm.ToogleAccelerate, Theme.Accept, new Vector2(130, 190), "GAS");
+    }
+
+    // A held control: true on press, false on release.
+    static void HoldButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, string icon, Action<bool> set,
+        Color? color = null, Vector2? size = null, string? caption = null)
+    {
+        var b = UiKit.Button(parent, name, "", anchor, position, size ?? new Vector2(150, 150), color ?? Glass, null, icon);
+        b.Object.GetComponent<Image>()!.OutlineColor = GlassEdge;
+        b.OnPress.Add(() => set(true));
+        b.OnRelease.Add(() => set(false));
+        if (caption != null)
+            UiKit.Text(b.Object, "Caption", caption, UiKit.Bottom, new Vector2(0, -18), new Vector2(120, 26), 20, bold: true);
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using TightSpot.Engine;
+using TightSpot.Game.Content.Ui;
+using TightSpot.Game.FrontEnd;
+using TightSpot.Game.LevelPlay;
+
+namespace TightSpot.Game.Content.GamePlay;
+
+/// <summary>The GamePlay screens: preparing ride, pause, complete, failed, revive, coming soon and rate us.</summary>
+public static class GamePlayPanels
+{
+    public const string CanvasName = "Panels";
+    public const string PreparingRidePanel = "PreparingRidePanel";
+    public const string PausePanel = "PausePanel";
+    public const string CompletePanel = "CompletePanel";
+    public const string FailedPanel = "FailedPanel";
+    public const string RevivePanel = "RevivePanel";
+    public const string ComingSoonPanel = "ComingSoonPanel";
+    public const string RateUsPanel = "RateUsPanel";
+
+    public const string ResumeButton = "Pause_ResumeButton";
+    public const string PauseRestartButton = "Pause_RestartButton";
+    public const string PauseHomeButton = "Pause_HomeButton";
+    public const string CompleteCoinsText = "Complete_CoinsText";
+    public const string DoubleRewardButton = "DoubleRewardButton";
+    public const string DoubleCoinAnim = "DoubleCoinAnim";
+    public const string CompleteNextButton = "Complete_NextButton";
+    public const string CompleteRestartButton = "Complete_RestartButton";
+    public const string CompleteMenuButton = "Complete_MenuButton";
+    public const string CompleteGarageButton = "Complete_GarageButton";
+    public const string PromoTopButton = "Promo_TopButton";
+    public const string PromoBottomButton = "Promo_BottomButton";
+    public const string SkipButton = "SkipButton";
+    public const string FailNextButton = "Fail_NextButton";
+    public const string FailRestartButton = "Fail_RestartButton";
+    public const string FailMenuButton = "Fail_MenuButton";
+    public const string FailReviveButton = "Fail_ReviveButton";
+    public const string ReviveWatchButton = "Revive_WatchButton";
+    public const string ReviveCloseButton = "Revive_CloseButton";
+    public const string ComingSoonMenuButton = "ComingSoon_MenuButton";
+    public const string ComingSoonCloseButton = "ComingSoon_CloseButton";
+    public const string RateButton = "RateButton";
+    public const string ThankYouButton = "ThankYouButton";
+    public const string RateUsCloseButton = "RateUs_CloseButton";
+
+    static readonly Vector2 Wide = new(300, 72);
+    static readonly Vector2 Small = new(200, 64);
+
+    public static void Build(Runtime rt, GameManager gm)
+    {
+        var canvas = UiKit.Canvas(rt, CanvasName, sortOrder: 20);
+        BuildPreparingRide(canvas, gm);
+        BuildPause(canvas, gm);
+        BuildComplete(canvas, gm);
+        BuildFailed(canvas, gm);
+        BuildRevive(canvas, gm);
+        BuildComingSoon(canvas, gm);
+        BuildRateUs(canvas, gm);
+    }
+
+    static void BuildPreparingRide(SceneObject canvas, GameManager gm)
+    {
+        var (root, card) = UiKit.Panel(canvas, PreparingRidePanel, new Vector2(560, 240), "PREPARING YOUR RIDE");
+        UiKit.Text(card, "Hint", "Park in the glowing bay without hitting anything.", UiKit.Center, new Vector2(0, 10), new Vector2(500, 40), 24, Theme.TextDim);
+        var bar = UiKit.Box(card, "ProgressBack", UiKit.Bottom, new Vector2(0, -50), new Vector2(440, 20), Theme.Neutral, blocks: false);
+        var fill = UiKit.Box(bar, "ProgressFill", UiKit.Left, new Vector2(220, 0), new Vector2(440, 20), Theme.Accept, blocks: false);
+        fill.AddComponent<ProgressFill>().Seconds = 2f;
+        root.AddComponent<PanelHandler>();
+        gm.preparingRidePanel = root;
+    }
+
+    static void BuildPause(SceneObject canvas, GameManager gm)
+    {
+        var (root, card) = UiKit.Panel(canvas, PausePanel, new Vector2(520, 440), "PAUSED");
+        UiKit.Button(card, ResumeButton, "RESUME", UiKit.Center, new Vector2(0, -50), Wide, Theme.Accept, gm.Resume, "play");
+        UiKit.Button(card, PauseRestartButton, "RESTART", UiKit.Center, new Vector2(0, 40), Wide, Theme.Warning, gm.Restart, "restart");
+        UiKit.Button(card, PauseHomeButton, "MAIN MENU", UiKit.Center, new Vector2(0, 130), Wide, Theme.Neutral, gm.Home, "home");
+        gm.PausePanel = root;
+    }
+
+    static void BuildComplete(SceneObject canvas, GameManager gm)
+    {
+        var (root, card) = UiKit.Panel(canvas, CompletePanel, new Vector2(760, 560), "LEVEL COMPLETE!");
+        UiKit.Box(card, "Stars", UiKit.Top, new Vector2(0, 110), new Vector2(70, 70), Theme.Title, ImageShape.Circle, "star", blocks: false);
+        var reward = UiKit.Box(card, "Reward", UiKit.Top, new Vector2(0, 185), new Vector2(260, 56), new Color(0, 0, 0, 0.25f), blocks: false);
+        UiKit.Box(reward, "CoinIcon", UiKit.Left, new Vector2(34, 0), new Vector2(40, 40), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
+        UiKit.Text(reward, CompleteCoinsText, "+" + GameManager.LevelReward, UiKit.Center, new Vector2(24, 0), new Vector2(160, 50), 36, Theme.Coin, bold: true);
+
+        var doubleBtn = UiKit.Button(card, DoubleRewardButton, "DOUBLE COINS (VIDEO)", UiKit.Top, new Vector2(0, 262), new Vector2(400, 64), Theme.Warning, null, fontSize: 24);
+        doubleBtn.OnClick.Add(gm.DoubleReward);
+        doubleBtn.OnClick.Add(StartRewardedUnlessGranted);
+        gm.doubleRewardBtn = doubleBtn.Object;
+
+        var anim = UiKit.Node(card, DoubleCoinAnim, UiKit.Top, new Vector2(0, 185), new Vector2(260, 80), active: false);
+        for (int i = 0; i < 6; i++)
+        {
+            var coin = UiKit.Box(anim, "Coin" + i, UiKit.Center, new Vector2(-100 + 40 * i, -10 - 12 * (i % 2)), new Vector2(30, 30), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
+            _ = coin;
+        }
+        UiKit.Text(anim, "Doubled", "+" + GameManager.LevelReward + " BONUS", UiKit.Bottom, new Vector2(0, 10), new Vector2(260, 30), 24, Theme.Coin, bold: true);
+        var coinAnim = anim.AddComponent<CoinAnim>();
+        anim.AddComponent<CoinBurst>().Anim = coinAnim;
+        gm.doubleCoinAnim = anim;
+
+        UiKit.Button(card, CompleteNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(0, 360), Wide, Theme.Accept, gm.Next, "next");
+        UiKit.Button(card, CompleteRestartButton, "", UiKit.Top, new Vector2(-260, 360), new Vector2(72, 72), Theme.Neutral, gm.Restart, "restart");
+        UiKit.Button(card, CompleteMenuButton, "", UiKit.Top, new Vector2(260, 360), new Vector2(72, 72), Theme.Neutral, gm.Menu, "home");
+        UiKit.Button(card, CompleteGarageButton, "GARAGE", UiKit.Top, new Vector2(0, 446), new Vector2(220, 56), Theme.Primary, gm.Garage, "garage", 22);
+
+        // Two promoted games of the same maker.
+        UiKit.Button(root, PromoTopButton, "MORE GAMES: TOW TRUCK", UiKit.Top, new Vector2(0, 30), new Vector2(460, 52), Theme.Primary, () => gm.Links("top"), fontSize: 20);
+        UiKit.Button(root, PromoBottomButton, "TRY: BUS DRIVER", UiKit.Bottom, new Vector2(0, -30), new Vector2(460, 52), Theme.Primary, () => gm.Links("bottom"), fontSize: 20);
+        gm.CompletePanel = root;
+    }
+
+    // Inside the authoring environment the double reward is granted at once, without a video.
+    static void StartRewardedUnlessGranted()
+    {
+        if (GameManager.GM?.Runtime.App.IsEditor == true) return;
+        RewardedVideo.Show();
+    }
+
+    static void BuildFailed(SceneObject canvas, GameManager gm)
+    {
+        var (root, card) = UiKit.Panel(canvas, FailedPanel, new Vector2(640, 500), "LEVEL FAILED");
+        UiKit.Text(card, "Reason", "You hit one obstacle too many.", UiKit.Top, new Vector2(0, 100), new Vector2(560, 36), 26, Theme.TextDim);
+
+        var revive = UiKit.Button(card, FailReviveButton, "CONTINUE HERE (VIDEO)", UiKit.Top, new Vector2(0, 170), new Vector2(420, 68), Theme.Accept, null, "play", 24);
+        revive.OnClick.Add(() => gm.RevivePanel.SetActive(true));
+
+        var skip = UiKit.Button(card, SkipButton, "SKIP LEVEL (VIDEO)", UiKit.Top, new Vector2(0, 256), new Vector2(420, 64), Theme.Warning, null, "next", 24);
+        skip.OnClick.Add(gm.SkipLevel);
+        skip.OnClick.Add(RewardedVideo.Show);
+        skip.Object.SetActive(false);
+        gm.SkipButton = skip.Object;
+
+        var restart = UiKit.Button(card, FailRestartButton, "RESTART", UiKit.Top, new Vector2(-110, 350), new Vector2(200, 68), Theme.Warning, gm.Restart, "restart");
+        gm.Fail_RestartButton = restart.Object;
+        var next = UiKit.Button(card, FailNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(-110, 350), new Vector2(200, 68), Theme.Accept, gm.Next, "next");
+        next.Object.SetActive(false);
+        gm.Fail_NextButton = next.Object;
+        UiKit.Button(card, FailMenuButton, "MENU", UiKit.Top, new Vector2(110, 350), new Vector2(200, 68), Theme.Neutral, gm.Menu, "home");
+        gm.FailedPanel = root;
+    }
+
+    static void BuildRevive(SceneObject canvas, GameManager gm)
+    {
+        var (root, card) = UiKit.Panel(canvas, RevivePanel, new Vector2(560, 340), "CONTINUE?");
+        UiKit.Text(card, "Offer", "Watch a short video and carry on where you stopped.", UiKit.Top, new Vector2(0, 110), new Vector2(500, 60), 24, Theme.TextDim);
+        var status = UiKit.Text(card, "ReviveStatus", "", UiKit.Top, new Vector2(0, 160), new Vector2(500, 30), 20, Theme.Warning);
+        var watch = UiKit.Button(card, ReviveWatchButton, "WATCH VIDEO", UiKit.Bottom, new Vector2(-100, -60), new Vector2(240, 68), Theme.Accept, null, "play", 24);
+        watch.OnClick.Add(gm.OfferRevive);
+        watch.OnClick.Add(RewardedVideo.Show);
+        watch.OnClick.Add(() => status.Text = "If no video plays, try again in a moment.");
+        UiKit.Button(card, ReviveCloseButton, "NO THANKS", UiKit.Bottom, new Vector2(150, -60), new Vector2(200, 68), Theme.Neutral, () =>
+        {
+            status.Text = "";
+            root.SetActive(false);
+        }, fontSize: 22);
+        root.AddComponent<HideRevive>();
+        gm.RevivePanel = root;
+    }
+
+    static void BuildComingSoon(SceneObject canvas, GameManager gm)
+    {
+        var (root, card) = UiKit.Panel(canvas, ComingSoonPanel, new Vector2(560, 320), "COMING SOON");
+        UiKit.Text(card, "Message", "You have parked in every spot. New levels are on the way!", UiKit.Center, new Vector2(0, -10), new Vector2(500, 70), 24, Theme.TextDim);
+        UiKit.Button(card, ComingSoonMenuButton, "MAIN MENU", UiKit.Bottom, new Vector2(-110, -56), new Vector2(200, 64), Theme.Primary, gm.Home, "home", 22);
+        UiKit.Button(card, ComingSoonCloseButton, "CLOSE", UiKit.Bottom, new Vector2(110, -56), new Vector2(200, 64), Theme.Neutral, () => root.SetActive(false), fontSize: 22);
+        gm.ComingSoonPanel = root;
+    }
+
+    static void BuildRateUs(SceneObject canvas, GameManager gm)
+    {
+        var (root, card) = UiKit.Panel(canvas, RateUsPanel, new Vector2(600, 380), "ENJOYING TIGHT SPOT?");
+        var rate = root.AddComponent<RateUsManager>();
+        UiKit.Text(card, "Ask", "Tap a star to rate the game.", UiKit.Top, new Vector2(0, 100), new Vector2(540, 34), 24, Theme.TextDim);
+        for (int i = 0; i < 5; i++)
+        {
+            // Star buttons are named by their index: the panel reads the pressed one's name.
+            var star = UiKit.Button(card, i.ToString(System.Globalization.CultureInfo.InvariantCulture), "", UiKit.Center,
+                new Vector2(-160 + 80 * i, 0), new Vector2(68, 68), Theme.Neutral, rate.Stars, "star");
+            var lit = UiKit.Box(star.Object, "Lit", UiKit.Center, Vector2.Zero, new Vector2(68, 68), new Color(1, 1, 1, 0), ImageShape.Circle, "star", blocks: false);
+            var litImage = lit.GetComponent<Image>()!;
+            litImage.IconColor = Theme.Title;
+            rate.fStars.Add(litImage);
+        }
+        var rateBtn = UiKit.Button(card, RateButton, "RATE NOW", UiKit.Bottom, new Vector2(-110, -56), new Vector2(200, 64), Theme.Accept, rate.Rate, "star", 22);
+        rateBtn.OnClick.Add(() => root.SetActive(false));
+        rateBtn.Object.SetActive(false);
+        var thanks = UiKit.Button(card, ThankYouButton, "THANK YOU", UiKit.Bottom, new Vector2(-110, -56), new Vector2(200, 64), Theme.Primary, () => root.SetActive(false), fontSize: 22);
+        thanks.Object.SetActive(false);
+        rate.rateusBtn = rateBtn.Object;
+        rate.thankYouBtn = thanks.Object;
+        UiKit.Button(card, RateUsCloseButton, "LATER", UiKit.Bottom, new Vector2(110, -56), new Vector2(200, 64), Theme.Neutral, () => root.SetActive(false), fontSize: 22);
+        gm.rateusPanel = root;
+    }
+}

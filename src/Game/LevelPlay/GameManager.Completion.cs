@@ -1,0 +1,108 @@
+using System.Collections;
+using TightSpot.Engine;
+using TightSpot.Game.SavedState;
+
+namespace TightSpot.Game.LevelPlay;
+
+public sealed partial class GameManager
+{
+    public const string SkipLevelReward = "skiplevel";
+    public const string DoubleRewardKind = "doublereward";
+    public const int LevelReward = 100;
+
+    /// <summary>Runs the completion once per attempt: the car reports the finish from two components.</summary>
+    public void Level_Complete()
+    {
+        if (completionStarted) return;
+        completionStarted = true;
+        StartRoutine(waitComplete());
+    }
+
+    /// <summary>True once the finish has been reached in this attempt.</summary>
+    public bool IsCompleted => completionStarted;
+
+    IEnumerator waitComplete()
+    {
+        RequireAds().ShowPrimaryInterstitial();
+        yield return Wait.RealSeconds(1f);
+        int level = LevelNo;
+        if (level % 5 != 0 || Store.GetInt(SavedKeys.RateDone, 0) == 1)
+            RequireAds().ShowPrimaryRect("random");
+        else
+            rateusPanel.SetActive(true);
+        AddCoins(LevelReward);
+        UnlockAfter(level);
+        Log.Info("win_" + Digits(level));
+        CompletePanel.SetActive(true);
+        RequireAudio().Engine(false);
+    }
+
+    void AddCoins(int amount)
+    {
+        int total = Store.GetInt(SavedKeys.TotalEarning, 0) + amount;
+        Store.SetInt(SavedKeys.TotalEarning, total);
+        totalCoinText.Text = Digits(total);
+    }
+
+    // Completion and the skip reward share this rule; play never unlocks past the last level.
+    void UnlockAfter(int level)
+    {
+        if (level >= Store.GetInt(SavedKeys.LevelsUnlocked, 0) && level < Levels.Count)
+            Store.SetInt(SavedKeys.LevelsUnlocked, level + 1);
+    }
+
+    public void SkipLevel()
+    {
+        MyGlobalValues.adType = SkipLevelReward;
+        reviveRewardPending = false;
+        SkipButton.SetActive(false);
+    }
+
+    public void LevelSkipReward()
+    {
+        UnlockAfter(LevelNo);
+        Fail_NextButton.SetActive(true);
+        Fail_RestartButton.SetActive(false);
+    }
+
+    public void DoubleReward()
+    {
+        if (Runtime.App.IsEditor)
+        {
+            doubleRewardBtn.SetActive(false);
+            GrantDoubleReward();
+            return;
+        }
+        MyGlobalValues.adType = DoubleRewardKind;
+        reviveRewardPending = false;
+        doubleRewardBtn.SetActive(false);
+    }
+
+    public void GrantDoubleReward()
+    {
+        doubleCoinAnim.SetActive(true);
+        AddCoins(LevelReward);
+    }
+
+    /// <summary>The revive button: the revival follows a watched rewarded video.</summary>
+    public void OfferRevive()
+    {
+        reviveRewardPending = true;
+        MyGlobalValues.adType = "";
+    }
+
+    // A rewarded video was watched to the end: grant what the player asked for, once.
+    void OnRewardedAdCompleted()
+    {
+        if (reviveRewardPending)
+        {
+            reviveRewardPending = false;
+            RespawnPlayer();
+            return;
+        }
+        var kind = MyGlobalValues.adType;
+        MyGlobalValues.adType = "";
+        if (kind == SkipLevelReward) LevelSkipReward();
+        else if (kind == DoubleRewardKind) GrantDoubleReward();
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using TightSpot.Engine;
+using TightSpot.Game.Packages.VehicleKit;
+using TightSpot.Game.SavedState;
+
+namespace TightSpot.Game.LevelPlay;
+
+public sealed partial class GameManager
+{
+    public DashboardGearButton gearBtn = null!;
+    public ChaseCamera chaseCam = null!;
+
+    public void ToogleAccelerate(bool flag) => Accelerate = flag;
+
+    public void ToogleBrake(bool flag)
+    {
+        Brake = flag;
+        Guarded(() =>
+        {
+            if (flag) RequireAudio().PlayBrakeSound();
+            RequireCar().BrakeLights.SetActive(flag);
+        });
+    }
+
+    public void Toogleft(bool flag) => Left = flag;
+    public void ToogleRight(bool flag) => Right = flag;
+
+    public void ChangeControls() => Guarded(() =>
+    {
+        Control_Index = Control_Index == 2 ? 0 : Control_Index + 1;
+        SwitchControl();
+    });
+
+    public void SwitchControl() => Guarded(() =>
+    {
+        switch (Control_Index)
+        {
+            case 0:
+                ShowOnlyControlImage(1);
+                VehicleKitSettings.MobileInput = MobileInputMode.TouchScreen;
+                AssignedControl = GameControl.Paddle;
+                break;
+            case 1:
+                Store.SetInt(SavedKeys.ControlIndex, 1);
+                ShowOnlyControlImage(2);
+                VehicleKitSettings.MobileInput = MobileInputMode.SteeringWheel;
+                AssignedControl = GameControl.Steering;
+                break;
+            default:
+                Store.SetInt(SavedKeys.ControlIndex, 2);
+                ShowOnlyControlImage(0);
+                VehicleKitSettings.MobileInput = MobileInputMode.Tilt;
+                AssignedControl = GameControl.Tilt;
+                break;
+        }
+    });
+
+    void ShowOnlyControlImage(int index)
+    {
+        var keep = ControlImages[index];
+        foreach (var image in ControlImages) image.SetActive(image == keep);
+    }
+
+    static GameControl SchemeOfPackageMode() => VehicleKitSettings.MobileInput switch
+    {
+        MobileInputMode.SteeringWheel => GameControl.Steering,
+        MobileInputMode.Tilt => GameControl.Tilt,
+        _ => GameControl.Paddle,
+    };
+
+    public void HandleGear()
+    {
+        isReverseGear = !isReverseGear;
+        forwardGear.SetActive(!isReverseGear);
+        reverseGear.SetActive(isReverseGear);
+        gearBtn.ChangeGear(isReverseGear ? DashboardGearButton.ReverseGear : DashboardGearButton.FirstGear);
+        if (isReverseGear)
+        {
+            chaseCam.Distance = 9f;
+            chaseCam.Height = 7f;
+            chaseCam.PitchAngle = -22f;
+            chaseCam.VerticalOffset = -2f;
+        }
+        else
+        {
+            chaseCam.Distance = 10f;
+            chaseCam.Height = 10.5f;
+            chaseCam.PitchAngle = 0.1f;
+            chaseCam.VerticalOffset = 0f;
+        }
+    }
+
+    public void HandleGear(Image otherGear)
+    {
+        var pressed = Runtime.Ui.SelectedLast?.GetComponent<Image>() ?? throw new NullReferenceException("no control selected");
+        pressed.Color = new Color(1, 1, 1, 1);
+        otherGear.Color = new Color(1, 1, 1, 0);
+    }
+
+    public void SetCarDrag(float value)
+    {
+        var body = PlayerCars?.GetComponent<RigidBody>() ?? throw new NullReferenceException("no car rigid body");
+        body.Drag = value;
+    }
+
+    public void ChangeCamera() => Guarded(() =>
+    {
+        if (camIndex == 1)
+        {
+            camIndex = 0;
+            MoveHand(new Vector3(-1000, 0, 0));
+        }
+        else
+        {
+            camIndex = 1;
+            MoveHand(Vector3.Zero);
+        }
+    });
+
+    Vector2? handHome;
+
+    // The hint is a UI image: its rectangle moves with the local position.
+    void MoveHand(Vector3 local)
+    {
+        handImage.LocalPosition = local;
+        var rect = handImage.GetComponent<UiRect>();
+        if (rect == null) return;
+        handHome ??= rect.Position;
+        rect.Position = handHome.Value + new Vector2(local.X, -local.Y);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Collections;
+using TightSpot.Engine;
+using TightSpot.Game.Content;
+using TightSpot.Game.SavedState;
+
+namespace TightSpot.Game.LevelPlay;
+
+public sealed partial class GameManager
+{
+    Routine? pauseRoutine;
+
+    public void Pause() => Guarded(() => pauseRoutine = StartRoutine(wait()));
+
+    IEnumerator wait()
+    {
+        RequireAds().ShowPrimaryInterstitial();
+        yield return Wait.RealSeconds(1f);
+        Log.Info("pause_" + Digits(Store.GetInt(SavedKeys.CurrentLevel, 0)));
+        PausePanel.SetActive(true);
+        RequireAudio().Engine(false);
+    }
+
+    public void Resume() => Guarded(() =>
+    {
+        Time.TimeScale = 1f;
+        var audio = RequireAudio();
+        audio.EngineSound.Pitch = audio.MinimumPitch;
+        audio.PlayButtonClick();
+        audio.Engine(true);
+        PausePanel.SetActive(false);
+    });
+
+    public void Restart() => Guarded(() =>
+    {
+        Play_ButtonClickSound();
+        Store.SetInt(SavedKeys.Revive, 1);
+        Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
+    });
+
+    public void Next() => Guarded(() =>
+    {
+        Store.SetInt(SavedKeys.Revive, 1);
+        RequireAudio().PlayButtonClick();
+        if (LevelNo < Levels.Count)
+        {
+            // The level played, not the raw key: a hand-edited key was clamped at set-up.
+            Store.SetInt(SavedKeys.CurrentLevel, LevelNo + 1);
+            Runtime.Scenes.Load(GameBoot.GamePlayScene);
+        }
+        else ComingSoonPanel.SetActive(true);
+    });
+
+    public void Home() => Guarded(() =>
+    {
+        RequireAudio().PlayButtonClick();
+        Runtime.Scenes.Load(GameBoot.MainMenuScene);
+    });
+
+    public void Menu()
+    {
+        MyGlobalValues.selectedCarNo = 0;
+        MyGlobalValues.selectedCarWheelNo = 0;
+        Guarded(() =>
+        {
+            RequireAudio().PlayButtonClick();
+            Runtime.Scenes.Load(GameBoot.MainMenuScene);
+            if (IsTutorialLevel) Store.SetInt(SavedKeys.ShowTutorial, 0);
+        });
+    }
+
+    public void Garage() => Runtime.Scenes.Load(GameBoot.GarageScene);
+
+    public void Play_ButtonClickSound() => Guarded(() => RequireAudio().PlayButtonClick());
+
+    public void Links(string adType)
+    {
+        var links = GameBoot.Settings.Links;
+        bool odd = Store.GetInt(SavedKeys.CurrentLevel, 0) % 2 != 0;
+        string? url = adType switch
+        {
+            "top" => odd ? links.PromotedGame1Banner : links.PromotedGame2Banner,
+            "bottom" => odd ? links.PromotedGame2Rect : links.PromotedGame1Rect,
+            _ => null,
+        };
+        if (url != null) Runtime.App.OpenUrl(url);
+    }
+
+    public void OpenGameAD1() => Runtime.App.OpenUrl(GameSettings.WithQueryKey(GameBoot.Settings.Links.PromotedGame1, "hl", "en"));
+    public void OpenGameAD2() => Runtime.App.OpenUrl(GameSettings.WithQueryKey(GameBoot.Settings.Links.PromotedGame2, "hl", "en"));
+
+    public void ShowBannerNow() { }
+    public void HideBannerNow() { }
+    public void HandleSmallBanner(bool isShow) { }
+    public void HandleLargeBanner(bool isShow) { }
+    public void HandleBanners(bool isShow) { }
+    public void ToggleLargeBanner(bool flag) { }
+    public void WatchVideoAd() { }
+    public void dddd() => Log.Info("kia");
+
+    protected override void OnFrame()
+    {
+        if (Input.BackPressed) OnBackKey();
+    }
+
+    // Escape (the phone's back key) opens the pause screen, or closes it.
+    void OnBackKey()
+    {
+        if (PausePanel.ActiveSelf) { Resume(); return; }
+        if (pauseRoutine is { IsRunning: true }) return;
+        if (CompletePanel.ActiveSelf || FailedPanel.ActiveSelf || ComingSoonPanel.ActiveSelf || completionStarted) return;
+        Pause();
+    }
+}

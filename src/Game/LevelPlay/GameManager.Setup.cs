@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using OrvikAdsPkg;
+using TightSpot.Engine;
+using TightSpot.Game.SavedState;
+
+namespace TightSpot.Game.LevelPlay;
+
+public sealed partial class GameManager
+{
+    static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnCreated()
+    {
+        totalCoinText.Text = Digits(Store.GetInt(SavedKeys.TotalEarning, 0));
+        if (Store.GetInt(SavedKeys.Revive, 0) == 0)
+        {
+            RequireAds().ShowPrimaryInterstitial();
+            preparingRidePanel?.SetActive(true);
+        }
+        if (PlayerCars == null)
+            Runtime.Instantiate(cars[SelectedCarNumber()]);
+    }
+
+    protected override void OnEnabled() => MyAdsManager.RewardedAdCompleted += OnRewardedAdCompleted;
+    protected override void OnDisabled() => MyAdsManager.RewardedAdCompleted -= OnRewardedAdCompleted;
+
+    protected override void OnBeforeFirstFrame()
+    {
+        Init();
+        Control_Index = Store.GetInt(SavedKeys.ControlIndex, 0);
+        Direction = temp_Trans?.GetComponent<SpawnPoint>()?.isReverseMission == true ? -1 : 1;
+        ChangeDirection(Direction);
+        camIndex = 0;
+    }
+
+    protected override void OnDestroyed()
+    {
+        MyAdsManager.RewardedAdCompleted -= OnRewardedAdCompleted;
+        Time.TimeScale = 1f;
+    }
+
+    void Init()
+    {
+        Log.Info("GameManager: set-up");
+        PlayerCars = FindWithTag("Player");
+        Log.Info("GameManager: car " + (PlayerCars?.Name ?? "(none)"));
+        StartRoutine(AdjustCarSize());
+        LevelNo = ClampedLevel(Store.GetInt(SavedKeys.CurrentLevel, 1));
+        GM = this;
+        SlowDownMusicIfAudio();
+        Store.SetInt(SavedKeys.TotalLevels, Levels.Count);
+        Levels[LevelNo - 1].SetActive(true);
+
+        int group = (LevelNo - 1) / 5;
+        hitCounter = group == 0 ? 5 : group == 1 ? 3 : 0;
+        Log.Info("GameManager: level " + Digits(LevelNo) + ", group " + Digits(group) + ", hits allowed " + Digits(hitCounter));
+
+        var spawn = Levels[LevelNo - 1].GetComponentInChildren<SpawnPoint>();
+        temp_Trans = spawn?.Object;
+        if (temp_Trans != null && PlayerCars != null)
+        {
+            PlayerCars.SetPositionAndRotation(temp_Trans.Position, temp_Trans.Rotation);
+            Log.Info("GameManager: spawn rotation " + temp_Trans.Rotation);
+        }
+
+        if (Store.GetInt(SavedKeys.ShowTutorial, 1) == 1)
+        {
+            Store.SetInt(SavedKeys.ControlIndex, 0);
+            IsTutorialLevel = true;
+        }
+        else IsTutorialLevel = false;
+
+        // What the player sees on the HUD is what steers the car.
+        AssignedControl = SchemeOfPackageMode();
+        Log.Info("GameManager: levels unlocked " + Digits(Store.GetInt(SavedKeys.LevelsUnlocked, 0)));
+    }
+
+    // A hand-edited save may hold any number; play the nearest real level and leave the key alone.
+    int ClampedLevel(int stored)
+    {
+        if (Levels.Count == 0) throw new InvalidOperationException("the GamePlay scene holds no level objects");
+        if (stored >= 1 && stored <= Levels.Count) return stored;
+        int level = Math.Clamp(stored, 1, Levels.Count);
+        Log.Warning("GameManager: stored CurrentLevel " + Digits(stored) + " is outside 1.." + Digits(Levels.Count) + "; playing level " + Digits(level));
+        return level;
+    }
+
+    IEnumerator AdjustCarSize()
+    {
+        yield return Wait.RealSeconds(0.1f);
+        if (PlayerCars != null) PlayerCars.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
+    }
+
+    public void ChangeDirection(int v)
+    {
+        Log.Info("ChangeDirection " + Digits(v));
+        Guarded(() =>
+        {
+            Direction = v;
+            if (v == 1)
+            {
+                For.Interactable = false;
+                Rev.Interactable = true;
+                CarReverseLights().SetActive(false);
+            }
+            else
+            {
+                CarReverseLights().SetActive(true);
+                For.Interactable = true;
+                Rev.Interactable = false;
+            }
+        });
+    }
+
+    public void EngineStart()
+    {
+        var audio = RequireAudio();
+        audio.PlayButtonClick();
+        audio.PlayEngineStart();
+        audio.Engine(true);
+    }
+
+    public void UpdateCoins() => totalCoinText.Text = Digits(Store.GetInt(SavedKeys.TotalEarning, 0));
+
+    /// <summary>The level being played (1-based), after set-up.</summary>
+    public int CurrentLevelNumber => LevelNo;
+    /// <summary>Hits the car may still take before the next counted hit fails the level.</summary>
+    public int HitsLeft => hitCounter;
+    public bool IsTutorial => IsTutorialLevel;
+    public int ControlIndexInPlay => Control_Index;
+    public int CameraIndex => camIndex;
+    public bool IsReverseGear => isReverseGear;
+
+    static MyAdsManager RequireAds() =>
+        MyAdsManager.Instance ?? throw new NullReferenceException("no ad facade in this run");
+
+    // The guard of the operations that end silently when a scene object or singleton is missing.
+    static void Guarded(Action steps)
+    {
+        try { steps(); }
+        catch (NullReferenceException) { }
+        catch (ArgumentOutOfRangeException) { }
+    }
+}
