@@ -1,0 +1,3 @@
+namespace TightSpot.Game.Packages.AdNetworks.Primary;
+
+public enum AdPosition { Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight, Center }

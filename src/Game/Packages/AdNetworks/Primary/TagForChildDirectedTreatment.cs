@@ -1,0 +1,3 @@
+namespace TightSpot.Game.Packages.AdNetworks.Primary;
+
+public enum TagForChildDirectedTreatment { Unspecified = -1, False = 0, True = 1 }
