@@ -1,0 +1,10 @@
+namespace TightSpot.Game.Content.Levels;
+
+/// <summary>The bay to park in. Heading points from the bay's open end to its far end.</summary>
+public sealed class FinishData
+{
+    public float[]? Position { get; set; }
+    public float? Heading { get; set; }
+    /// <summary>[width, length] in metres.</summary>
+    public float[]? Size { get; set; }
+}

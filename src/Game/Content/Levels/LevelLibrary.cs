@@ -1,0 +1,113 @@
+using System.Text.Json;
+
+namespace TightSpot.Game.Content.Levels;
+
+/// <summary>
+/// The level files ("levelNN.json" in the Levels folder beside the game), parsed and validated.
+/// A broken file is reported by name and field; levels are played by their number, so only the
+/// unbroken run 1, 2, 3 … is offered and everything after a gap is held back.
+/// </summary>
+public sealed class LevelLibrary
+{
+    static readonly Lazy<LevelLibrary> _shipped = new(() => Load(DefaultDirectory));
+
+    LevelLibrary(List<LevelData> levels, List<string> errors)
+    {
+        Levels = levels;
+        Errors = errors;
+    }
+
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Levels");
+
+    /// <summary>The game's own level files, read once per run.</summary>
+    public static LevelLibrary Shipped => _shipped.Value;
+
+    /// <summary>Level 1, 2, … in order (entry i is level i + 1).</summary>
+    public IReadOnlyList<LevelData> Levels { get; }
+    /// <summary>One message per file that could not be used, naming the file and the field.</summary>
+    public IReadOnlyList<string> Errors { get; }
+
+    public static LevelLibrary Load(string directory)
+    {
+        var errors = new List<string>();
+        var byNumber = new SortedDictionary<int, LevelData>();
+        if (!Directory.Exists(directory))
+        {
+            errors.Add($"{directory}: the level folder is missing");
+            return new LevelLibrary(new(), errors);
+        }
+        foreach (var path in Directory.GetFiles(directory, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+        {
+            try
+            {
+                var level = LoadFile(path);
+                if (byNumber.TryGetValue(level.Number!.Value, out var other))
+                    errors.Add($"{level.FileName}: number: {level.Number} is already used by {other.FileName}");
+                else
+                    byNumber[level.Number.Value] = level;
+            }
+            catch (InvalidDataException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
+
+        var levels = new List<LevelData>();
+        foreach (var (number, level) in byNumber)
+        {
+            if (number != levels.Count + 1)
+            {
+                errors.Add($"{level.FileName}: number: level {levels.Count + 1} is missing or broken, so levels from {number} on are left out");
+                break;
+            }
+            levels.Add(level);
+        }
+        return new LevelLibrary(levels, errors);
+    }
+
+    public static LevelData LoadFile(string path)
+    {
+        string name = Path.GetFileName(path);
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{name}: the file cannot be read ({e.Message})", e);
+        }
+        return Parse(name, json);
+    }
+
+    /// <summary>Parses and validates one level; throws <see cref="InvalidDataException"/> naming the file and field.</summary>
+    public static LevelData Parse(string fileName, string json)
+    {
+        LevelData? level;
+        try
+        {
+            level = JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelData);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{fileName}: {Describe(e)}", e);
+        }
+        if (level == null) throw new InvalidDataException($"{fileName}: the file holds no level (null)");
+        level.FileName = fileName;
+        LevelValidator.Validate(level, fileName);
+        return level;
+    }
+
+    static string Describe(JsonException e)
+    {
+        string field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(top level)" : e.Path.StartsWith("$.") ? e.Path[2..] : e.Path;
+        string where = e.LineNumber is { } line ? $" (line {line + 1})" : "";
+        // The serializer's own wording names the .NET type; say what the file needs instead.
+        string problem = e.Message.Contains("could not be mapped", StringComparison.Ordinal)
+            ? "is not a field of a level file"
+            : e.Message.Contains("could not be converted", StringComparison.Ordinal)
+                ? "has the wrong type of value"
+                : "is not valid JSON";
+        return $"{field}: {problem}{where}";
+    }
+}
