@@ -1,10 +1,154 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using TightSpot.Engine;
+using TightSpot.Game.Content;
+
 namespace TightSpot.Desktop;
 
 public static class Program
 {
+    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2, ExitScriptProblem = 3;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Tight Spot");
-        return 0;
+        CommandLine cl;
+        try { cl = CommandLine.Parse(args); }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine($"tight-spot: {ex.Message}");
+            Console.Error.WriteLine("Run 'tight-spot --help' to see the options.");
+            return ExitUsage;
+        }
+        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
+        if (cl.Version) { Console.WriteLine($"Tight Spot {VersionText}"); return ExitOk; }
+        return Run(cl);
+    }
+
+    /// <summary>The version from the assembly, without the build's source hash.</summary>
+    public static string VersionText
+    {
+        get
+        {
+            var asm = typeof(Program).Assembly;
+            var v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                    ?? asm.GetName().Version?.ToString() ?? "0.0.0";
+            int plus = v.IndexOf('+');
+            return plus >= 0 ? v[..plus] : v;
+        }
+    }
+
+    /// <summary>$XDG_DATA_HOME/tight-spot, falling back to ~/.local/share/tight-spot.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, "tight-spot");
+    }
+
+    static int Run(CommandLine cl)
+    {
+        var dataDir = Path.GetFullPath(cl.DataDir ?? DefaultDataDir());
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"tight-spot: the data folder '{dataDir}' cannot be created: {ex.Message}");
+            return ExitFailure;
+        }
+
+        InputScript? script = null;
+        if (cl.ScriptFile != null)
+        {
+            try { script = InputScript.Parse(File.ReadAllText(cl.ScriptFile), cl.ScriptFile); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"tight-spot: the script '{cl.ScriptFile}' cannot be read: {ex.Message}");
+                return ExitUsage;
+            }
+            catch (FormatException ex)
+            {
+                Console.Error.WriteLine($"tight-spot: {ex.Message}");
+                return ExitUsage;
+            }
+        }
+        if (cl.Headless && cl.QuitAfter == null && !(script?.Commands.Any(c => c is InputScript.QuitCommand) ?? false))
+        {
+            Console.Error.WriteLine("tight-spot: --headless needs --quit-after SECONDS or a script with a quit line, or it would never end.");
+            return ExitUsage;
+        }
+
+        using var log = new EngineLog(enabled: true, toConsole: cl.Logs, filePath: Path.Combine(dataDir, "tight-spot.log"));
+        log.Info($"Tight Spot {VersionText} starting; data folder '{dataDir}'");
+
+        KeyValueStore store;
+        try { store = KeyValueStore.Open(dataDir, log); }
+        catch (StoreLockedException ex)
+        {
+            Console.Error.WriteLine($"tight-spot: {ex.Message}");
+            return ExitFailure;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tight-spot: the saved data in '{dataDir}' cannot be opened: {ex.Message}");
+            return ExitFailure;
+        }
+
+        var settings = GameSettings.LoadDefault(out var problem);
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"tight-spot: {problem}");
+            log.Warning(problem);
+        }
+
+        int code;
+        using (var stop = new StopSignals())
+        {
+            try
+            {
+                code = cl.Headless
+                    ? HeadlessRun.Run(cl, dataDir, log, store, settings, script, stop)
+                    : WindowRun.Run(cl, dataDir, log, store, settings, script, stop);
+            }
+            finally
+            {
+                // Whatever happened above, the player's progress is written before we go.
+                store.SaveIfDirty();
+            }
+        }
+        if (cl.PrintStore) Console.WriteLine(store.ToJson());
+        store.Dispose();
+        return code;
+    }
+}
+
+/// <summary>SIGTERM and Ctrl+C ask the loop to end normally so the store is flushed.</summary>
+public sealed class StopSignals : IDisposable
+{
+    readonly PosixSignalRegistration[] _regs;
+    volatile bool _requested;
+
+    public StopSignals()
+    {
+        _regs = new[]
+        {
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal),
+        };
+    }
+
+    public bool Requested => _requested;
+
+    void OnSignal(PosixSignalContext ctx)
+    {
+        // A second signal while we are still closing gets the default behaviour.
+        if (_requested) return;
+        ctx.Cancel = true;
+        _requested = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in _regs) r.Dispose();
     }
 }

@@ -12,6 +12,8 @@ public class AppServices
     /// <summary>The run counts as inside the editor (development builds only, never by default).</summary>
     public bool IsEditor { get; init; }
     public bool InternetReachable { get; set; } = true;
+    /// <summary>The run was started with its log switched on (--logs); the scene's log switch takes this value.</summary>
+    public bool LogsEnabled { get; set; }
     /// <summary>Seconds before the screen may sleep; -1 never sleeps.</summary>
     public int SleepTimeout { get; set; } = -2;
     public bool QuitRequested { get; private set; }
@@ -40,6 +42,21 @@ public class AppServices
         ComposedMails.Add((subject, body));
         try { MailComposer?.Invoke(subject, body); }
         catch (Exception ex) { Runtime.Current?.Log.Error($"Mail: {ex.Message}"); }
+    }
+
+    /// <summary>Share requests so far: chooser title, subject and text (tests read it).</summary>
+    public List<(string title, string subject, string text)> ShareRequests { get; } = new();
+
+    /// <summary>
+    /// The share sheet: a plain-text send with a subject, under a chooser title. On the desktop the
+    /// chooser is drawn in the game and offers the clipboard and the mail program.
+    /// </summary>
+    public void ShareText(string chooserTitle, string subject, string text)
+    {
+        ShareRequests.Add((chooserTitle, subject, text));
+        var rt = Runtime.Current;
+        if (rt == null) return;
+        rt.SafeInvoke(null, () => ShareChooser.Show(rt, chooserTitle, subject, text), "share chooser");
     }
 
     public virtual void Quit() => QuitRequested = true;

@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace TightSpot.Desktop;
+
+/// <summary>What one run was asked to do, parsed from the command line.</summary>
+public sealed class CommandLine
+{
+    public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Editor { get; private set; }
+    public bool Headless { get; private set; }
+    public string? ScriptFile { get; private set; }
+    public int? Level { get; private set; }
+    public int Car { get; private set; }
+    public string? ScreenshotFile { get; private set; }
+    public double? QuitAfter { get; private set; }
+    public bool Logs { get; private set; }
+    public bool PrintStore { get; private set; }
+    public bool Demo { get; private set; }
+
+    public const string Usage = """
+        Usage: tight-spot [options]
+
+        Options:
+          --help                 show this help and exit
+          --version              print the game's version and exit
+          --data-dir DIR         keep saved data, the log and analytics in DIR
+                                 (default: $XDG_DATA_HOME/tight-spot, i.e. ~/.local/share/tight-spot)
+          --editor               run as if inside the editor (development builds)
+          --headless             no window and no sound: run on a virtual clock as fast as possible
+                                 (needs --quit-after or a script that quits)
+          --script FILE          replay timed input from FILE (clicks, holds, keys, drags, tilt,
+                                 screenshots, quit)
+          --level N              start straight in level N (development)
+          --car N                with --level: the car to drive (default 0)
+          --screenshot FILE      in a window: save one screenshot to FILE after the first scene has
+                                 been drawn for one second, then quit
+          --quit-after SECONDS   end the run after SECONDS (real seconds; virtual under --headless)
+          --logs                 write the game's log lines to standard output
+          --print-store          print every saved key and value as JSON when the run ends
+          --demo                 open the renderer's demo scene instead of the game
+
+        Keys: arrows or WASD drive, Escape is back, Q/E (or a gamepad's left stick) tilt,
+        F11 toggles full screen, F12 saves a screenshot into the data folder.
+        """;
+
+    /// <summary>Parses the arguments; a bad flag or value is an <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{a} needs a value.");
+                return args[++i];
+            }
+            int Int(int min)
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
+                    throw new ArgumentException($"{a} expects a whole number of at least {min}, got '{v}'.");
+                return n;
+            }
+            switch (a)
+            {
+                case "--help" or "-h": c.Help = true; break;
+                case "--version": c.Version = true; break;
+                case "--data-dir": c.DataDir = Value(); break;
+                case "--editor": c.Editor = true; break;
+                case "--headless": c.Headless = true; break;
+                case "--script": c.ScriptFile = Value(); break;
+                case "--level": c.Level = Int(1); break;
+                case "--car": c.Car = Int(0); break;
+                case "--screenshot": c.ScreenshotFile = Value(); break;
+                case "--quit-after":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
+                        throw new ArgumentException($"--quit-after expects a positive number of seconds, got '{v}'.");
+                    c.QuitAfter = s;
+                    break;
+                }
+                case "--logs": c.Logs = true; break;
+                case "--print-store": c.PrintStore = true; break;
+                case "--demo": c.Demo = true; break;
+                default:
+                    throw new ArgumentException(a.StartsWith('-') ? $"Unknown option '{a}'." : $"Unexpected argument '{a}'.");
+            }
+        }
+        if (c.Headless && c.ScreenshotFile != null)
+            throw new ArgumentException("--screenshot needs a window; it cannot be combined with --headless.");
+        if (c.Car != 0 && c.Level == null)
+            throw new ArgumentException("--car only applies together with --level.");
+        if (c.Demo && c.Level != null)
+            throw new ArgumentException("--demo and --level cannot be combined.");
+        return c;
+    }
+}

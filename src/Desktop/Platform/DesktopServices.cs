@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Text;
+using TightSpot.Engine;
+
+namespace TightSpot.Desktop.Platform;
+
+/// <summary>The desktop forms of the application services: the browser, the mail program, the clipboard.</summary>
+public static class DesktopServices
+{
+    public const string AnalyticsFileName = "analytics.jsonl";
+
+    public static AppServices Create(string dataDir, bool editor, string version, Action<string>? clipboard)
+    {
+        return new AppServices
+        {
+            Version = version,
+            IsEditor = editor,
+            AnalyticsFile = Path.Combine(dataDir, AnalyticsFileName),
+            UrlOpener = OpenWithSystem,
+            MailComposer = (subject, body) => OpenWithSystem(MailtoAddress(subject, body)),
+            ClipboardWriter = clipboard,
+            InternetReachable = NetworkCheck.IsReachable(),
+        };
+    }
+
+    /// <summary>
+    /// Hands an address to xdg-open as a single argument: no shell ever sees it, so nothing in the
+    /// address can run a command. Callers have already limited the scheme.
+    /// </summary>
+    public static void OpenWithSystem(string address)
+    {
+        var psi = new ProcessStartInfo("xdg-open")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add(address);
+        using var p = Process.Start(psi);
+        // xdg-open returns at once; its output is of no use to the game.
+        p?.StandardOutput.ReadToEndAsync();
+        p?.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>A mailto address with no recipient and the subject and body percent-encoded.</summary>
+    public static string MailtoAddress(string subject, string body)
+    {
+        return $"mailto:?subject={Encode(subject)}&body={Encode(body)}";
+    }
+
+    // RFC 6068: everything but unreserved characters is percent-encoded as UTF-8, line breaks as CRLF.
+    static string Encode(string text)
+    {
+        var sb = new StringBuilder();
+        foreach (var b in Encoding.UTF8.GetBytes(text.Replace("\r\n", "\n").Replace("\n", "\r\n")))
+        {
+            char c = (char)b;
+            if (c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9' or '-' or '.' or '_' or '~') sb.Append(c);
+            else sb.Append('%').Append(b.ToString("X2"));
+        }
+        return sb.ToString();
+    }
+}

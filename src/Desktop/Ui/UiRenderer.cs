@@ -1,0 +1,208 @@
+using System.Numerics;
+using Raylib_cs;
+using TightSpot.Desktop.Rendering;
+using TightSpot.Engine;
+using EColor = TightSpot.Engine.Color;
+using RColor = Raylib_cs.Color;
+using EImage = TightSpot.Engine.Image;
+
+namespace TightSpot.Desktop.Ui;
+
+/// <summary>
+/// Draws the UI canvases over the 3D view in sort order: shapes, icons, labels, sliders, with scroll
+/// views clipped. A held button looks pressed and a non-interactable one is dimmed, children included.
+/// </summary>
+public sealed class UiRenderer
+{
+    readonly FontSet _fonts;
+    readonly List<string> _lines = new();
+
+    public UiRenderer(FontSet fonts) => _fonts = fonts;
+
+    public void Draw(Runtime rt)
+    {
+        float scale = rt.Ui.Scale;
+        var list = rt.Ui.BuildDrawList();
+        Rectangle? clip = null;
+        foreach (var (obj, box) in list)
+        {
+            var want = ClipFor(obj, scale);
+            if (!SameClip(want, clip))
+            {
+                if (clip != null) Raylib.EndScissorMode();
+                if (want is { } w) Raylib.BeginScissorMode((int)w.X, (int)w.Y, (int)MathF.Ceiling(w.Width), (int)MathF.Ceiling(w.Height));
+                clip = want;
+            }
+            var r = new Rectangle(box.X * scale, box.Y * scale, box.Width * scale, box.Height * scale);
+            var state = ButtonState(obj);
+            var slider = obj.GetComponent<Slider>();
+            var img = obj.GetComponent<EImage>();
+            if (state == Look.Pressed && obj.GetComponent<Button>() != null)
+            {
+                // Pressed buttons sink a little.
+                float inset = MathF.Min(r.Width, r.Height) * 0.04f;
+                r = new Rectangle(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset);
+            }
+            if (slider != null) DrawSlider(slider, img, r, scale, state);
+            else if (img is { Enabled: true }) DrawImage(img, r, scale, state);
+            var label = obj.GetComponent<Label>();
+            if (label is { Enabled: true } && label.Text.Length > 0) DrawLabel(label, r, scale, state);
+        }
+        if (clip != null) Raylib.EndScissorMode();
+    }
+
+    enum Look { Normal, Pressed, Dimmed }
+
+    static Look ButtonState(SceneObject o)
+    {
+        for (var a = o; a != null; a = a.Parent)
+        {
+            if (a.GetComponent<Button>() is { Enabled: true } b)
+                return !b.Interactable ? Look.Dimmed : b.IsHeld ? Look.Pressed : Look.Normal;
+            if (a.GetComponent<Slider>() is { Enabled: true, Interactable: false }) return Look.Dimmed;
+        }
+        return Look.Normal;
+    }
+
+    static Rectangle? ClipFor(SceneObject o, float scale)
+    {
+        Rectangle? clip = null;
+        for (var a = o.Parent; a != null; a = a.Parent)
+        {
+            if (a.GetComponent<ScrollView>() == null || a.GetComponent<UiRect>() is not { } rect) continue;
+            var b = rect.Box;
+            var r = new Rectangle(b.X * scale, b.Y * scale, b.Width * scale, b.Height * scale);
+            clip = clip is { } c ? Intersect(c, r) : r;
+        }
+        return clip;
+    }
+
+    static bool SameClip(Rectangle? a, Rectangle? b) =>
+        a is { } x ? b is { } y && x.X == y.X && x.Y == y.Y && x.Width == y.Width && x.Height == y.Height : b == null;
+
+    static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        float r = MathF.Min(a.X + a.Width, b.X + b.Width), btm = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x, y, MathF.Max(0, r - x), MathF.Max(0, btm - y));
+    }
+
+    static RColor Styled(EColor c, Look look) => look switch
+    {
+        Look.Pressed => SceneRenderer.ToRl(new EColor(c.R * 0.78f, c.G * 0.78f, c.B * 0.78f, c.A)),
+        Look.Dimmed => SceneRenderer.ToRl(Desaturate(c, 0.6f).WithAlpha(c.A * 0.5f)),
+        _ => SceneRenderer.ToRl(c),
+    };
+
+    static EColor Desaturate(EColor c, float amount)
+    {
+        float g = c.R * 0.3f + c.G * 0.59f + c.B * 0.11f;
+        return new EColor(c.R + (g - c.R) * amount, c.G + (g - c.G) * amount, c.B + (g - c.B) * amount, c.A);
+    }
+
+    static float Roundness(Rectangle r, float scale)
+    {
+        float radius = MathF.Min(18 * scale, MathF.Min(r.Width, r.Height) / 2);
+        float m = MathF.Min(r.Width, r.Height);
+        return m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0, 1);
+    }
+
+    void DrawImage(EImage img, Rectangle r, float scale, Look look)
+    {
+        var col = Styled(img.Color, look);
+        var fill = r;
+        if (img.FillAmount < 1f) fill.Width = r.Width * Math.Clamp(img.FillAmount, 0, 1);
+        if (col.A > 0 && fill.Width > 0)
+        {
+            switch (img.Shape)
+            {
+                case ImageShape.Rectangle: Raylib.DrawRectangleRec(fill, col); break;
+                case ImageShape.Circle: Raylib.DrawCircleV(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), MathF.Min(r.Width, r.Height) / 2, col); break;
+                default: Raylib.DrawRectangleRounded(fill, Roundness(fill, scale), 8, col); break;
+            }
+        }
+        if (img.OutlineColor is { } oc)
+        {
+            var ocol = Styled(oc, look);
+            float th = MathF.Max(1.5f, 3 * scale);
+            if (img.Shape == ImageShape.Circle)
+            {
+                var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                float rad = MathF.Min(r.Width, r.Height) / 2;
+                Raylib.DrawRing(c, rad - th, rad, 0, 360, 48, ocol);
+            }
+            else Raylib.DrawRectangleRoundedLinesEx(r, img.Shape == ImageShape.Rectangle ? 0 : Roundness(r, scale), 8, th, ocol);
+        }
+        if (img.Icon is { Length: > 0 } icon)
+            IconPainter.Draw(icon, r, Styled(img.IconColor, look), col.A > 0 ? col : new RColor(0, 0, 0, 0));
+    }
+
+    void DrawSlider(Slider s, EImage? img, Rectangle r, float scale, Look look)
+    {
+        float th = MathF.Max(6, MathF.Min(r.Height * 0.35f, 16 * scale));
+        var track = new Rectangle(r.X, r.Y + (r.Height - th) / 2, r.Width, th);
+        var trackCol = img != null ? img.Color : new EColor(0.29f, 0.33f, 0.41f);
+        Raylib.DrawRectangleRounded(track, 1f, 8, Styled(trackCol, look));
+        float t = Math.Clamp(s.NormalizedValue, 0, 1);
+        var fill = track with { Width = track.Width * t };
+        if (fill.Width > 1) Raylib.DrawRectangleRounded(fill, 1f, 8, Styled(new EColor(0.18f, 0.61f, 1f), look));
+        float knob = MathF.Max(th * 0.9f, MathF.Min(r.Height * 0.5f, 20 * scale));
+        var centre = new Vector2(track.X + track.Width * t, track.Y + th / 2);
+        Raylib.DrawCircleV(centre + new Vector2(0, 2 * scale), knob, new RColor(0, 0, 0, 70));
+        Raylib.DrawCircleV(centre, knob, Styled(EColor.White, look));
+    }
+
+    void DrawLabel(Label l, Rectangle r, float scale, Look look)
+    {
+        var font = _fonts.Get(l.Bold);
+        float size = MathF.Max(6, l.FontSize * scale);
+        float spacing = size * 0.02f;
+        Wrap(font, l.Text, size, spacing, r.Width);
+        float lineH = size * 1.12f;
+        float total = lineH * _lines.Count;
+        // Text too tall for its box shrinks rather than spilling over its neighbours.
+        if (total > r.Height * 1.05f && _lines.Count > 1)
+        {
+            float shrink = MathF.Max(0.6f, r.Height / total);
+            size *= shrink; spacing *= shrink; lineH *= shrink;
+            Wrap(font, l.Text, size, spacing, r.Width);
+            total = lineH * _lines.Count;
+        }
+        var col = Styled(l.Color, look);
+        float y = r.Y + (r.Height - total) / 2 + (lineH - size) / 2;
+        foreach (var line in _lines)
+        {
+            var w = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            float x = l.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - w,
+                _ => r.X + (r.Width - w) / 2,
+            };
+            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, col);
+            y += lineH;
+        }
+    }
+
+    void Wrap(Font font, string text, float size, float spacing, float width)
+    {
+        _lines.Clear();
+        foreach (var para in text.Split('\n'))
+        {
+            if (width <= 0 || Raylib.MeasureTextEx(font, para, size, spacing).X <= width) { _lines.Add(para); continue; }
+            var words = para.Split(' ');
+            var current = "";
+            foreach (var word in words)
+            {
+                var attempt = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Raylib.MeasureTextEx(font, attempt, size, spacing).X > width)
+                {
+                    _lines.Add(current);
+                    current = word;
+                }
+                else current = attempt;
+            }
+            _lines.Add(current);
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using Raylib_cs;
+using TightSpot.Desktop.Platform;
+using TightSpot.Desktop.Rendering;
+using TightSpot.Desktop.Ui;
+using TightSpot.Engine;
+using TightSpot.Game.Content;
+
+namespace TightSpot.Desktop;
+
+/// <summary>A run in a native window: input, the frame loop, drawing, sound, screenshots, full screen.</summary>
+public static class WindowRun
+{
+    public const string Title = "Tight Spot";
+
+    public static int Run(CommandLine cl, string dataDir, EngineLog log, KeyValueStore store, GameSettings settings,
+        InputScript? script, StopSignals stop)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("tight-spot: no window could be opened (is a display available? try --headless).");
+            return Program.ExitFailure;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
+        Raylib.SetWindowMinSize(640, 360);
+
+        RaylibAudioDevice? audio = null;
+        try
+        {
+            using var fonts = new FontSet(log.Warning);
+            using var scene = new SceneRenderer();
+            var ui = new UiRenderer(fonts);
+            audio = RaylibAudioDevice.Open(log);
+            var rt = GameStart.CreateRuntime(cl, dataDir, log, store, audio, Raylib.SetClipboardText);
+            var input = new DeviceInput { DrivePointer = script == null };
+            string? pendingShot = null;
+            if (script != null) script.ScreenshotHandler = file => pendingShot = file;
+            GameStart.LoadFirstScene(rt, cl, settings);
+
+            var clock = Stopwatch.StartNew();
+            double last = 0, firstDrawn = -1, nextNetCheck = 5;
+            int reported = 0;
+            var stats = new FrameStats();
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            double budget = 1.0 / (refresh is >= 30 and <= 360 ? refresh : 60);
+
+            while (!Raylib.WindowShouldClose() && !stop.Requested && !rt.App.QuitRequested && !(script?.QuitReached ?? false))
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = (float)Math.Min(0.25, now - last);
+                last = now;
+                if (cl.QuitAfter is { } qa && now >= qa) break;
+
+                input.Read(rt.Input, dt);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                    pendingShot = Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                script?.Apply(new HeadlessHostLike(rt), now);
+                if (now >= nextNetCheck)
+                {
+                    rt.App.InternetReachable = NetworkCheck.IsReachable();
+                    nextNetCheck = now + 5;
+                }
+
+                rt.RunFrame(dt);
+
+                Raylib.BeginDrawing();
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                scene.Draw(rt, w, h);
+                ui.Draw(rt);
+                if (cl.ScreenshotFile != null && rt.Scenes.ActiveSceneName.Length > 0)
+                {
+                    if (firstDrawn < 0) firstDrawn = now;
+                    else if (now - firstDrawn >= 1.0) pendingShot = cl.ScreenshotFile;
+                }
+                if (pendingShot != null)
+                {
+                    SaveScreenshot(pendingShot, log);
+                    if (pendingShot == cl.ScreenshotFile) rt.App.Quit();
+                    pendingShot = null;
+                }
+                Raylib.EndDrawing();
+
+                rt.EndFrame();
+                if (script != null) GameStart.ReportScriptErrors(script, ref reported);
+
+                double work = clock.Elapsed.TotalSeconds - now;
+                stats.Add(rt.Rendering.QualityLevel, work);
+                double spare = budget - work;
+                if (spare > 0.002) Thread.Sleep(TimeSpan.FromSeconds(spare - 0.001));
+            }
+            stats.Report(log);
+            return script is { Errors.Count: > 0 } ? Program.ExitScriptProblem : Program.ExitOk;
+        }
+        finally
+        {
+            audio?.Close();
+            Raylib.CloseWindow();
+        }
+    }
+
+    static void SaveScreenshot(string path, EngineLog log)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // Pending 2D drawing is still in raylib's batch; it must reach the frame before we read it.
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (ok) log.Info($"Screenshot saved to '{full}'");
+            else
+            {
+                log.Error($"Screenshot '{full}' could not be written");
+                Console.Error.WriteLine($"tight-spot: screenshot '{full}' could not be written.");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"tight-spot: screenshot '{path}' could not be written: {ex.Message}");
+        }
+    }
+}
+
+/// <summary>Work time per frame (input to swap, without the wait), kept per quality level.</summary>
+sealed class FrameStats
+{
+    readonly List<double>[] _times = { new(), new(), new() };
+
+    public void Add(int quality, double seconds) => _times[Math.Clamp(quality, 0, 2)].Add(seconds);
+
+    public void Report(EngineLog log)
+    {
+        for (int q = 0; q < 3; q++)
+        {
+            var t = _times[q];
+            // The first frames at a level include loading shaders and buffers.
+            if (t.Count < 10) continue;
+            var sorted = t.Skip(3).OrderBy(x => x).ToArray();
+            double avg = sorted.Average() * 1000, p95 = sorted[(int)(sorted.Length * 0.95)] * 1000;
+            log.Info($"frame time at quality {q}: {avg:0.00} ms average, {p95:0.00} ms 95th percentile over {sorted.Length} frames");
+        }
+    }
+}
