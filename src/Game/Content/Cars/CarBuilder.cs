@@ -48,6 +48,7 @@ internal static class CarBuilder
             w.SpringStrength = perWheel / (SuspensionDistance - RestTravel);
             w.Damper = 2f * MathF.Sqrt(w.SpringStrength * spec.Mass / 4f) * 0.7f;
             w.Mass = 15f + spec.WheelRadius * 30f;
+            w.Grip = spec.Grip;
             return w;
         }
 
