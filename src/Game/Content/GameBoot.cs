@@ -28,7 +28,7 @@ public static class GameBoot
     public static void StartAtLevel(Runtime rt, int level, int car)
     {
         // Checked before anything is stored, so a wrong flag changes no saved progress.
-        int levels = Levels.LevelLibrary.Shipped.Levels.Count;
+        int levels = GamePlaySceneBuilder.LevelCount;
         if (level < 1 || level > levels)
             throw new ArgumentOutOfRangeException(nameof(level), level, $"--level must be between 1 and {levels}.");
         int cars = Cars.CarTemplates.Count;

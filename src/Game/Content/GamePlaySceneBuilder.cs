@@ -12,11 +12,25 @@ public static class GamePlaySceneBuilder
     public const string ControllerName = "GameManager";
     public const string LevelsName = "Levels";
 
+    /// <summary>The levels the scene is built from: the shipped files, unless a tool or test sets its own.</summary>
+    public static Func<IReadOnlyList<LevelData>> LevelSource { get; set; } = ShippedLevels;
+
+    public static IReadOnlyList<LevelData> ShippedLevels()
+    {
+        var library = LevelLibrary.Shipped;
+        return library.Levels;
+    }
+
+    public static int LevelCount => LevelSource().Count;
+
     public static void Build(Runtime rt)
     {
+        if (LevelSource == ShippedLevels)
+            foreach (var error in LevelLibrary.Shipped.Errors) rt.Log.Error("Level file: " + error);
         LevelWorld.BuildEnvironment(rt);
         var levelsRoot = rt.CreateObject(LevelsName);
-        var levels = LevelWorld.BuildLevels(rt, levelsRoot);
+        var levels = new List<SceneObject>();
+        foreach (var level in LevelSource()) levels.Add(LevelWorld.BuildLevel(rt, level, levelsRoot));
 
         var (chase, views) = GamePlayCameras.Build(rt);
 

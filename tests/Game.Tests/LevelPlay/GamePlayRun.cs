@@ -1,0 +1,72 @@
+using TightSpot.Engine;
+using TightSpot.Game.Content;
+using TightSpot.Game.Content.Levels;
+using TightSpot.Game.LevelPlay;
+using TightSpot.Game.Packages.AdNetworks;
+using TightSpot.Game.Tests.Support;
+
+namespace TightSpot.Game.Tests.LevelPlay;
+
+/// <summary>
+/// The real GamePlay scene started at a level, as --level does, on the virtual clock. By default the
+/// ad networks never fill, so no ad covers the screen; a test that needs an ad asks for one.
+/// </summary>
+sealed class GamePlayRun : IDisposable
+{
+    public GameRun Run { get; }
+    public GameManager GM => Run.Component<GameManager>(GamePlaySceneBuilder.ControllerName);
+
+    GamePlayRun(GameRun run) => Run = run;
+
+    /// <param name="levels">Fixture levels built in code (null: the shipped level files).</param>
+    public static GamePlayRun Start(int level, Action<KeyValueStore>? save = null, IReadOnlyList<LevelData>? levels = null,
+        int car = 0, bool editor = false, float fillRate = 0f, int? storedLevel = null)
+    {
+        if (levels != null) GamePlaySceneBuilder.LevelSource = () => levels;
+        var store = KeyValueStore.InMemory();
+        save?.Invoke(store);
+        var run = new GameRun(store, editor);
+        GameBoot.Register(run.Runtime, new GameSettings
+        {
+            Ads = new GameSettings.AdSettings { Simulation = new AdSimulationSettings { FillRate = fillRate, LoadDelayMin = 0.2f, LoadDelayMax = 0.2f } },
+        });
+        GameBoot.StartAtLevel(run.Runtime, level, car);
+        // A hand-edited save is simulated by writing the key before the scene loads.
+        if (storedLevel is { } stored) run.Store.SetInt(SavedState.SavedKeys.CurrentLevel, stored);
+        run.Host.Frames(3);
+        return new GamePlayRun(run);
+    }
+
+    public void Dispose()
+    {
+        GamePlaySceneBuilder.LevelSource = GamePlaySceneBuilder.ShippedLevels;
+        Run.Runtime.Time.TimeScale = 1f;
+    }
+
+    /// <summary>Straight open lots: spawn at the origin facing +Z, the bay 25 m ahead, one cone aside.</summary>
+    public static List<LevelData> FixtureLevels(int count, params int[] reverseMissions)
+    {
+        var list = new List<LevelData>();
+        for (int n = 1; n <= count; n++)
+        {
+            list.Add(new LevelData
+            {
+                Number = n,
+                Title = "Fixture " + n,
+                FileName = $"fixture{n:00}.json",
+                Spawn = new SpawnData { Position = new[] { 0f, 0f }, Heading = 0, IsReverseMission = reverseMissions.Contains(n) },
+                Finish = new FinishData { Position = new[] { 0f, 25f }, Heading = 0, Size = new[] { 2.6f, 5f } },
+                WinCam = new WinCamData { Position = new[] { 6f, 5f, 20f } },
+                Obstacles = new List<ObstacleData>
+                {
+                    new() { Kind = "cone", Tag = "Lethal", Position = new[] { 6f, 10f } },
+                },
+            });
+        }
+        return list;
+    }
+
+    public SceneObject Cone() =>
+        Run.Runtime.AllComponents<MeshRenderer>().Select(r => r.Object)
+            .First(o => o.Tag == "Lethal" && o.ActiveInHierarchy && o.GetComponent<MeshRenderer>() != null);
+}
