@@ -17,7 +17,13 @@ public sealed class MyAdsManager : Component
     public delegate void IsPrimaryRewardedEarned();
 
     /// <summary>Set at creation, never cleared.</summary>
-    public static MyAdsManager? Instance { get; private set; }
+    public static MyAdsManager? Instance
+    {
+        // Scoped to the running game: one of an earlier run (a finished test) is no one's to use.
+        get => _instance is { } i && i.Runtime == TightSpot.Engine.Runtime.Current ? i : null;
+        private set => _instance = value;
+    }
+    static MyAdsManager? _instance;
 
     public static event IsPrimaryBannerLoad? isPrimaryBannerLoad;
     public static event IsPrimaryRectLoad? isPrimaryRectLoad;
@@ -65,7 +71,7 @@ public sealed class MyAdsManager : Component
             Object.Destroy();
             return;
         }
-        if (Instance != null && Instance.Runtime != Runtime) ForgetEarlierRun();
+        if (_instance != null && _instance.Runtime != Runtime) ForgetEarlierRun();
         Object.MarkSurvivesSceneChanges();
         Instance = this;
     }

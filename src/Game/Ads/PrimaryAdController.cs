@@ -14,7 +14,13 @@ namespace OrvikAdsPkg;
 public sealed partial class PrimaryAdController : Component
 {
     /// <summary>Set before the first frame, never cleared.</summary>
-    public static PrimaryAdController? Instance { get; private set; }
+    public static PrimaryAdController? Instance
+    {
+        // Scoped to the running game: one of an earlier run (a finished test) is no one's to use.
+        get => _instance is { } i && i.Runtime == TightSpot.Engine.Runtime.Current ? i : null;
+        private set => _instance = value;
+    }
+    static PrimaryAdController? _instance;
 
     BannerView? bannerView;
     BannerView? rectView;

@@ -14,7 +14,13 @@ public sealed class SecondaryAdController : Component
     public const string RewardedPlacement = "rewardedVideo";
 
     /// <summary>Set at creation, never cleared.</summary>
-    public static SecondaryAdController? Instance { get; private set; }
+    public static SecondaryAdController? Instance
+    {
+        // Scoped to the running game: one of an earlier run (a finished test) is no one's to use.
+        get => _instance is { } i && i.Runtime == TightSpot.Engine.Runtime.Current ? i : null;
+        private set => _instance = value;
+    }
+    static SecondaryAdController? _instance;
 
     public string secondaryAdsId = "";
 
