@@ -97,11 +97,13 @@ public class AdButtonsTests
         var canvas = UiKit.Canvas(a.Runtime, "MenuCanvas");
         AdButtonsScreen.Build(canvas);
         a.Host.Frame();
+        var loaded = new List<string>();
+        a.Runtime.Scenes.SceneLoaded += loaded.Add;
         a.Host.Key(key, true);
         a.Host.Frame();
         a.Host.Key(key, false);
         a.Host.Frame();
-        Assert.Equal(leaves ? GameBoot.AdsTestScene : "AdsEmpty", a.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(leaves ? new[] { GameBoot.AdsTestScene } : Array.Empty<string>(), loaded.Take(1));
     }
 
     [Fact]
