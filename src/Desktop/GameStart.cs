@@ -23,17 +23,29 @@ public static class GameStart
         });
     }
 
-    public static void LoadFirstScene(Runtime rt, CommandLine cl, GameSettings settings)
+    /// <summary>Puts the first scene up; a level or car that does not exist is a message for the user, not a crash.</summary>
+    public static string? LoadFirstScene(Runtime rt, CommandLine cl, GameSettings settings)
     {
         if (cl.Demo)
         {
             DemoScene.Register(rt);
             rt.Scenes.Load(DemoScene.Name);
-            return;
+            return null;
         }
         GameBoot.Register(rt, settings);
-        if (cl.Level is { } level) GameBoot.StartAtLevel(rt, level, cl.Car);
+        if (cl.Level is { } level)
+        {
+            try { GameBoot.StartAtLevel(rt, level, cl.Car); }
+            catch (ArgumentOutOfRangeException ex)
+            {
+                // The runtime's own message names the valid range; drop the parameter details.
+                var msg = ex.Message.Split('\n')[0];
+                int cut = msg.IndexOf(" (Parameter", StringComparison.Ordinal);
+                return cut >= 0 ? msg[..cut] : msg;
+            }
+        }
         else GameBoot.Start(rt);
+        return null;
     }
 
     /// <summary>Prints script lines that named an inactive object; true if there were any.</summary>

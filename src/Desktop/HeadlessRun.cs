@@ -19,7 +19,11 @@ public static class HeadlessRun
                 warnedShot = true;
                 Console.Error.WriteLine($"tight-spot: screenshot \"{file}\" skipped: a headless run draws nothing.");
             };
-        GameStart.LoadFirstScene(rt, cl, settings);
+        if (GameStart.LoadFirstScene(rt, cl, settings) is { } bad)
+        {
+            Console.Error.WriteLine($"tight-spot: {bad}");
+            return Program.ExitUsage;
+        }
         int reported = 0;
         double limit = cl.QuitAfter ?? double.PositiveInfinity;
         while (!stop.Requested && !rt.App.QuitRequested && !(script?.QuitReached ?? false) && host.Elapsed < limit)

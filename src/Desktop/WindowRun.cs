@@ -38,7 +38,11 @@ public static class WindowRun
             var input = new DeviceInput { DrivePointer = script == null };
             string? pendingShot = null;
             if (script != null) script.ScreenshotHandler = file => pendingShot = file;
-            GameStart.LoadFirstScene(rt, cl, settings);
+            if (GameStart.LoadFirstScene(rt, cl, settings) is { } bad)
+            {
+                Console.Error.WriteLine($"tight-spot: {bad}");
+                return Program.ExitUsage;
+            }
 
             var clock = Stopwatch.StartNew();
             double last = 0, firstDrawn = -1, nextNetCheck = 5;

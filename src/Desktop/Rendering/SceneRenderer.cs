@@ -115,7 +115,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var settings = rt.Rendering;
         Raylib.ClearBackground(ToRl(settings.SkyHorizon));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+        // The sky fades to its horizon colour where the horizon actually is for this camera.
+        float horizon = height;
+        if (cam != null)
+        {
+            float pitch = MathF.Asin(Math.Clamp(cam.Object.Forward.Y, -1f, 1f));
+            float half = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2);
+            horizon = height / 2f + MathF.Tan(pitch) / MathF.Max(0.01f, half) * height / 2f;
+        }
+        if (horizon > 1)
+            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Min(horizon, height * 4), ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
         if (cam == null) return;
 
         var light = rt.FindComponent<DirectionalLight>();
@@ -249,15 +258,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             else _blobBounds[root] = (mn, mx);
         }
         SetEmissive(1);
-        _material.Maps[0].Color = new RColor(0, 0, 0, 90);
         foreach (var (_, (mn, mx)) in _blobBounds)
         {
             var size = mx - mn;
             // Ground slabs, lines and roofs get no blob; things standing on the ground do.
             if (size.X > 14 || size.Z > 14 || size.Y < 0.15f || mn.Y > 1.5f) continue;
             var c = (mn + mx) / 2;
-            var m = Matrix4x4.CreateScale(size.X * 1.15f, 0.01f, size.Z * 1.15f) * Matrix4x4.CreateTranslation(c.X, 0.03f, c.Z);
-            Raylib.DrawMesh(_meshes[(int)PrimitiveShape.Cylinder], _material, ToRaylib(m));
+            // A wide faint ring round a darker core reads as a soft edge.
+            for (int ring = 0; ring < 2; ring++)
+            {
+                float grow = ring == 0 ? 1.35f : 1.05f;
+                _material.Maps[0].Color = new RColor(0, 0, 0, ring == 0 ? 45 : 70);
+                var m = Matrix4x4.CreateScale(size.X * grow, 0.01f, size.Z * grow) * Matrix4x4.CreateTranslation(c.X, 0.03f + ring * 0.005f, c.Z);
+                Raylib.DrawMesh(_meshes[(int)PrimitiveShape.Cylinder], _material, ToRaylib(m));
+            }
         }
     }
 

@@ -168,6 +168,15 @@ public sealed class UiRenderer
             Wrap(font, l.Text, size, spacing, r.Width);
             total = lineH * _lines.Count;
         }
+        // A word longer than its box shrinks the text instead of running out of it.
+        float widest = 0;
+        foreach (var line in _lines) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, line, size, spacing).X);
+        if (widest > r.Width && r.Width > 0)
+        {
+            float shrink = MathF.Max(0.5f, r.Width / widest);
+            size *= shrink; spacing *= shrink; lineH *= shrink;
+            total = lineH * _lines.Count;
+        }
         var col = Styled(l.Color, look);
         float y = r.Y + (r.Height - total) / 2 + (lineH - size) / 2;
         foreach (var line in _lines)

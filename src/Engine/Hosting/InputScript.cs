@@ -25,6 +25,7 @@ public sealed partial class InputScript
     int _next;
     // Multi-frame actions in flight: a click's release, a drag's path.
     readonly List<Func<HeadlessHostLike, double, bool>> _active = new();
+    readonly List<Command> _due = new();
 
     InputScript(List<Command> commands) => _commands = commands;
 
@@ -114,14 +115,31 @@ public sealed partial class InputScript
     {
         for (int i = _active.Count - 1; i >= 0; i--)
             if (_active[i](host, elapsed)) _active.RemoveAt(i);
-        if (_active.Count > 0) return; // one pointer: let the running action finish first
         while (_next < _commands.Count && _commands[_next].At <= elapsed + 1e-9)
+            _due.Add(_commands[_next++]);
+        // Keys and tilt are other devices: they happen on time even while a drag holds the pointer.
+        // Pointer commands wait their turn, since there is only one pointer.
+        for (int i = 0; i < _due.Count;)
         {
-            var c = _commands[_next++];
-            Run(host, c, elapsed);
-            if (_active.Count > 0) return;
+            var c = _due[i];
+            if (UsesPointer(c))
+            {
+                if (_active.Count > 0) { i++; continue; }
+                _due.RemoveAt(i);
+                Run(host, c, elapsed);
+            }
+            else
+            {
+                _due.RemoveAt(i);
+                Run(host, c, elapsed);
+            }
         }
     }
+
+    static bool UsesPointer(Command c) => c is ClickCommand or DownCommand or UpCommand or DragCommand;
+
+    /// <summary>True once every command has run and no pointer action is still in flight.</summary>
+    public bool Finished => _next >= _commands.Count && _due.Count == 0 && _active.Count == 0;
 
     SceneObject? Target(HeadlessHostLike host, Command c, string name)
     {
@@ -166,7 +184,6 @@ public sealed partial class InputScript
                 break;
             case DragCommand drag when Target(host, drag, drag.Target) is { } o:
             {
-                var centre = rt.Ui.ReferenceToScreen(o.GetComponent<UiRect>()!.Box.Center / 1f);
                 var centreRef = o.GetComponent<UiRect>()!.Box.Center;
                 double start = elapsed;
                 bool pressed = false;
@@ -188,7 +205,6 @@ public sealed partial class InputScript
                     rt.Input.SetPointer(rt.Ui.ReferenceToScreen(centreRef + drag.To), false);
                     return true;
                 });
-                _ = centre;
                 break;
             }
             case ScreenshotCommand shot:

@@ -1,0 +1,106 @@
+using System.Numerics;
+using TightSpot.Engine;
+using TightSpot.Engine.Tests.UI;
+
+namespace TightSpot.Engine.Tests.Hosting;
+
+public class InputScriptTests
+{
+    [Theory]
+    [InlineData("click \"Play\"", 1)]
+    [InlineData("at x click \"Play\"", 1)]
+    [InlineData("at 1.0 click Play", 1)]
+    [InlineData("# fine\nat 1.0 key down Up\nat 2 key down Banana", 3)]
+    [InlineData("at 1 drag \"Wheel\" 0 0 to 10", 1)]
+    [InlineData("\n\nat 1 wiggle", 3)]
+    public void A_malformed_line_is_refused_with_its_line_number(string text, int line)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "demo.txt"));
+        Assert.Contains($"{line}:", ex.Message);
+    }
+
+    [Fact]
+    public void Comments_blank_lines_and_hashes_inside_names_parse()
+    {
+        var s = InputScript.Parse("# a replay\n\nat 5.5  click \"Level#1\"   # the first level\nat 20 quit\n");
+        Assert.Collection(s.Commands,
+            c => Assert.Equal("Level#1", Assert.IsType<InputScript.ClickCommand>(c).Target),
+            c => Assert.IsType<InputScript.QuitCommand>(c));
+    }
+
+    static (UiFixture ui, List<string> calls) Scene()
+    {
+        var ui = new UiFixture();
+        var (_, calls) = ui.AddButton(ui.Canvas, "Play", new Vector2(640, 360), new Vector2(200, 80));
+        var (_, gas) = ui.AddButton(ui.Canvas, "Gas", new Vector2(1100, 600), new Vector2(140, 140));
+        gas.ForEach(calls.Add);
+        ui.Rt.Find("Gas")!.GetComponent<Button>()!.OnPress.Add(() => calls.Add("gas down"));
+        ui.Rt.Find("Gas")!.GetComponent<Button>()!.OnRelease.Add(() => calls.Add("gas up"));
+        return (ui, calls);
+    }
+
+    [Fact]
+    public void Commands_run_at_their_time_through_real_hit_testing()
+    {
+        var (ui, calls) = Scene();
+        var script = InputScript.Parse("""
+            at 0.5 click "Play"
+            at 1.0 down "Gas"
+            at 2.0 up "Gas"
+            at 2.5 tilt -0.4
+            at 3.0 quit
+            """);
+        ui.Host.Script = script;
+        ui.Host.RunFor(0.45);
+        Assert.Empty(calls);
+        ui.Host.RunFor(0.2);
+        Assert.Equal(new[] { "press", "release", "click" }, calls);
+        ui.Host.RunFor(1.0);
+        Assert.Contains("gas down", calls);
+        Assert.True(ui.Rt.Find("Gas")!.GetComponent<Button>()!.IsHeld);
+        ui.Host.RunFor(10);
+        Assert.Contains("gas up", calls);
+        Assert.Equal(-0.4f, ui.Rt.Input.Acceleration.X);
+        Assert.True(script.QuitReached);
+        Assert.InRange(ui.Host.Elapsed, 3.0, 3.1);
+        Assert.Empty(script.Errors);
+    }
+
+    [Fact]
+    public void A_line_naming_an_inactive_object_is_recorded_with_its_line_and_the_rest_still_runs()
+    {
+        var (ui, calls) = Scene();
+        ui.Rt.Find("Play")!.SetActive(false);
+        var script = InputScript.Parse("at 0.1 click \"Play\"\nat 0.2 click \"Nowhere\"\nat 0.3 click \"Gas\"\n");
+        ui.Host.Script = script;
+        ui.Host.RunFor(1);
+        Assert.Equal(2, script.Errors.Count);
+        Assert.StartsWith("line 1:", script.Errors[0]);
+        Assert.StartsWith("line 2:", script.Errors[1]);
+        Assert.Contains("gas down", calls);
+    }
+
+    [Fact]
+    public void Keys_happen_on_time_even_while_a_drag_holds_the_pointer()
+    {
+        var ui = new UiFixture();
+        var wheel = ui.Rect(ui.Canvas, "SteeringWheel", new Vector2(200, 560), new Vector2(200, 200));
+        wheel.AddComponent<Image>();
+        var xs = new List<float>();
+        var script = InputScript.Parse("at 0.1 drag \"SteeringWheel\" 0 0 to 120 0 over 1.0\nat 0.5 key down Up\n");
+        ui.Host.Script = script;
+        bool upDuringDrag = false;
+        for (int i = 0; i < 90; i++)
+        {
+            ui.Host.Frame();
+            if (ui.Rt.Input.PointerHeld) xs.Add(ui.Rt.Ui.ScreenToReference(ui.Rt.Input.PointerPosition).X);
+            if (ui.Host.Elapsed < 0.7 && ui.Rt.Input.IsKeyHeld(Key.Up) && ui.Rt.Input.PointerHeld) upDuringDrag = true;
+        }
+        Assert.True(upDuringDrag);
+        Assert.Equal(200, xs.First(), 1);
+        Assert.InRange(xs.Last(), 300, 320.01);
+        Assert.True(xs.Zip(xs.Skip(1)).All(p => p.Second >= p.First));
+        Assert.False(ui.Rt.Input.PointerHeld);
+        Assert.True(script.Finished);
+    }
+}
