@@ -40,8 +40,8 @@ public static class GamePlayHud
         // Coins, top left.
         var coins = UiKit.Box(hud, "CoinBox", UiKit.TopLeft, new Vector2(24, 20), new Vector2(210, 60), Glass, blocks: false);
         coins.GetComponent<Image>()!.OutlineColor = GlassEdge;
-        UiKit.Box(coins, "CoinIcon", UiKit.Left, new Vector2(34, 0), new Vector2(40, 40), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
-        gm.totalCoinText = UiKit.Text(coins, CoinText, "0", UiKit.Left, new Vector2(136, 0), new Vector2(130, 50), 32, Theme.Coin, TextAlign.Left, bold: true);
+        UiKit.Box(coins, "CoinIcon", UiKit.Left, new Vector2(18, 0), new Vector2(40, 40), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
+        gm.totalCoinText = UiKit.Text(coins, CoinText, "0", UiKit.Left, new Vector2(86, 0), new Vector2(116, 50), 32, Theme.Coin, TextAlign.Left, bold: true);
 
         // Level and hit allowance, top centre.
         var status = UiKit.Box(hud, "LevelStatus", UiKit.Top, new Vector2(0, 20), new Vector2(300, 76), Glass, blocks: false);
@@ -98,14 +98,14 @@ public static class GamePlayHud
 
         // Steering per control scheme, bottom left.
         var switcher = hud.AddComponent<MobileControlsSwitcher>();
-        var paddle = UiKit.Node(hud, "PaddleControls", UiKit.BottomLeft, new Vector2(200, -110), new Vector2(360, 180));
-        HoldButton(paddle, SteerLeftButton, UiKit.Left, new Vector2(80, 0), "arrow-left", gm.Toogleft);
-        HoldButton(paddle, SteerRightButton, UiKit.Right, new Vector2(-80, 0), "arrow-right", gm.ToogleRight);
-        var wheelGroup = UiKit.Node(hud, "SteeringWheelControls", UiKit.BottomLeft, new Vector2(170, -150), new Vector2(260, 260));
+        var paddle = UiKit.Node(hud, "PaddleControls", UiKit.BottomLeft, new Vector2(28, -28), new Vector2(360, 160));
+        HoldButton(paddle, SteerLeftButton, UiKit.Left, Vector2.Zero, "arrow-left", gm.Toogleft);
+        HoldButton(paddle, SteerRightButton, UiKit.Right, Vector2.Zero, "arrow-right", gm.ToogleRight);
+        var wheelGroup = UiKit.Node(hud, "SteeringWheelControls", UiKit.BottomLeft, new Vector2(40, -24), new Vector2(260, 260));
         var wheel = UiKit.Box(wheelGroup, SteeringWheel, UiKit.Center, Vector2.Zero, new Vector2(240, 240), Glass, ImageShape.Circle, "steering");
         wheel.GetComponent<Image>()!.OutlineColor = GlassEdge;
         wheel.AddComponent<SteeringWheelWidget>();
-        var tilt = UiKit.Node(hud, "TiltControls", UiKit.BottomLeft, new Vector2(180, -90), new Vector2(300, 110));
+        var tilt = UiKit.Node(hud, "TiltControls", UiKit.BottomLeft, new Vector2(40, -40), new Vector2(300, 110));
         var tiltBox = UiKit.Box(tilt, TiltHint, UiKit.Center, Vector2.Zero, new Vector2(300, 100), Glass, blocks: false);
         tiltBox.GetComponent<Image>()!.OutlineColor = GlassEdge;
         UiKit.Text(tiltBox, "TiltText", "TILT TO STEER", UiKit.Top, new Vector2(0, 30), new Vector2(280, 34), 26, bold: true);
@@ -115,15 +115,15 @@ public static class GamePlayHud
         switcher.TiltControls = tilt;
 
         // Pedals, bottom right, in every scheme.
-        HoldButton(hud, BrakePedal, UiKit.BottomRight, new Vector2(-250, -100), "pedal", gm.ToogleBrake, Theme.Danger, new Vector2(120, 150), "BRAKE");
-        HoldButton(hud, AcceleratePedal, UiKit.BottomRight, new Vector2(-96, -120), "pedal", gm.ToogleAccelerate, Theme.Accept, new Vector2(130, 190), "GAS");
+        HoldButton(hud, BrakePedal, UiKit.BottomRight, new Vector2(-196, -28), "pedal", gm.ToogleBrake, Theme.Danger, new Vector2(136, 150), "BRAKE");
+        HoldButton(hud, AcceleratePedal, UiKit.BottomRight, new Vector2(-32, -28), "pedal", gm.ToogleAccelerate, Theme.Accept, new Vector2(144, 210), "GAS");
     }
 
     // A held control: true on press, false on release.
     static void HoldButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, string icon, Action<bool> set,
         Color? color = null, Vector2? size = null, string? caption = null)
     {
-        var b = UiKit.Button(parent, name, "", anchor, position, size ?? new Vector2(150, 150), color ?? Glass, null, icon);
+        var b = UiKit.Button(parent, name, "", anchor, position, size ?? new Vector2(160, 160), color ?? Glass, null, icon);
         b.Object.GetComponent<Image>()!.OutlineColor = GlassEdge;
         b.OnPress.Add(() => set(true));
         b.OnRelease.Add(() => set(false));

@@ -63,7 +63,7 @@ public static class GamePlayPanels
         var (root, card) = UiKit.Panel(canvas, PreparingRidePanel, new Vector2(560, 240), "PREPARING YOUR RIDE");
         UiKit.Text(card, "Hint", "Park in the glowing bay without hitting anything.", UiKit.Center, new Vector2(0, 10), new Vector2(500, 40), 24, Theme.TextDim);
         var bar = UiKit.Box(card, "ProgressBack", UiKit.Bottom, new Vector2(0, -50), new Vector2(440, 20), Theme.Neutral, blocks: false);
-        var fill = UiKit.Box(bar, "ProgressFill", UiKit.Left, new Vector2(220, 0), new Vector2(440, 20), Theme.Accept, blocks: false);
+        var fill = UiKit.Box(bar, "ProgressFill", UiKit.Left, Vector2.Zero, new Vector2(440, 20), Theme.Accept, blocks: false);
         fill.AddComponent<ProgressFill>().Seconds = 2f;
         root.AddComponent<PanelHandler>();
         gm.preparingRidePanel = root;
@@ -80,10 +80,10 @@ public static class GamePlayPanels
 
     static void BuildComplete(SceneObject canvas, GameManager gm)
     {
-        var (root, card) = UiKit.Panel(canvas, CompletePanel, new Vector2(760, 560), "LEVEL COMPLETE!");
+        var (root, card) = UiKit.Panel(canvas, CompletePanel, new Vector2(760, 540), "LEVEL COMPLETE!");
         UiKit.Box(card, "Stars", UiKit.Top, new Vector2(0, 110), new Vector2(70, 70), Theme.Title, ImageShape.Circle, "star", blocks: false);
         var reward = UiKit.Box(card, "Reward", UiKit.Top, new Vector2(0, 185), new Vector2(260, 56), new Color(0, 0, 0, 0.25f), blocks: false);
-        UiKit.Box(reward, "CoinIcon", UiKit.Left, new Vector2(34, 0), new Vector2(40, 40), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
+        UiKit.Box(reward, "CoinIcon", UiKit.Left, new Vector2(20, 0), new Vector2(40, 40), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
         UiKit.Text(reward, CompleteCoinsText, "+" + GameManager.LevelReward, UiKit.Center, new Vector2(24, 0), new Vector2(160, 50), 36, Theme.Coin, bold: true);
 
         var doubleBtn = UiKit.Button(card, DoubleRewardButton, "DOUBLE COINS (VIDEO)", UiKit.Top, new Vector2(0, 262), new Vector2(400, 64), Theme.Warning, null, fontSize: 24);
@@ -147,7 +147,7 @@ public static class GamePlayPanels
     {
         var (root, card) = UiKit.Panel(canvas, RevivePanel, new Vector2(560, 340), "CONTINUE?");
         UiKit.Text(card, "Offer", "Watch a short video and carry on where you stopped.", UiKit.Top, new Vector2(0, 110), new Vector2(500, 60), 24, Theme.TextDim);
-        var status = UiKit.Text(card, "ReviveStatus", "", UiKit.Top, new Vector2(0, 160), new Vector2(500, 30), 20, Theme.Warning);
+        var status = UiKit.Text(card, "ReviveStatus", "", UiKit.Top, new Vector2(0, 182), new Vector2(500, 30), 20, Theme.Warning);
         var watch = UiKit.Button(card, ReviveWatchButton, "WATCH VIDEO", UiKit.Bottom, new Vector2(-100, -60), new Vector2(240, 68), Theme.Accept, null, "play", 24);
         watch.OnClick.Add(gm.OfferRevive);
         watch.OnClick.Add(RewardedVideo.Show);

@@ -1,0 +1,143 @@
+using TightSpot.Engine;
+using TightSpot.Game.Content.GamePlay;
+using TightSpot.Game.LevelPlay;
+using TightSpot.Game.Packages.VehicleKit;
+using TightSpot.Game.SavedState;
+using TightSpot.Game.Vehicle;
+using Xunit;
+
+namespace TightSpot.Game.Tests.LevelPlay;
+
+public class ControlsTests
+{
+    static GamePlayRun Level1(int controlIndex = 0, MobileInputMode mode = MobileInputMode.TouchScreen)
+    {
+        VehicleKitSettings.MobileInput = mode;
+        return GamePlayRun.Start(1, s => { s.SetInt(SavedKeys.ShowTutorial, 0); s.SetInt(SavedKeys.ControlIndex, controlIndex); s.SetInt(SavedKeys.Revive, 1); },
+            GamePlayRun.FixtureLevels(3));
+    }
+
+    [Fact]
+    public void TheControlSwitchCyclesSchemesIconsAndWhatSteersTheCar()
+    {
+        using var g = Level1(controlIndex: 2, mode: MobileInputMode.Tilt);
+        var gm = g.GM;
+        Assert.Equal(GameManager.GameControl.Tilt, gm.AssignedControl);
+
+        g.Run.Click(GamePlayHud.ControlSwitchButton);
+        Assert.Equal(0, gm.ControlIndexInPlay);
+        Assert.Equal(2, g.Run.Store.GetInt(SavedKeys.ControlIndex));
+        Assert.Equal(MobileInputMode.TouchScreen, VehicleKitSettings.MobileInput);
+        Assert.Equal(GameManager.GameControl.Paddle, gm.AssignedControl);
+        Assert.Equal(new[] { false, true, false }, gm.ControlImages.Select(i => i.ActiveSelf));
+        g.Run.Host.Frame();
+        Assert.True(g.Run.IsActive(GamePlayHud.SteerLeftButton));
+
+        g.Run.Click(GamePlayHud.ControlSwitchButton);
+        Assert.Equal(1, g.Run.Store.GetInt(SavedKeys.ControlIndex));
+        Assert.Equal(GameManager.GameControl.Steering, gm.AssignedControl);
+        g.Run.Host.Frame();
+        Assert.True(g.Run.IsActive(GamePlayHud.SteeringWheel));
+        Assert.False(g.Run.IsActive(GamePlayHud.SteerLeftButton));
+
+        g.Run.Click(GamePlayHud.ControlSwitchButton);
+        Assert.Equal(2, gm.ControlIndexInPlay);
+        Assert.Equal(GameManager.GameControl.Tilt, gm.AssignedControl);
+        Assert.Equal(new[] { true, false, false }, gm.ControlImages.Select(i => i.ActiveSelf));
+    }
+
+    [Fact]
+    public void TheGearButtonSwitchesDirectionGearAndChaseCameraAndBackAgain()
+    {
+        using var g = Level1();
+        var gm = g.GM;
+        g.Run.Click(GamePlayHud.GearButton);
+        Assert.True(gm.IsReverseGear);
+        Assert.Equal(-1, gm.Direction);
+        Assert.True(gm.gearBtn.IsReverse);
+        Assert.True(gm.reverseGear.ActiveSelf);
+        Assert.False(gm.forwardGear.ActiveSelf);
+        Assert.Equal((9f, 7f, -22f, -2f), (gm.chaseCam.Distance, gm.chaseCam.Height, gm.chaseCam.PitchAngle, gm.chaseCam.VerticalOffset));
+        Assert.True(SimpleCarController.Instance.ReverseLights.ActiveSelf);
+
+        g.Run.Click(GamePlayHud.GearButton);
+        Assert.False(gm.IsReverseGear);
+        Assert.Equal(1, gm.Direction);
+        Assert.True(gm.forwardGear.ActiveSelf);
+        Assert.Equal((10f, 10.5f, 0.1f, 0f), (gm.chaseCam.Distance, gm.chaseCam.Height, gm.chaseCam.PitchAngle, gm.chaseCam.VerticalOffset));
+
+        // The direction buttons keep the gear in line; a press on the greyed one changes nothing.
+        g.Run.Click(GamePlayHud.ReverseButton);
+        Assert.True(gm.IsReverseGear);
+        Assert.False(gm.Rev.Interactable);
+        g.Run.Click(GamePlayHud.ForwardButton);
+        Assert.False(gm.IsReverseGear);
+    }
+
+    [Fact]
+    public void HeldPedalsAndSteerButtonsSetTheFlagsAndTheBrakeLightsFollow()
+    {
+        using var g = Level1();
+        var gm = g.GM;
+        var host = g.Run.Host;
+        Assert.True(host.Press(GamePlayHud.AcceleratePedal));
+        Assert.True(gm.Accelerate);
+        host.Release();
+        Assert.False(gm.Accelerate);
+
+        Assert.True(host.Press(GamePlayHud.BrakePedal));
+        Assert.True(gm.Brake);
+        Assert.True(SimpleCarController.Instance.BrakeLights.ActiveSelf);
+        host.Release();
+        Assert.False(gm.Brake);
+        Assert.False(SimpleCarController.Instance.BrakeLights.ActiveSelf);
+
+        Assert.True(host.Press(GamePlayHud.SteerLeftButton));
+        Assert.True(gm.Left);
+        host.Release();
+        Assert.False(gm.Left);
+    }
+
+    [Fact]
+    public void TheCameraButtonMovesTheHandAndSwitchesToTheOverheadView()
+    {
+        using var g = Level1();
+        var gm = g.GM;
+        var views = g.Run.Component<CameraViewSwitch>(GamePlayCameras.ChaseCameraName);
+        gm.OnHit(g.Cone());
+        Assert.Equal(1, gm.CameraIndex);
+
+        g.Run.Click(GamePlayHud.CameraButton);
+        Assert.Equal(0, gm.CameraIndex);
+        Assert.Equal(-1000f, gm.handImage.LocalPosition.X);
+        Assert.True(views.IsOverhead);
+        Assert.True(views.Overhead.Depth > views.Chase.Depth);
+
+        g.Run.Click(GamePlayHud.CameraButton);
+        Assert.Equal(1, gm.CameraIndex);
+        Assert.Equal(0f, gm.handImage.LocalPosition.X);
+        Assert.False(views.IsOverhead);
+    }
+
+    [Fact]
+    public void EscapePausesAfterOneRealSecondAndEscapeAgainResumes()
+    {
+        using var g = Level1();
+        var host = g.Run.Host;
+        host.Key(Key.Escape, true);
+        host.Frame();
+        host.Key(Key.Escape, false);
+        host.RunFor(0.9);
+        Assert.False(g.Run.IsActive(GamePlayPanels.PausePanel));
+        host.RunFor(0.2);
+        Assert.True(g.Run.IsActive(GamePlayPanels.PausePanel));
+        Assert.True(g.Run.Log.Contains("pause_1"));
+
+        host.Key(Key.Escape, true);
+        host.Frame();
+        host.Key(Key.Escape, false);
+        host.Frame();
+        Assert.False(g.Run.IsActive(GamePlayPanels.PausePanel));
+        Assert.Equal(1f, g.Run.Runtime.Time.TimeScale);
+    }
+}
