@@ -98,9 +98,9 @@ public sealed partial class PhysicsWorld
         }
         ref var body1 = ref cd.Body1.Data;
         point = PhysicsConvert.ToV(body1.Position) + PhysicsConvert.ToV(c.RelativePosition1);
-        // The solver's normal points from body 2 towards body 1.
+        // The solver's normal points from body 1 into body 2; ours points out of the other side.
         var n = PhysicsConvert.ToV(c.Normal);
-        normalToE1 = e1.Body.J.Handle.Equals(cd.Body1) ? n : -n;
+        normalToE1 = e1.Body.J.Handle.Equals(cd.Body1) ? -n : n;
     }
 
     void BeginContact(ColliderEntry a, ColliderEntry b, Vector3 point, Vector3 normalToA)
@@ -249,14 +249,11 @@ public sealed partial class PhysicsWorld
 
     // ---- delivery ----
 
-    void FlushIfIdle()
-    {
-        if (!_stepping) FlushReports();
-    }
-
     /// <summary>
     /// Hands queued reports to every active, enabled component of each receiver. Handlers may
     /// deactivate or destroy things; the reports that causes are queued and delivered in this pass.
+    /// Ends caused by code between steps wait for the next step, so a car being torn down child
+    /// first never hears of its own pieces going.
     /// </summary>
     void FlushReports()
     {

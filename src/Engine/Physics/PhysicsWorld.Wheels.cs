@@ -5,7 +5,8 @@ namespace TightSpot.Engine;
 
 // The wheel model: a ray down from each mount gives the suspension (spring and damper); the tyre
 // then works out, per step, the longitudinal force from motor and brake and the sideways force
-// that stops the wheel sliding, within a friction circle of Grip × load, and pushes the body there.
+// that stops the wheel sliding, within a friction circle of Grip × load. All wheels read the same
+// velocities before any of them pushes, so four tyres act together rather than one after another.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Share of the sideways slide a tyre removes per step; just under 1 keeps four tyres from fighting.</summary>
@@ -20,27 +21,60 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
+            w.SuspensionImpulse = default;
+            w.TyreImpulse = default;
             var b = w.Body;
             if (b == null || !w.IsActiveAndEnabled) continue;
             if (!b.IsDynamic)
             {
                 // Held (kinematic): the wheels stop with the body.
-                w.AngularVelocity = 0;
-                w.Rpm = 0;
+                StopWheel(w);
                 continue;
             }
             if (w.MotorTorque != 0 && !b.J.IsActive) b.J.SetActivationState(true);
-            if (!b.J.IsActive)
+            if (!b.J.IsActive) { StopWheel(w); continue; }
+            ComputeWheel(w, b, dt);
+        }
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            var b = w.Body;
+            if (b == null || !w.IsGrounded || !b.IsDynamic) continue;
+            ApplyImpulse(b, w.SuspensionImpulse, w.GroundPoint);
+            ApplyImpulse(b, w.TyreImpulse, w.TyrePoint);
+            var g = w.GroundBody;
+            if (g != null && g.IsDynamic)
             {
-                w.AngularVelocity = 0;
-                w.Rpm = 0;
-                continue;
+                ApplyImpulse(g, -w.SuspensionImpulse, w.GroundPoint);
+                ApplyImpulse(g, -w.TyreImpulse, w.GroundPoint);
             }
-            SimulateWheel(w, b, dt);
         }
     }
 
-    void SimulateWheel(Wheel w, BodyEntry b, float dt)
+    /// <summary>After the step: a rolling wheel turns with the ground it now moves over.</summary>
+    void SpinWheels(float dt)
+    {
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            var b = w.Body;
+            if (b == null || !w.IsActiveAndEnabled || !b.IsDynamic || !b.J.IsActive) continue;
+            float radius = MathF.Max(w.Radius, 0.01f);
+            if (!w.IsGrounded) { SpinFree(w, radius, dt); continue; }
+            var v = PointVelocity(b, w.TyrePoint);
+            if (w.GroundBody != null && !w.GroundBody.IsStatic) v -= PointVelocity(w.GroundBody, w.TyrePoint);
+            w.AngularVelocity = w.Locked ? 0 : Vector3.Dot(v, w.GroundForward) / radius;
+            Advance(w, dt);
+        }
+    }
+
+    static void StopWheel(Wheel w)
+    {
+        w.AngularVelocity = 0;
+        w.Rpm = 0;
+    }
+
+    void ComputeWheel(Wheel w, BodyEntry b, float dt)
     {
         var obj = w.Object;
         var rot = obj.Rotation;
@@ -58,10 +92,11 @@ public sealed partial class PhysicsWorld
         {
             w.IsGrounded = false;
             w.HadContact = false;
+            w.Locked = false;
+            w.GroundBody = null;
             w.LastCompression = 0;
             w.SuspensionTravel = travelMax;
             w.Load = 0;
-            SpinFree(w, radius, dt);
             return;
         }
 
@@ -75,25 +110,25 @@ public sealed partial class PhysicsWorld
         spring = MathF.Max(0, spring);
 
         var point = mount - up * distance;
-        if (normal.LengthSquared() < 1e-8f) normal = up;
-        else normal = Vector3.Normalize(normal);
-
+        normal = normal.LengthSquared() < 1e-8f ? up : Vector3.Normalize(normal);
         var fwdG = forward - normal * Vector3.Dot(forward, normal);
-        if (fwdG.LengthSquared() < 1e-8f) fwdG = forward;
-        fwdG = Vector3.Normalize(fwdG);
+        fwdG = fwdG.LengthSquared() < 1e-8f ? forward : Vector3.Normalize(fwdG);
         var rightG = Vector3.Cross(normal, fwdG);
 
-        // Slip velocity of the tyre over the ground (a moving platform counts as ground).
-        var velocity = PointVelocity(b, point);
+        // Tyre forces push at a point lifted towards the centre of mass; the slip is measured there
+        // too, so what a tyre removes is what it measured. A moving platform counts as ground.
+        var com = PhysicsConvert.ToV(b.J.Position);
+        var tyrePoint = point + up * (Vector3.Dot(com - point, up) * ForceLift);
+        var velocity = PointVelocity(b, tyrePoint);
         var groundBody = ground.Body;
-        if (!groundBody.IsStatic) velocity -= PointVelocity(groundBody, point);
+        if (!groundBody.IsStatic) velocity -= PointVelocity(groundBody, tyrePoint);
         float vLong = Vector3.Dot(velocity, fwdG);
         float vLat = Vector3.Dot(velocity, rightG);
 
         float share = b.Component!.Mass / Math.Max(1, b.WheelCount);
         float drive = w.MotorTorque / radius;
-        float brakeCapacity = MathF.Abs(w.BrakeTorque) / radius + w.RollingResistance * spring;
-        // The brake force that would stop this wheel's share of the car this step, and what it can give.
+        float brakeCapacity = MathF.Abs(w.BrakeTorque) / radius + MathF.Max(0, w.RollingResistance) * spring;
+        // The brake force that would stop this wheel's share of the car this step, within what the brake can give.
         float wantBrake = -(share * vLong / dt + drive);
         float brake = Math.Clamp(wantBrake, -brakeCapacity, brakeCapacity);
         float longitudinal = drive + brake;
@@ -109,23 +144,13 @@ public sealed partial class PhysicsWorld
             lateral *= k;
         }
 
-        var com = PhysicsConvert.ToV(b.J.Position);
-        var liftedPoint = point + up * (Vector3.Dot(com - point, up) * ForceLift);
-        var tyre = (fwdG * longitudinal + rightG * lateral) * dt;
-        var suspension = up * (spring * dt);
-        ApplyImpulse(b, suspension, point);
-        ApplyImpulse(b, tyre, liftedPoint);
-        if (groundBody.IsDynamic)
-        {
-            ApplyImpulse(groundBody, -suspension, point);
-            ApplyImpulse(groundBody, -tyre, point);
-        }
-
-        // The wheel rolls with the ground unless a brake stronger than the tyre's grip locks it.
-        bool locked = sliding && w.BrakeTorque != 0 && MathF.Abs(w.BrakeTorque) / radius > limit && MathF.Abs(vLong) > 0.05f;
-        w.AngularVelocity = locked ? 0 : vLong / radius;
-        Advance(w, dt);
-
+        w.SuspensionImpulse = up * (spring * dt);
+        w.TyreImpulse = (fwdG * longitudinal + rightG * lateral) * dt;
+        w.TyrePoint = tyrePoint;
+        w.GroundForward = fwdG;
+        w.GroundBody = groundBody;
+        // A brake stronger than the tyre's grip locks the wheel while the car still slides.
+        w.Locked = sliding && MathF.Abs(w.BrakeTorque) / radius > limit && MathF.Abs(vLong) > 0.05f;
         w.IsGrounded = true;
         w.GroundPoint = point;
         w.Load = spring;
@@ -145,8 +170,8 @@ public sealed partial class PhysicsWorld
 
     static void Advance(Wheel w, float dt)
     {
-        float spin = w.SpinRadians + w.AngularVelocity * dt;
         const float Tau = MathF.PI * 2f;
+        float spin = w.SpinRadians + w.AngularVelocity * dt;
         if (spin > Tau || spin < -Tau) spin %= Tau;
         w.SpinRadians = spin;
         w.Rpm = w.AngularVelocity * (60f / Tau);
@@ -158,10 +183,16 @@ public sealed partial class PhysicsWorld
         return PhysicsConvert.ToV(d.Velocity) + Vector3.Cross(PhysicsConvert.ToV(d.AngularVelocity), point - PhysicsConvert.ToV(d.Position));
     }
 
+    /// <summary>Changes the body's velocities at once, without the activation bookkeeping of Jitter's own call.</summary>
     static void ApplyImpulse(BodyEntry b, Vector3 impulse, Vector3 point)
     {
         if (!float.IsFinite(impulse.X) || !float.IsFinite(impulse.Y) || !float.IsFinite(impulse.Z)) return;
-        JVector i = PhysicsConvert.ToJ(impulse), p = PhysicsConvert.ToJ(point);
-        b.J.ApplyImpulse(i, p, false);
+        if (impulse == Vector3.Zero) return;
+        ref var d = ref b.J.Data;
+        var i = PhysicsConvert.ToJ(impulse);
+        var r = PhysicsConvert.ToJ(point - PhysicsConvert.ToV(d.Position));
+        d.Velocity += JVector.Multiply(i, d.InverseMassVector);
+        var torque = JVector.Cross(r, i);
+        d.AngularVelocity += JVector.Transform(torque, d.InverseInertiaWorld);
     }
 }

@@ -118,10 +118,7 @@ public sealed partial class PhysicsWorld
                 if (w.Body != null) w.Body.WheelCount--;
                 ResetWheel(w);
                 break;
-            default:
-                return;
         }
-        FlushIfIdle();
     }
 
     internal void OnObjectActivationChanged(SceneObject o, bool active)
@@ -270,6 +267,7 @@ public sealed partial class PhysicsWorld
             ApplyDrag(dt);
             world.Step(dt, false);
             WriteBack();
+            SpinWheels(dt);
             UpdateContacts();
             UpdateTriggers();
             StepCount++;
@@ -343,16 +341,10 @@ public sealed partial class PhysicsWorld
         {
             if (!b.IsDynamic || !b.J.IsActive) continue;
             var rb = b.Component!;
-            if (rb.Drag > 0)
-            {
-                float k = MathF.Max(0, 1 - rb.Drag * dt);
-                b.J.Velocity = b.J.Velocity * k;
-            }
-            if (rb.AngularDrag > 0)
-            {
-                float k = MathF.Max(0, 1 - rb.AngularDrag * dt);
-                b.J.AngularVelocity = b.J.AngularVelocity * k;
-            }
+            // Straight on the body's data: going through the velocity setters would keep it from sleeping.
+            ref var d = ref b.J.Data;
+            if (rb.Drag > 0) d.Velocity *= MathF.Max(0, 1 - rb.Drag * dt);
+            if (rb.AngularDrag > 0) d.AngularVelocity *= MathF.Max(0, 1 - rb.AngularDrag * dt);
         }
     }
 

@@ -68,7 +68,7 @@ public sealed class RigidBody : Component
     /// <summary>Velocity of the centre of mass, world space.</summary>
     public Vector3 Velocity
     {
-        get => Entry != null ? PhysicsConvert.ToV(Entry.J.Velocity) : _velocity;
+        get => Entry == null ? _velocity : Entry.J.IsActive || _kinematic ? PhysicsConvert.ToV(Entry.J.Velocity) : Vector3.Zero;
         set
         {
             _velocity = value;
@@ -79,7 +79,7 @@ public sealed class RigidBody : Component
     /// <summary>Spin in radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Entry != null ? PhysicsConvert.ToV(Entry.J.AngularVelocity) : _angularVelocity;
+        get => Entry == null ? _angularVelocity : Entry.J.IsActive || _kinematic ? PhysicsConvert.ToV(Entry.J.AngularVelocity) : Vector3.Zero;
         set
         {
             _angularVelocity = value;

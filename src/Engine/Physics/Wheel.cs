@@ -45,6 +45,12 @@ public sealed class Wheel : Component
     internal float AngularVelocity;
     internal float LastCompression;
     internal bool HadContact;
+    internal bool Locked;
+    internal Vector3 SuspensionImpulse;
+    internal Vector3 TyreImpulse;
+    internal Vector3 TyrePoint;
+    internal Vector3 GroundForward;
+    internal BodyEntry? GroundBody;
 
     /// <summary>Where the wheel is (with suspension travel) and how it is turned (steer and spin).</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
