@@ -94,6 +94,8 @@ public sealed partial class GameManager
     // A rewarded video was watched to the end: grant what the player asked for, once.
     void OnRewardedAdCompleted()
     {
+        // Only the controller of the level being played takes a reward.
+        if (GM != this || !IsActiveAndEnabled) return;
         if (reviveRewardPending)
         {
             reviveRewardPending = false;

@@ -1,0 +1,122 @@
+using OrvikAdsPkg;
+using TightSpot.Game.Content.GamePlay;
+using TightSpot.Game.LevelPlay;
+using TightSpot.Game.SavedState;
+using Xunit;
+
+namespace TightSpot.Game.Tests.LevelPlay;
+
+public class CompletionTests
+{
+    static GamePlayRun Level(int level, int unlocked, int coins = 0, int rateDone = 0, bool editor = false) =>
+        GamePlayRun.Start(level, s =>
+        {
+            s.SetInt(SavedKeys.Revive, 1);
+            s.SetInt(SavedKeys.LevelsUnlocked, unlocked);
+            s.SetInt(SavedKeys.TotalEarning, coins);
+            if (rateDone == 1) s.SetInt(SavedKeys.RateDone, 1);
+        }, GamePlayRun.FixtureLevels(12), editor: editor);
+
+    [Theory]
+    // level, unlocked before, RateDone, unlocked after, rate-us shown
+    [InlineData(5, 5, 0, 6, true)]
+    [InlineData(10, 10, 1, 11, false)]
+    [InlineData(7, 9, 0, 9, false)]
+    [InlineData(12, 12, 0, 12, false)]
+    public void CompletionPaysOnceUnlocksAndShowsTheScreenAfterOneRealSecond(int level, int unlocked, int rateDone, int unlockedAfter, bool rateUs)
+    {
+        using var g = Level(level, unlocked, coins: 40, rateDone: rateDone);
+        var gm = g.GM;
+        // Both car components report the finish.
+        gm.Level_Complete();
+        gm.Level_Complete();
+        g.Run.Host.RunFor(0.9);
+        Assert.False(g.Run.IsActive(GamePlayPanels.CompletePanel));
+        g.Run.Host.RunFor(0.2);
+        Assert.True(g.Run.IsActive(GamePlayPanels.CompletePanel));
+        Assert.Equal(140, g.Run.Store.GetInt(SavedKeys.TotalEarning));
+        Assert.Equal("140", g.Run.LabelText(GamePlayHud.CoinText));
+        Assert.Equal(unlockedAfter, g.Run.Store.GetInt(SavedKeys.LevelsUnlocked));
+        Assert.Equal(rateUs, g.Run.IsActive(GamePlayPanels.RateUsPanel));
+        Assert.Equal(1, g.Run.Log.Count("win_" + level));
+        g.Run.Host.RunFor(2);
+        Assert.Equal(140, g.Run.Store.GetInt(SavedKeys.TotalEarning));
+    }
+
+    [Fact]
+    public void TheCompleteScreenAppearsAlsoWhileTheGameIsFrozen()
+    {
+        using var g = Level(2, 2);
+        g.Run.Runtime.Time.TimeScale = 0f;
+        g.GM.Level_Complete();
+        g.Run.Host.RunFor(1.1);
+        Assert.True(g.Run.IsActive(GamePlayPanels.CompletePanel));
+    }
+
+    [Fact]
+    public void TheDoubleRewardIsGrantedOnlyWhenTheVideoWasWatched()
+    {
+        using var g = Level(2, 2);
+        g.GM.Level_Complete();
+        g.Run.Host.RunFor(1.1);
+        g.Run.Click(GamePlayPanels.DoubleRewardButton);
+        Assert.Equal("doublereward", MyGlobalValues.adType);
+        Assert.False(g.Run.IsActive(GamePlayPanels.DoubleRewardButton));
+        // No ad filled: nothing is granted.
+        g.Run.Host.RunFor(3);
+        Assert.Equal(100, g.Run.Store.GetInt(SavedKeys.TotalEarning));
+
+        MyAdsManager.Instance!.PrimaryRewardedComplete();
+        Assert.Equal(200, g.Run.Store.GetInt(SavedKeys.TotalEarning));
+        Assert.True(g.Run.IsActive(GamePlayPanels.DoubleCoinAnim));
+        // A second completion finds no pending reward.
+        MyAdsManager.Instance!.PrimaryRewardedComplete();
+        Assert.Equal(200, g.Run.Store.GetInt(SavedKeys.TotalEarning));
+    }
+
+    [Fact]
+    public void InTheEditorTheDoubleRewardIsGrantedAtOnce()
+    {
+        using var g = Level(2, 2, editor: true);
+        g.GM.Level_Complete();
+        g.Run.Host.RunFor(1.1);
+        g.Run.Click(GamePlayPanels.DoubleRewardButton);
+        Assert.Equal(200, g.Run.Store.GetInt(SavedKeys.TotalEarning));
+    }
+
+    [Fact]
+    public void AWatchedSkipVideoUnlocksTheNextLevelAndOffersNextInsteadOfRestart()
+    {
+        using var g = Level(12 - 1, 11);
+        g.GM.OnHit(g.Cone());
+        g.Run.Host.RunFor(3.2);
+        g.Run.Click(GamePlayPanels.SkipButton);
+        Assert.Equal("skiplevel", MyGlobalValues.adType);
+        Assert.False(g.Run.IsActive(GamePlayPanels.SkipButton));
+        Assert.Equal(11, g.Run.Store.GetInt(SavedKeys.LevelsUnlocked));
+
+        MyAdsManager.Instance!.SecondaryRewardedComplete();
+        Assert.Equal(12, g.Run.Store.GetInt(SavedKeys.LevelsUnlocked));
+        Assert.True(g.Run.IsActive(GamePlayPanels.FailNextButton));
+        Assert.False(g.Run.IsActive(GamePlayPanels.FailRestartButton));
+        Assert.Equal(0, g.Run.Store.GetInt(SavedKeys.TotalEarning));
+    }
+
+    [Fact]
+    public void TheReviveButtonRevivesOnlyAfterAWatchedVideo()
+    {
+        using var g = Level(11, 11);
+        g.GM.OnHit(g.Cone());
+        g.Run.Host.RunFor(3.2);
+        g.Run.Click(GamePlayPanels.FailReviveButton);
+        Assert.True(g.Run.IsActive(GamePlayPanels.RevivePanel));
+        g.Run.Click(GamePlayPanels.ReviveWatchButton);
+        g.Run.Host.RunFor(2);
+        Assert.True(g.Run.IsActive(GamePlayPanels.FailedPanel));
+
+        MyAdsManager.Instance!.PrimaryRewardedComplete();
+        g.Run.Host.RunFor(1.1);
+        Assert.False(g.Run.IsActive(GamePlayPanels.FailedPanel));
+        Assert.False(g.GM.PlayerCars!.GetComponent<Engine.RigidBody>()!.IsKinematic);
+    }
+}
