@@ -2,6 +2,7 @@ using System.Globalization;
 using TightSpot.Engine;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.SavedState;
+using TightSpot.Game.Vehicle;
 
 namespace TightSpot.Game.FrontEnd;
 
@@ -129,15 +130,11 @@ public sealed class GarageManager : CommonData
         {
             item.SetActive(palletStatus == "show");
             var lockObj = item.FindChild("Lock");
+            // Locks are redrawn for the displayed car: one bought for another car must not show as open here.
             if (p == 1)
-            {
-                if (Store.GetInt(SavedKeys.Wheel(k, currentActiveCarId), 0) == 1) lockObj?.SetActive(false);
-            }
+                lockObj?.SetActive(Store.GetInt(SavedKeys.Wheel(k, currentActiveCarId), 0) != 1);
             else if (p == 0)
-            {
-                if (k <= currentActiveCarId) lockObj?.SetActive(false);
-                else if (Store.GetInt(SavedKeys.Color(k, currentActiveCarId), 0) == 1) lockObj?.SetActive(false);
-            }
+                lockObj?.SetActive(!(k <= currentActiveCarId || Store.GetInt(SavedKeys.Color(k, currentActiveCarId), 0) == 1));
             k++;
         }
     }
@@ -202,7 +199,10 @@ public sealed class GarageManager : CommonData
         return n;
     }
 
-    static int CarId(SceneObject car) => LeadingNumber(car.Name);
+    static int CarId(SceneObject car) => CarOf(car).GetCarId();
 
-    static List<SceneObject> CarWheels(SceneObject car) => new();
+    static List<SceneObject> CarWheels(SceneObject car) => CarOf(car).GetWheels();
+
+    static MyCar CarOf(SceneObject car) =>
+        car.GetComponent<MyCar>() ?? throw new InvalidOperationException($"'{car.Name}' has no car component");
 }

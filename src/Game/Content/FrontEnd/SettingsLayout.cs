@@ -1,0 +1,54 @@
+using System.Numerics;
+using TightSpot.Engine;
+using TightSpot.Game.AudioSettings;
+using TightSpot.Game.Content.Ui;
+
+namespace TightSpot.Game.Content.FrontEnd;
+
+/// <summary>The settings panel: graphics arrows, three control schemes, two volume sliders, save and cancel.</summary>
+public static class SettingsLayout
+{
+    public static SceneObject Build(SceneObject canvas)
+    {
+        var (root, card) = UiKit.Panel(canvas, "SettingsPanel", new(900, 620), "SETTINGS");
+        var gsm = root.AddComponent<GameSettingsManager>();
+
+        UiKit.Text(card, "GraphicsCaption", "Graphics", UiKit.TopLeft, new(70, 127), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
+        gsm.leftGfxButton = UiKit.Button(card, "GfxLeftButton", "", UiKit.TopLeft, new(360, 115), new(70, 64), Theme.Primary, gsm.SetGfxLeft, "arrow-left");
+        gsm.gfxText = UiKit.Text(card, "GfxText", "LOW", UiKit.TopLeft, new(440, 122), new(200, 50), 34, Theme.Text, bold: true);
+        gsm.rightGfxButton = UiKit.Button(card, "GfxRightButton", "", UiKit.TopLeft, new(650, 115), new(70, 64), Theme.Primary, gsm.SetGfxRight, "arrow-right");
+
+        UiKit.Text(card, "ControlsCaption", "Controls", UiKit.TopLeft, new(70, 245), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
+        string[] names = { "ControlPedalsButton", "ControlSteeringButton", "ControlTiltButton" };
+        string[] icons = { "pedal", "steering", "hand" };
+        string[] captions = { "Buttons", "Wheel", "Tilt" };
+        for (int i = 0; i < 3; i++)
+        {
+            var pos = new Vector2(360 + i * 150, 215);
+            // The highlight sits behind the button so it reads as a glowing frame.
+            var glow = UiKit.Box(card, "ControlGlow" + i, UiKit.TopLeft, pos - new Vector2(7, 7), new(124, 110), Theme.Coin, blocks: false);
+            gsm.controlsGlow.Add(glow);
+            int scheme = i;
+            UiKit.Button(card, names[i], "", UiKit.TopLeft, pos, new(110, 96), Theme.Neutral, () => gsm.SetControls(scheme), icons[i]);
+            UiKit.Text(card, names[i] + "Caption", captions[i], UiKit.TopLeft, pos + new Vector2(-10, 106), new(130, 28), 20, Theme.TextDim);
+        }
+
+        UiKit.Text(card, "ClickCaption", "Sound effects", UiKit.TopLeft, new(70, 368), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
+        gsm.ClickSlider = VolumeSlider(card, "ClickSlider", 375);
+        UiKit.Text(card, "MusicCaption", "Music", UiKit.TopLeft, new(70, 433), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
+        gsm.GameMusicSlider = VolumeSlider(card, "GameMusicSlider", 440);
+        gsm.ClickSlider.OnValueChanged.Add(_ => gsm.ClickSoundChange());
+        gsm.GameMusicSlider.OnValueChanged.Add(_ => gsm.GameMusicSoundChange());
+        gsm.GameMusicAudioSource = AudioManager.instance.Music;
+
+        var click = () => AudioManager.instance?.PlayButtonClick();
+        UiKit.Button(card, "SettingsCancelButton", "CANCEL", UiKit.Bottom, new(-150, -40), new(250, 76), Theme.Neutral,
+            () => { click(); gsm.CancelSettings(); root.SetActive(false); });
+        UiKit.Button(card, "SettingsSaveButton", "SAVE", UiKit.Bottom, new(150, -40), new(250, 76), Theme.Accept,
+            () => { click(); gsm.SaveSettings(); root.SetActive(false); });
+        return root;
+    }
+
+    static Slider VolumeSlider(SceneObject card, string name, float y) =>
+        UiKit.Slider(card, name, UiKit.TopLeft, new(370, y), new(420, 26));
+}

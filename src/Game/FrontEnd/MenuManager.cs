@@ -1,0 +1,204 @@
+using System.Collections;
+using System.Globalization;
+using OrvikAdsPkg;
+using TightSpot.Engine;
+using TightSpot.Game.AudioSettings;
+using TightSpot.Game.Content;
+using TightSpot.Game.SavedState;
+
+namespace TightSpot.Game.FrontEnd;
+
+/// <summary>
+/// The main menu: starting coins and first-run keys, the music and effects switches, coin labels,
+/// the banner, the web links, credits and quit.
+/// </summary>
+public sealed class MenuManager : Component
+{
+    public enum Panels
+    {
+        MainMenu = 0,
+        SelectVehicle = 1,
+        SelectLevel = 2,
+        Settings = 3,
+    }
+
+    public const int StartingCoins = 100;
+    public const float BannerDelay = 2f;
+
+    public Label MusicText = null!;
+    public Label FXText = null!;
+    bool IsMusicEnable;
+    bool IsFXEnable;
+    public SceneObject? CreditsPanel;
+    public Label totalCoinTextMenu = null!;
+    public Label totalCoinTextLevels = null!;
+    public Label Earning = null!;
+    public SceneObject loginRewardPanel = null!;
+
+    static GameSettings.LinkSettings Links => GameBoot.Settings.Links;
+
+    protected override void OnCreated()
+    {
+        if (!Store.HasKey(SavedKeys.TotalEarning))
+        {
+            Store.SetInt(SavedKeys.TotalEarning, StartingCoins);
+            loginRewardPanel.SetActive(true);
+        }
+    }
+
+    protected override void OnBeforeFirstFrame()
+    {
+        try
+        {
+            StartRoutine(ShowPrimaryBannerWithDelay());
+            InitializeSavedState();
+            Runtime.App.SleepTimeout = -1;
+            IsMusicEnable = Store.GetInt(SavedKeys.GameMusic, 0) != 1;
+            ToggleMusic();
+            IsFXEnable = Store.GetInt(SavedKeys.GameFX, 1) != 1;
+            ToggleFX();
+            UpdateCoins();
+        }
+        catch (Exception)
+        {
+            // The menu must come up even when a piece of it is missing.
+        }
+        Earning.Text = CoinText();
+    }
+
+    IEnumerator ShowPrimaryBannerWithDelay()
+    {
+        yield return Wait.RealSeconds(BannerDelay);
+        MyAdsManager.Instance?.ShowPrimaryBanner();
+    }
+
+    public void InitializeSavedState()
+    {
+        if (!Store.HasKey(SavedKeys.ControlIndex))
+        {
+            Store.SetInt(SavedKeys.ControlIndex, 1);
+            Store.SetInt(SavedKeys.CurrentLevel, 1);
+            Store.SetInt(SavedKeys.LevelsUnlocked, 1);
+            Store.SetInt(SavedKeys.GameMusic, 1);
+            Store.SetInt(SavedKeys.ShowTutorial, 1);
+            Store.SetInt(SavedKeys.TutorialSeenOnce, 0);
+        }
+        Store.Flush();
+    }
+
+    public void ToggleMusic()
+    {
+        if (IsMusicEnable)
+        {
+            SetSwitch(MusicText, false);
+            Store.SetInt(SavedKeys.GameMusic, 0);
+            Store.Flush();
+            AudioManager.instance.PlayMusic();
+            IsMusicEnable = false;
+        }
+        else
+        {
+            SetSwitch(MusicText, true);
+            Store.SetInt(SavedKeys.GameMusic, 1);
+            Store.Flush();
+            AudioManager.instance.PlayMusic();
+            IsMusicEnable = true;
+        }
+    }
+
+    public void ToggleFX()
+    {
+        if (IsFXEnable)
+        {
+            IsFXEnable = false;
+            SetSwitch(FXText, false);
+            Store.SetInt(SavedKeys.GameFX, 0);
+            Store.Flush();
+            AudioManager.instance.FXVolume = 0;
+        }
+        else
+        {
+            IsFXEnable = true;
+            SetSwitch(FXText, true);
+            Store.SetInt(SavedKeys.GameFX, 1);
+            Store.Flush();
+            AudioManager.instance.FXVolume = 1;
+        }
+    }
+
+    static void SetSwitch(Label caption, bool on)
+    {
+        caption.Text = on ? "ON" : "OFF";
+        caption.Color = on ? Color.White : Color.Black;
+    }
+
+    public void UpdateCoins()
+    {
+        totalCoinTextMenu.Text = CoinText();
+        totalCoinTextLevels.Text = CoinText();
+    }
+
+    string CoinText() => Store.GetInt(SavedKeys.TotalEarning, 0).ToString(CultureInfo.InvariantCulture);
+
+    public void ButtonClickSound()
+    {
+        try
+        {
+            AudioManager.instance.PlayButtonClick();
+        }
+        catch (Exception)
+        {
+            // No audio manager: no click.
+        }
+    }
+
+    public void Credits() => ButtonClickSound();
+
+    public void AA_HideCredits() => CreditsPanel?.SetActive(false);
+
+    public void Quit() => Runtime.App.Quit();
+
+    public void showBanner() => MyAdsManager.Instance!.ShowPrimaryBanner();
+
+    public void ShowIntersitial() => MyAdsManager.Instance!.ShowPrimaryInterstitial();
+
+    public void PrivacyPolicy()
+    {
+        ButtonClickSound();
+        Runtime.App.OpenUrl(Links.PrivacyPolicy);
+    }
+
+    public void MoreByUs()
+    {
+        ButtonClickSound();
+        Runtime.App.OpenUrl(Links.DeveloperPage);
+    }
+
+    public void RateUs()
+    {
+        ButtonClickSound();
+        Runtime.App.OpenUrl(Links.Store);
+    }
+
+    public void OpenGameAD1() => Runtime.App.OpenUrl(GameSettings.WithQueryKey(Links.PromotedGame1, "hl", "en"));
+
+    public void OpenGameAD2()
+    {
+        ButtonClickSound();
+        Runtime.App.OpenUrl(GameSettings.WithQueryKey(Links.PromotedGame2, "hl", "en"));
+    }
+
+    public void PlayGame() { }
+    public void ShowTutorial() { }
+    public void ShowVideo() { }
+    public void ChangeCarColor(int index) { }
+    public void HandleSmallBanner(bool isShow) { }
+    public void HandleSmallBanner2(bool isShow) { }
+    public void HandleLargeBanner(bool isShow) { }
+    public void HandleBanners(bool isShow) { }
+    public void ToggleLargeBanner(bool flag) { }
+    public void ShowBannerNow() { }
+    public void HideBannerNow() { }
+    public void ShowLargeHideSmallBanner() { }
+    public void HideLargeShowSmallBanner() { }
+}
