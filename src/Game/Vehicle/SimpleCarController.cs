@@ -169,10 +169,14 @@ public sealed class SimpleCarController : Component
             WheelColl_FL.MotorTorque = torque;
         }
 
-        // The steering scheme only acts while the screen is touched. On a desktop the keyboard is a
-        // touch too: a held arrow key steers with the paddle rules whatever scheme is chosen, and a held
-        // pedal key keeps the paddle's return to centre going.
-        if (Input.PointerHeld)
+        // The steering scheme only acts while the screen is touched. On a desktop a held driving key
+        // counts as a touch too, and the left and right arrows steer by the paddle rules in any scheme.
+        bool steerKey = KeyHeld(Key.Left, Key.A) || KeyHeld(Key.Right, Key.D);
+        if (steerKey && !Input.PointerHeld)
+        {
+            Steer_By_PaddleControl();
+        }
+        else if (Input.PointerHeld || KeyHeld(Key.Up, Key.W) || KeyHeld(Key.Down, Key.S))
         {
             switch (gm.AssignedControl)
             {
@@ -180,10 +184,6 @@ public sealed class SimpleCarController : Component
                 case GameManager.GameControl.Steering: Steer_By_SteeringWheel(); break;
                 case GameManager.GameControl.Tilt: Steer_By_Tilt(); break;
             }
-        }
-        else if (KeyHeld(Key.Left, Key.A) || KeyHeld(Key.Right, Key.D) || KeyHeld(Key.Up, Key.W) || KeyHeld(Key.Down, Key.S))
-        {
-            Steer_By_PaddleControl();
         }
     }
 

@@ -157,6 +157,12 @@ public class CarControllerTests
         rig.Runtime.Input.SetKey(Key.Up, true);
         rig.Host.Frames(10);
         Assert.Equal(0f, rig.Car.m_horizontalInput);
+
+        // Tilting with the throttle key held steers by the tilt.
+        rig.Gm.AssignedControl = GameManager.GameControl.Tilt;
+        rig.Runtime.Input.Acceleration = new(0.1f, 0, 0);
+        rig.Host.Frame();
+        Assert.Equal(0.5f, rig.Car.m_horizontalInput, 5);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ internal static class CarBuilder
     const float RestTravel = 0.12f;
     const float SuspensionDistance = 0.2f;
 
-    static readonly Color Glass = new(0.16f, 0.22f, 0.30f);
+    static readonly Color Glass = new(0.22f, 0.32f, 0.42f);
     static readonly Color Trim = new(0.12f, 0.12f, 0.13f);
     static readonly Color Tyre = new(0.08f, 0.08f, 0.09f);
 
@@ -94,7 +94,7 @@ internal static class CarBuilder
     {
         CarBodyStyle.Sport => 0.42f,
         CarBodyStyle.Pickup => 0.6f,
-        CarBodyStyle.Hatch => 0.58f,
+        CarBodyStyle.Hatch => 0.55f,
         _ => 0.52f,
     };
 
@@ -103,7 +103,9 @@ internal static class CarBuilder
         float z = s.Wheelbase / 2 * (front ? 1 : -1);
         // The pickup's long tail hangs out behind the back axle.
         if (s.Style == CarBodyStyle.Pickup) z -= 0.25f;
-        return new Vector3(s.Track / 2 * (right ? 1 : -1), s.WheelRadius, z);
+        // Tyres sit flush with the body sides, as on a real car, so they show from above.
+        float x = MathF.Max(s.Track / 2, s.Width / 2 - s.WheelWidth / 2 + 0.02f);
+        return new Vector3(x * (right ? 1 : -1), s.WheelRadius, z);
     }
 
     public static CarModel BuildModel(SceneObject root, CarSpec s)
@@ -185,7 +187,9 @@ internal static class CarBuilder
                 break;
             }
             case CarBodyStyle.Hatch:
-                Part(bodyRoot, "RoofRails", PrimitiveShape.Box, new(0, beltY + cabinH + 0.09f, cabin.z), new(cabinW * 0.9f, 0.03f, cabin.len * 0.7f), trim);
+                foreach (var side in new[] { -1f, 1f })
+                    Part(bodyRoot, side < 0 ? "RoofRailL" : "RoofRailR", PrimitiveShape.Box,
+                        new(side * cabinW * 0.42f, beltY + cabinH + 0.09f, cabin.z), new(0.04f, 0.04f, cabin.len * 0.75f), trim);
                 break;
         }
 
