@@ -12,11 +12,16 @@ public static class DemoScene
 {
     public const string Name = "Demo";
     public const string ClickedLine = "demo button clicked";
+    /// <summary>The demo's one saved key, so closing the window shows that unsaved writes are kept.</summary>
+    public const string ClicksKey = "DemoClicks";
 
     public static void Register(Runtime rt) => rt.Scenes.Register(Name, Build);
 
     static void Build(Runtime rt)
     {
+        // No background saving in the demo: only a normal close can keep its click count.
+        rt.Store.AutoSaveDelay = double.PositiveInfinity;
+
         var sun = rt.CreateObject("Sun");
         sun.Rotation = MathUtil.Euler(50, 30, 0);
         sun.AddComponent<DirectionalLight>();
@@ -47,7 +52,11 @@ public static class DemoScene
         button.GetComponent<UiRect>()!.Pivot = new Vector2(1, 1);
         button.AddComponent<Image>().Color = Color.FromHex("35C46A");
         var b = button.AddComponent<Button>();
-        b.OnClick.Add(() => rt.Log.Info(ClickedLine));
+        b.OnClick.Add(() =>
+        {
+            rt.Log.Info(ClickedLine);
+            rt.Store.SetInt(ClicksKey, rt.Store.GetInt(ClicksKey) + 1);
+        });
         Caption(rt, button, "Press me");
 
         var title = rt.CreateObject("Title", canvas);

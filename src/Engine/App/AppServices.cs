@@ -44,21 +44,6 @@ public class AppServices
         catch (Exception ex) { Runtime.Current?.Log.Error($"Mail: {ex.Message}"); }
     }
 
-    /// <summary>Share requests so far: chooser title, subject and text (tests read it).</summary>
-    public List<(string title, string subject, string text)> ShareRequests { get; } = new();
-
-    /// <summary>
-    /// The share sheet: a plain-text send with a subject, under a chooser title. On the desktop the
-    /// chooser is drawn in the game and offers the clipboard and the mail program.
-    /// </summary>
-    public void ShareText(string chooserTitle, string subject, string text)
-    {
-        ShareRequests.Add((chooserTitle, subject, text));
-        var rt = Runtime.Current;
-        if (rt == null) return;
-        rt.SafeInvoke(null, () => ShareChooser.Show(rt, chooserTitle, subject, text), "share chooser");
-    }
-
     public virtual void Quit() => QuitRequested = true;
 
     /// <summary>Opens an http or https address in the browser; anything else is refused.</summary>

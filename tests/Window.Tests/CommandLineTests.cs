@@ -1,0 +1,134 @@
+using TightSpot.Desktop;
+
+namespace TightSpot.Window.Tests;
+
+/// <summary>Flags and exit codes of the real executable; these need no display.</summary>
+public class CommandLineTests
+{
+    [Fact]
+    public void Help_lists_every_flag()
+    {
+        var run = GameProcess.Run(new[] { "--help" });
+        Assert.Equal(0, run.ExitCode);
+        foreach (var flag in new[] { "--help", "--version", "--data-dir", "--editor", "--headless", "--script", "--level", "--car",
+                     "--screenshot", "--quit-after", "--logs", "--print-store" })
+            Assert.Contains(flag, run.StdOut);
+    }
+
+    [Theory]
+    [InlineData("--fly", "Unknown option '--fly'")]
+    [InlineData("banana", "Unexpected argument 'banana'")]
+    [InlineData("--level", "--level needs a value")]
+    [InlineData("--level x", "--level expects a whole number")]
+    [InlineData("--level 0", "--level expects a whole number of at least 1")]
+    [InlineData("--quit-after -3", "--quit-after expects a positive number")]
+    [InlineData("--data-dir --logs", "--data-dir needs a value")]
+    [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
+    [InlineData("--car 2", "--car only applies together with --level")]
+    public void A_wrong_command_line_says_what_is_wrong_and_exits_2(string args, string message)
+    {
+        var run = GameProcess.Run(args.Split(' '));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.StdErr);
+        Assert.Contains("--help", run.StdErr);
+    }
+
+    [Fact]
+    public void Version_prints_the_assembly_version()
+    {
+        var run = GameProcess.Run(new[] { "--version" });
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches(@"^Tight Spot \d+\.\d+\.\d+", run.StdOut);
+    }
+
+    [Fact]
+    public void A_headless_run_that_could_never_end_is_refused()
+    {
+        var run = GameProcess.Run(new[] { "--headless", "--demo", "--data-dir", GameProcess.TempDir() });
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--quit-after", run.StdErr);
+    }
+
+    [Fact]
+    public void A_headless_script_runs_on_the_virtual_clock_and_reports_bad_lines_with_exit_3()
+    {
+        var dir = GameProcess.TempDir();
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, "at 30 click \"DemoButton\"\nat 31 click \"Ghost\"\nat 60 quit\n");
+        var started = DateTime.UtcNow;
+        var run = GameProcess.Run(new[] { "--headless", "--demo", "--logs", "--data-dir", dir, "--script", script });
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("demo button clicked", run.StdOut);
+        Assert.Contains("line 2", run.StdErr);
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(45), "a minute of game ran faster than real time");
+    }
+
+    [Fact]
+    public void A_malformed_script_is_refused_before_the_run_with_its_line()
+    {
+        var dir = GameProcess.TempDir();
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, "at 1 click \"A\"\nat soon quit\n");
+        var run = GameProcess.Run(new[] { "--headless", "--demo", "--data-dir", dir, "--script", script });
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(":2:", run.StdErr);
+    }
+
+    [Fact]
+    public void A_data_folder_already_in_use_is_refused_and_its_data_is_kept()
+    {
+        var dir = GameProcess.TempDir();
+        using var first = GameProcess.Start(new[] { "--headless", "--demo", "--data-dir", dir, "--quit-after", "100000" });
+        try
+        {
+            var lockFile = Path.Combine(dir, "store.lock");
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (!File.Exists(lockFile) && DateTime.UtcNow < until) Thread.Sleep(50);
+            Thread.Sleep(300);
+            var second = GameProcess.Run(new[] { "--headless", "--demo", "--data-dir", dir, "--quit-after", "1" });
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("already using the data folder", second.StdErr);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+        }
+    }
+
+    [Fact]
+    public void Sigterm_ends_the_run_normally_and_unsaved_progress_reaches_the_disk()
+    {
+        var dir = GameProcess.TempDir();
+        // Progress written while the game runs, kept in memory until the close.
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, "at 0.1 click \"DemoButton\"\n");
+        using var p = GameProcess.Start(new[] { "--demo", "--headless", "--logs", "--data-dir", dir, "--script", script, "--quit-after", "1000000" });
+        var output = new System.Text.StringBuilder();
+        p.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until) { lock (output) if (output.ToString().Contains("demo button clicked")) break; Thread.Sleep(50); }
+        Assert.Equal(0, Kill(p.Id, 15));
+        Assert.True(p.WaitForExit(20000), "the game ended after SIGTERM");
+        Assert.Equal(0, p.ExitCode);
+        var store = File.ReadAllText(Path.Combine(dir, "store.json"));
+        Assert.Contains("DemoClicks", store);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int Kill(int pid, int signal);
+
+    [Fact]
+    public void Mail_addresses_escape_everything_that_could_change_their_meaning()
+    {
+        var a = TightSpot.Desktop.Platform.DesktopServices.MailtoAddress("Try Tight Spot & win?", "Link: https://x.example/a?b=1&c=2#top\nSee you");
+        Assert.Equal("mailto:?subject=Try%20Tight%20Spot%20%26%20win%3F&body=Link%3A%20https%3A%2F%2Fx.example%2Fa%3Fb%3D1%26c%3D2%23top%0D%0ASee%20you", a);
+    }
+
+    [Fact]
+    public void The_parsed_command_line_keeps_values()
+    {
+        var c = CommandLine.Parse(new[] { "--level", "3", "--car", "2", "--quit-after", "2.5", "--logs", "--data-dir", "/tmp/x" });
+        Assert.Equal((3, 2, 2.5, true, "/tmp/x"), (c.Level!.Value, c.Car, c.QuitAfter!.Value, c.Logs, c.DataDir));
+    }
+}

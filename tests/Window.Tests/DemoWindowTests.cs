@@ -1,0 +1,106 @@
+namespace TightSpot.Window.Tests;
+
+[Collection(WindowCollection.Name)]
+public class DemoWindowTests(XvfbDisplay x)
+{
+    static bool Red((byte r, byte g, byte b) p) => p.r > 150 && p.g < 100 && p.b < 100;
+    static bool Blue((byte r, byte g, byte b) p) => p.b > 150 && p.r < 110 && p.b > p.g + 40;
+    static bool Yellow((byte r, byte g, byte b) p) => p.r > 170 && p.g > 140 && p.b < 90;
+    static bool Green((byte r, byte g, byte b) p) => p.g > 150 && p.r < 110 && p.b < 150;
+    static bool Sky((byte r, byte g, byte b) p) => p.b > 180 && p.b > p.r + 30;
+
+    (GameProcess.Result run, string dir) RunDemo(string script)
+    {
+        var dir = GameProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "run.txt"), script.Replace("{dir}", dir));
+        var run = GameProcess.Run(new[] { "--demo", "--logs", "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") }, x.Display);
+        return (run, dir);
+    }
+
+    [WindowFact]
+    public void A_scripted_click_runs_the_buttons_action_and_the_screenshot_shows_the_scene()
+    {
+        var (run, dir) = RunDemo("""
+            at 1.0 click "DemoButton"
+            at 1.5 screenshot "{dir}/demo.png"
+            at 2.0 quit
+            """);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Contains("demo button clicked", run.StdOut);
+        var png = Png.Read(Path.Combine(dir, "demo.png"));
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.True(png.Near(640, 15, 10, Sky), "sky at the top");
+        Assert.True(png.Near(640, 380, 20, Red), "the lit red box in the middle");
+        Assert.True(png.Near(1110, 640, 20, Green), "the green button bottom right");
+        // The ball stands at +X and the post at -X: right and left on screen, not mirrored.
+        Assert.True(png.Near(890, 360, 20, Blue), "the blue ball on the right");
+        Assert.True(png.Near(388, 345, 20, Yellow), "the yellow post on the left");
+        Assert.False(png.Near(390, 360, 30, Blue), "no blue ball on the left");
+    }
+
+    [WindowFact]
+    public void The_box_is_shaded_by_the_light_so_its_faces_differ()
+    {
+        var (run, dir) = RunDemo("at 1.0 screenshot \"{dir}/lit.png\"\nat 1.5 quit\n");
+        Assert.Equal(0, run.ExitCode);
+        var png = Png.Read(Path.Combine(dir, "lit.png"));
+        // Front face and the right-hand face of the turned box catch the sun differently.
+        var front = png[620, 390];
+        var side = png[695, 390];
+        Assert.True(Red(front), $"front {front}");
+        Assert.True(Math.Abs(front.r - side.r) > 40, $"front {front} side {side}");
+    }
+
+    [WindowFact]
+    public void Quality_levels_draw_differently()
+    {
+        var (run, dir) = RunDemo("""
+            at 0.5 click "QualityLow"
+            at 1.2 screenshot "{dir}/q0.png"
+            at 1.5 click "QualityMedium"
+            at 2.2 screenshot "{dir}/q1.png"
+            at 2.5 click "QualityHigh"
+            at 3.2 screenshot "{dir}/q2.png"
+            at 3.5 quit
+            """);
+        Assert.True(run.ExitCode == 0, run.StdErr);
+        var shots = new[] { "q0", "q1", "q2" }.Select(n => Png.Read(Path.Combine(dir, n + ".png"))).ToArray();
+        Assert.True(Differing(shots[0], shots[1]) > 2000, "low against medium");
+        Assert.True(Differing(shots[1], shots[2]) > 200, "medium against high");
+    }
+
+    // Pixels of the 3D view (below the icon rows) that differ clearly between two shots.
+    static int Differing(Png a, Png b)
+    {
+        int n = 0;
+        for (int y = 260; y < 580; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 30) n++;
+            }
+        return n;
+    }
+
+    [WindowFact]
+    public void The_screenshot_flag_saves_one_shot_and_quits()
+    {
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "shot.png");
+        var run = GameProcess.Run(new[] { "--demo", "--data-dir", Path.Combine(dir, "data"), "--screenshot", shot }, x.Display);
+        Assert.True(run.ExitCode == 0, run.StdErr);
+        Assert.True(Png.Read(shot).Near(640, 380, 20, Red));
+    }
+
+    [WindowFact]
+    public void A_window_script_naming_an_inactive_object_exits_3_after_running_the_rest()
+    {
+        var (run, _) = RunDemo("at 0.5 click \"NotThere\"\nat 1.0 click \"DemoButton\"\nat 1.5 quit\n");
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("line 1", run.StdErr);
+        Assert.Contains("NotThere", run.StdErr);
+        Assert.Contains("demo button clicked", run.StdOut);
+    }
+}

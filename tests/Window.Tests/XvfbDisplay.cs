@@ -1,0 +1,82 @@
+using System.Diagnostics;
+
+namespace TightSpot.Window.Tests;
+
+/// <summary>
+/// The X display window tests draw on: the session's own if DISPLAY is set, otherwise an Xvfb the
+/// fixture starts itself and stops at the end.
+/// </summary>
+public sealed class XvfbDisplay : IDisposable
+{
+    Process? _xvfb;
+
+    public XvfbDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
+        var exe = FindXvfb();
+        if (exe == null) return;
+        for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                _xvfb = p;
+                Display = $":{n}";
+                return;
+            }
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+    }
+
+    /// <summary>The display to use, or null when there is none and Xvfb is not installed.</summary>
+    public string? Display { get; }
+
+    public static string? FindXvfb()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+        {
+            var f = Path.Combine(dir, "Xvfb");
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Why window tests cannot run here, or null when they can.</summary>
+    public static string? Unavailable =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindXvfb() == null
+            ? "no display and no Xvfb: install it with scripts/setup.sh (Debian package xvfb) to run the window tests"
+            : null;
+
+    public void Dispose()
+    {
+        if (_xvfb == null) return;
+        try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } }
+        catch (InvalidOperationException) { }
+        _xvfb.Dispose();
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<XvfbDisplay>
+{
+    public const string Name = "window";
+}
+
+/// <summary>A test that needs a display; skipped with the reason when neither a display nor Xvfb is there.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (XvfbDisplay.Unavailable is { } why) Skip = why;
+    }
+}
