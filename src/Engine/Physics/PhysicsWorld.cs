@@ -377,8 +377,8 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore)
     {
         hit = default;
-        if (!(direction.LengthSquared() > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(maxDistance) && !float.IsPositiveInfinity(maxDistance))
-            return false;
+        // NaN fails these comparisons too; an infinite reach is fine.
+        if (!(direction.LengthSquared() > 1e-12f) || !(maxDistance > 0)) return false;
         if (!_stepping) SyncStructure();
         if (_world == null) return false;
         var dir = Vector3.Normalize(direction);
