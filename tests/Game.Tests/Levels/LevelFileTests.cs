@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using TightSpot.Game.Content.Levels;
 
 namespace TightSpot.Game.Tests.Levels;
@@ -7,7 +8,8 @@ public class LevelFileTests
     public static TheoryData<string> ShippedFiles()
     {
         var data = new TheoryData<string>();
-        foreach (var f in Directory.GetFiles(LevelLibrary.DefaultDirectory, "*.json").OrderBy(f => f)) data.Add(Path.GetFileName(f));
+        foreach (var f in Directory.GetFiles(LevelLibrary.DefaultDirectory, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+            data.Add(Path.GetFileName(f));
         return data;
     }
 
@@ -24,6 +26,119 @@ public class LevelFileTests
     {
         var lib = LevelLibrary.Load(LevelLibrary.DefaultDirectory);
         Assert.Empty(lib.Errors);
+        Assert.True(lib.Levels.Count >= 12);
         Assert.Equal(Enumerable.Range(1, lib.Levels.Count), lib.Levels.Select(l => l.Number!.Value));
+    }
+
+    // A small valid level; each case breaks one thing in it.
+    const string Fixture = """
+    {
+      "number": 7, "title": "Fixture",
+      "spawn": { "position": [0, -10], "heading": 0 },
+      "finish": { "position": [0, 10], "heading": 0, "size": [2.5, 5] },
+      "obstacles": [
+        { "kind": "cone", "tag": "Lethal", "position": [4, 0] },
+        { "kind": "barrier", "tag": "MovingLethal", "position": [-4, 0], "path": [[4, 0]], "speed": 1 }
+      ],
+      "groups": [ { "tag": "Hurdle", "position": [8, 0], "parts": [ { "kind": "cone", "position": [0, 0] } ] } ],
+      "route": [ { "to": [0, 10], "gear": "forward" } ]
+    }
+    """;
+
+    [Fact]
+    public void The_fixture_itself_is_valid() => LevelLibrary.Parse("fixture.json", Fixture);
+
+    public static TheoryData<string, string, string> Breakages() => new()
+    {
+        // JSON path to change, new value ("DELETE" removes it), words the message must hold
+        { "finish", "DELETE", "finish: is missing" },
+        { "spawn.position", "DELETE", "spawn.position: is missing" },
+        { "title", "\"\"", "title:" },
+        { "spawn.heading", "\"north\"", "spawn.heading: has the wrong type" },
+        { "number", "1.5", "number: has the wrong type" },
+        { "spawn.isReverseMision", "true", "spawn.isReverseMision: is not a field" },
+        { "obstacles[0].tag", "\"Deadly\"", "obstacles[0].tag: \"Deadly\" is not one of" },
+        { "obstacles[0].tag", "\"FinishPoint\"", "obstacles[0].tag:" },
+        { "obstacles[0].kind", "\"tree\"", "obstacles[0].kind:" },
+        { "obstacles[0].path", "[[1, 1]]", "obstacles[0].path: only a \"MovingLethal\" obstacle moves" },
+        { "obstacles[1].path", "DELETE", "obstacles[1].path:" },
+        { "obstacles[1].speed", "0", "obstacles[1].speed: must be above 0" },
+        { "obstacles[0].position", "[4]", "obstacles[0].position: needs 2 numbers" },
+        { "obstacles[0].position", "[400, 0]", "obstacles[0].position: [400, 0] lies outside the lot" },
+        { "obstacles[0].size", "[0.4, 0, 0.4]", "obstacles[0].size: every size must be above 0" },
+        { "finish.size", "[0, 5]", "finish.size: the bay has no area" },
+        { "finish.size", "[0, 0]", "finish.size: the bay has no area" },
+        { "finish.size", "[1.5, 3]", "finish.size: the bay ([1.5, 3]) is smaller than a car needs" },
+        { "finish.entry", "\"top\"", "finish.entry:" },
+        { "groups[0].tag", "\"Lethal\"", "groups[0].tag: \"Lethal\" is not allowed" },
+        { "groups[0].parts[0].tag", "\"MovingLethal\"", "groups[0].parts[0].tag:" },
+        { "route", "[]", "route: is missing or empty" },
+        { "route[0].gear", "\"drive\"", "route[0].gear:" },
+        { "route[0].to", "[0, -5]", "route[0].to: the route must end inside the finish bay" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_file_is_refused_naming_the_file_and_the_field(string path, string value, string expected)
+    {
+        var json = Mutate(Fixture, path, value);
+        var e = Assert.Throws<InvalidDataException>(() => LevelLibrary.Parse("level07.json", json));
+        Assert.StartsWith("level07.json: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("", "(top level)")]
+    [InlineData("{ \"number\": 1, ", "is not valid JSON")]
+    [InlineData("null", "holds no level")]
+    [InlineData("[1, 2]", "wrong type")]
+    public void Garbage_is_refused_with_the_file_named(string json, string expected)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => LevelLibrary.Parse("level02.json", json));
+        Assert.StartsWith("level02.json: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_broken_level_holds_back_the_levels_after_it_and_says_so()
+    {
+        var dir = Directory.CreateTempSubdirectory("levels-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "level01.json"), Mutate(Fixture, "number", "1"));
+            File.WriteAllText(Path.Combine(dir.FullName, "level02.json"), Mutate(Fixture, "finish.size", "[0, 5]"));
+            File.WriteAllText(Path.Combine(dir.FullName, "level03.json"), Mutate(Fixture, "number", "3"));
+            File.WriteAllText(Path.Combine(dir.FullName, "level04.json"), Mutate(Fixture, "number", "3"));
+
+            var lib = LevelLibrary.Load(dir.FullName);
+
+            Assert.Equal(new[] { 1 }, lib.Levels.Select(l => l.Number!.Value));
+            Assert.Contains(lib.Errors, e => e.StartsWith("level02.json: finish.size:"));
+            Assert.Contains(lib.Errors, e => e.StartsWith("level04.json: number: 3 is already used by level03.json"));
+            Assert.Contains(lib.Errors, e => e.StartsWith("level03.json: number:") && e.Contains("level 2 is missing or broken"));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void A_missing_folder_is_an_error_not_a_crash()
+    {
+        var lib = LevelLibrary.Load(Path.Combine(Path.GetTempPath(), "no-such-levels-" + Guid.NewGuid()));
+        Assert.Empty(lib.Levels);
+        Assert.Single(lib.Errors);
+    }
+
+    static string Mutate(string json, string path, string value)
+    {
+        var root = JsonNode.Parse(json)!;
+        var parts = path.Replace("]", "").Split('.', '[');
+        JsonNode node = root;
+        for (int i = 0; i < parts.Length - 1; i++)
+            node = int.TryParse(parts[i], out var idx) ? node[idx]! : node[parts[i]]!;
+        var last = parts[^1];
+        if (value == "DELETE") node.AsObject().Remove(last);
+        else if (int.TryParse(last, out var k)) node[k] = JsonNode.Parse(value);
+        else node[last] = JsonNode.Parse(value);
+        return root.ToJsonString();
     }
 }

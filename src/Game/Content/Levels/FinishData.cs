@@ -7,4 +7,9 @@ public sealed class FinishData
     public float? Heading { get; set; }
     /// <summary>[width, length] in metres.</summary>
     public float[]? Size { get; set; }
+    /// <summary>
+    /// How the car comes in: "end" (default, through the open end, forwards or backwards) or
+    /// "left" / "right" (sideways across that long edge, as into a kerbside gap).
+    /// </summary>
+    public string? Entry { get; set; }
 }

@@ -14,6 +14,7 @@ public static class LevelValidator
     public const string Untagged = "Untagged";
     public static readonly string[] Gears = { "forward", "reverse" };
     public static readonly string[] LineColors = { "white", "yellow" };
+    public static readonly string[] Entries = { "end", "left", "right" };
 
     /// <summary>The smallest bay a car fits in (a car is about 1.8 × 4.2 m).</summary>
     public const float MinBayWidth = 2.0f, MinBayLength = 4.4f;
@@ -37,6 +38,8 @@ public static class LevelValidator
             c.Fail("finish.size", $"the bay has no area ({Fmt(finish.Size)})");
         if (finish.Size[0] < MinBayWidth || finish.Size[1] < MinBayLength)
             c.Fail("finish.size", $"the bay ({Fmt(finish.Size)}) is smaller than a car needs ({MinBayWidth} × {MinBayLength} m)");
+
+        if (finish.Entry != null) c.OneOf(finish.Entry, Entries, "finish.entry");
 
         if (level.WinCam is { } cam)
         {

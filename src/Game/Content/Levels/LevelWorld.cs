@@ -15,7 +15,7 @@ public static partial class LevelWorld
     /// <summary>Half the side of the asphalt square; level content stays inside it.</summary>
     public const float LotHalfSize = 40f;
     /// <summary>The car is dropped from this height onto its wheels.</summary>
-    public const float SpawnHeight = 0.3f;
+    public const float SpawnHeight = 0.1f;
     public const float CarWidth = 1.8f, CarLength = 4.2f;
 
     const float LineWidth = 0.12f;
@@ -89,11 +89,29 @@ public static partial class LevelWorld
 
         // The car is parked when its leading bumper reaches a band this far from the far end,
         // which leaves it centred in the bay whichever way it came in.
-        float band = MathF.Max(0.1f, (l - CarLength) / 2f);
+        // A car coming in sideways is parked when its far side reaches the same kind of band
+        // along the opposite long edge.
+        const float thick = 0.25f;
         var trigger = finish.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(MathF.Max(0.4f, w - 0.7f), 2.2f, 0.25f);
-        trigger.Center = new Vector3(0, 1.1f, l / 2 - band - 0.125f);
+        switch (f.Entry ?? "end")
+        {
+            case "end":
+            {
+                float band = MathF.Max(0.1f, (l - CarLength) / 2f);
+                trigger.Size = new Vector3(MathF.Max(0.4f, w - 0.7f), 2.2f, thick);
+                trigger.Center = new Vector3(0, 1.1f, l / 2 - band - thick / 2);
+                break;
+            }
+            default:
+            {
+                float side = f.Entry == "left" ? 1f : -1f;
+                float band = MathF.Max(0.1f, (w - CarWidth) / 2f);
+                trigger.Size = new Vector3(thick, 2.2f, MathF.Max(0.4f, l - CarLength + 0.6f));
+                trigger.Center = new Vector3(side * (w / 2 - band - thick / 2), 1.1f, 0);
+                break;
+            }
+        }
 
         var glow = m.Glow("FinishGlow", LevelPalette.FinishGlow);
         var edge = m.Glow("FinishEdge", LevelPalette.FinishEdge);
@@ -143,7 +161,7 @@ public static partial class LevelWorld
         trigger.IsTrigger = true;
         trigger.Size = size;
         trigger.Center = new Vector3(0, size.Y / 2, 0);
-        AddSeeThroughComponent(volume);
+        volume.AddComponent<TransparentObjects>();
 
         // Leaving the volume puts one shared material back on every part, so the parts are
         // built plain in that same look.
@@ -152,9 +170,6 @@ public static partial class LevelWorld
             BuildObstacle(rt, part, volume, LevelGeometry.Flat(part.Position!), part.Heading ?? 0,
                 part.Tag ?? LevelValidator.Untagged, m, ++n, plain: solid, roofTop: size.Y);
     }
-
-    /// <summary>Hook for the see-through component once its class exists.</summary>
-    static partial void AddSeeThroughComponent(SceneObject volume);
 
     static SceneObject BuildObstacle(Runtime rt, ObstacleData o, SceneObject parent, Vector2 at, float heading,
         string tag, Materials m, int index, Material? plain = null, float roofTop = 0f)
