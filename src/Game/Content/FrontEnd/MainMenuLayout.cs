@@ -157,8 +157,9 @@ public static class MainMenuLayout
             if (page == 0) lm.LevelButtons.Add(b.Object);
             if (n > 1)
             {
-                // The lock lies over the button and takes its presses, so a closed level cannot start.
-                var lockObj = UiKit.Box(b.Object, "Level" + n + "Lock", UiKit.Center, Vector2.Zero, new(136, 136), FrontEndUi.Lock, ImageShape.Rounded, "lock");
+                // The lock lies over the button as a sibling, not a child, so it takes the presses and a
+                // closed level cannot start.
+                var lockObj = UiKit.Box(content, "Level" + n + "Lock", UiKit.TopLeft, pos, new(136, 136), FrontEndUi.Lock, ImageShape.Rounded, "lock");
                 lm.Locks.Add(lockObj);
             }
         }

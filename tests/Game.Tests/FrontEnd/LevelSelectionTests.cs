@@ -1,0 +1,149 @@
+using TightSpot.Engine;
+using TightSpot.Game.Content;
+using TightSpot.Game.FrontEnd;
+using TightSpot.Game.SavedState;
+using TightSpot.Game.Tests.Support;
+
+namespace TightSpot.Game.Tests.FrontEnd;
+
+/// <summary>Pages, locks and the picked level of the level selection, and the loading screen.</summary>
+public class LevelSelectionTests
+{
+    /// <summary>A selection with five buttons a page and 34 locks (levels 2..35), like a scene author would set it up.</summary>
+    static (GameRun run, LevelManager lm) Selection(int? unlocked, int? totalLevels = null, bool editor = false)
+    {
+        var run = new GameRun(editor: editor);
+        if (unlocked is { } u) run.Store.SetInt(SavedKeys.LevelsUnlocked, u);
+        if (totalLevels is { } t) run.Store.SetInt(SavedKeys.TotalLevels, t);
+        run.Store.SetInt(SavedKeys.Revive, 1);
+        LevelManager lm = null!;
+        run.Runtime.Scenes.Register("LevelFixture", rt =>
+        {
+            var o = rt.CreateObject("Levels", active: false);
+            lm = o.AddComponent<LevelManager>();
+            lm.scrollRect = rt.CreateObject("Scroll").AddComponent<ScrollView>();
+            lm.NextButton = rt.CreateObject("Next");
+            lm.PreviousButton = rt.CreateObject("Previous");
+            lm.Garage = rt.CreateObject("GaragePanel", active: false);
+            lm.levelSelection = rt.CreateObject("Selection");
+            for (int i = 0; i < 5; i++) lm.LevelButtons.Add(rt.CreateObject("Button" + i));
+            for (int level = 2; level <= 35; level++) lm.Locks.Add(rt.CreateObject("Lock" + level));
+            o.SetActive(true);
+        });
+        run.Load("LevelFixture");
+        return (run, lm);
+    }
+
+    static int HiddenLocks(LevelManager lm) => lm.Locks.Count(l => !l.ActiveSelf);
+
+    [Theory]
+    // unlocked (null: absent), total levels (null: absent), page, pages, previous shown, next shown, locks hidden
+    [InlineData(null, null, 1, 7, false, true, 0)]
+    [InlineData(1, null, 1, 7, false, true, 0)]
+    [InlineData(10, null, 2, 7, true, true, 9)]
+    [InlineData(11, null, 3, 7, true, true, 10)]
+    [InlineData(35, null, 7, 7, true, true, 34)]
+    [InlineData(36, 35, 8, 7, true, false, 34)]
+    [InlineData(6, 12, 2, 2, true, true, 5)]
+    public void Start_picks_the_page_holding_the_newest_open_level(int? unlocked, int? total, int page, int pages,
+        bool previousShown, bool nextShown, int locksHidden)
+    {
+        var (run, lm) = Selection(unlocked, total);
+        Assert.Equal(page, lm.Page);
+        Assert.Equal(pages, lm.TotalPages);
+        Assert.Equal(previousShown, lm.PreviousButton.ActiveSelf);
+        Assert.Equal(nextShown, lm.NextButton.ActiveSelf);
+        Assert.Equal(locksHidden, HiddenLocks(lm));
+        Assert.Equal(0, run.Store.GetInt(SavedKeys.Revive));
+    }
+
+    [Fact]
+    public void Editor_run_opens_25_levels_and_a_device_run_never_does()
+    {
+        var (editorRun, editorLm) = Selection(3, editor: true);
+        Assert.Equal(25, editorRun.Store.GetInt(SavedKeys.LevelsUnlocked));
+        Assert.Equal(5, editorLm.Page);
+        var (deviceRun, _) = Selection(3);
+        Assert.Equal(3, deviceRun.Store.GetInt(SavedKeys.LevelsUnlocked));
+    }
+
+    [Fact]
+    public void Previous_page_steps_back_and_next_page_only_scrolls()
+    {
+        var (_, lm) = Selection(7);
+        Assert.Equal(2, lm.Page);
+        lm.NextPage();
+        Assert.Equal(0.5f, lm.scrollRect.HorizontalNormalizedPosition);
+        Assert.Equal(2, lm.Page);
+        Assert.True(lm.PreviousButton.ActiveSelf);
+
+        lm.PreviousPage();
+        Assert.Equal(1, lm.Page);
+        Assert.False(lm.PreviousButton.ActiveSelf);
+        Assert.True(lm.NextButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_button_stores_the_level_and_swaps_in_the_garage_panel_without_loading()
+    {
+        var (run, lm) = Selection(5);
+        lm.LoadLevel(4);
+        run.Host.Frames(30);
+        Assert.Equal(4, run.Store.GetInt(SavedKeys.CurrentLevel));
+        Assert.True(lm.Garage.ActiveSelf);
+        Assert.False(lm.levelSelection.ActiveSelf);
+        Assert.Equal("LevelFixture", run.Runtime.Scenes.ActiveSceneName);
+        lm.LoadLevel();
+        Assert.Equal(1, run.Store.GetInt(SavedKeys.CurrentLevel));
+    }
+
+    [Fact]
+    public void Menu_opens_the_selection_on_the_right_page_and_a_lock_blocks_its_level()
+    {
+        var run = new GameRun();
+        run.Store.SetInt(SavedKeys.TotalEarning, 0);
+        run.Store.SetInt(SavedKeys.ControlIndex, 1);
+        run.Store.SetInt(SavedKeys.LevelsUnlocked, 14);
+        run.Store.SetInt(SavedKeys.CurrentLevel, 1);
+        run.Load(GameBoot.MainMenuScene);
+        run.Click("PlayButton");
+        run.Host.RunFor(1);
+        Assert.Equal(2, LevelManager.Instance!.Page);
+        Assert.True(run.IsActive("PreviousPageButton"));
+        Assert.False(run.IsActive("Level14Lock"));
+        Assert.True(run.IsActive("Level15Lock"));
+
+        // The lock over level 15 takes the press: the level does not start.
+        run.Click("Level15");
+        Assert.Equal(1, run.Store.GetInt(SavedKeys.CurrentLevel));
+        Assert.False(run.IsActive("GaragePanel"));
+        run.Click("Level14");
+        Assert.Equal(14, run.Store.GetInt(SavedKeys.CurrentLevel));
+        Assert.True(run.IsActive("GaragePanel"));
+    }
+
+    [Fact]
+    public void Loading_screen_waits_two_real_seconds_even_when_the_game_is_paused()
+    {
+        var run = new GameRun();
+        run.Load(GameBoot.MainMenuScene);
+        var loading = run.Runtime.FindIncludingInactive("GaragePanel")!;
+        loading.GetComponent<Loading>()!.sceneId = GameBoot.GamePlayScene;
+        run.Runtime.Time.TimeScale = 0;
+        loading.SetActive(true);
+        run.Host.RunFor(1.9);
+        Assert.Null(LevelManager.Instance!.CurrentLoad);
+        run.Host.RunFor(0.2);
+        Assert.Equal(GameBoot.GamePlayScene, LevelManager.Instance.CurrentLoad?.SceneName);
+    }
+
+    [Fact]
+    public void Loading_screen_in_another_scene_loads_nothing()
+    {
+        var run = new GameRun();
+        run.Runtime.Scenes.Register("Elsewhere", rt => rt.CreateObject("Loader").AddComponent<Loading>().sceneId = GameBoot.GarageScene);
+        run.Load("Elsewhere");
+        run.Host.RunFor(3);
+        Assert.Equal("Elsewhere", run.Runtime.Scenes.ActiveSceneName);
+    }
+}
