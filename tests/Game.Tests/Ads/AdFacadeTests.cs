@@ -164,6 +164,10 @@ public class AdFacadeTests
 
         a.Run.Click("GameButton");
         Assert.Equal(0, gameClicks);
+        int leaving = 0;
+        a.Primary.OnAdLeavingApplicationEvent.Add(() => leaving++);
+        a.Run.Click(AdPlacementUi.CallToActionName);
+        Assert.Equal(1, leaving);
         a.For(2.5);
         Assert.False(a.Visible(AdPlacementUi.CloseButtonName));
         a.For(0.6);

@@ -19,8 +19,12 @@ public static class AdButtonsScreen
     {
         var root = UiKit.Fill(canvasParent, RootName);
         UiKit.ImageOn(root, Theme.Panel, ImageShape.Rectangle);
-        UiKit.Text(root, "Title", "Ad test", UiKit.Top, new Vector2(0, 90), new Vector2(600, 50), 40, Theme.Title, bold: true);
-        UiKit.Text(root, "Hint", "Esc / back: leave", UiKit.Top, new Vector2(0, 124), new Vector2(600, 24), 18, Theme.TextDim);
+        UiKit.Text(root, "Title", "Ad test", UiKit.Top, new Vector2(0, 62), new Vector2(600, 50), 40, Theme.Title, bold: true);
+        UiKit.Text(root, "Hint", "Esc / back: leave", UiKit.Top, new Vector2(0, 112), new Vector2(600, 24), 18, Theme.TextDim);
+
+        // The same way out as the back key, for a mouse.
+        UiKit.Button(root, "AdButtonsBack", "BACK", UiKit.TopLeft, new Vector2(30, 30), new Vector2(160, 60), Theme.Neutral,
+            () => root.Runtime.Scenes.Load(TightSpot.Game.Content.GameBoot.AdsTestScene), fontSize: 24);
 
         var panel = Column(root, AdsCallColumn, "Panel buttons", -300);
         var call = panel.AddComponent<AdsCall>();
@@ -53,7 +57,7 @@ public static class AdButtonsScreen
 
     static SceneObject Column(SceneObject root, string name, string title, float x)
     {
-        var col = UiKit.Node(root, name, UiKit.Top, new Vector2(x, 150), new Vector2(400, 566));
+        var col = UiKit.Node(root, name, UiKit.Top, new Vector2(x, 146), new Vector2(400, 570));
         UiKit.ImageOn(col, Theme.Panel.WithAlpha(0.0f), ImageShape.Rectangle).RaycastTarget = false;
         UiKit.Text(col, "Heading", title, UiKit.Top, new Vector2(0, 18), new Vector2(380, 32), 24, Theme.Text, bold: true);
         return col;

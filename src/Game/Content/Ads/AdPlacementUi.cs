@@ -13,6 +13,7 @@ public static class AdPlacementUi
     public const string SkipButtonName = "AdSkipButton";
     public const string CountdownName = "AdCountdown";
     public const string StatusName = "AdRewardStatus";
+    public const string CallToActionName = "AdCallToAction";
 
     static readonly Color TagColor = Color.FromHex("FFD400");
     static readonly Color Ink = Color.FromHex("101418");
@@ -25,20 +26,25 @@ public static class AdPlacementUi
         bg.OutlineColor = ad.Accent;
         root.AddComponent<Button>().OnClick.Add(onClick);
 
-        if (size.Y < 120) BannerBody(root, size, ad);
-        else RectangleBody(root, size, ad);
-
-        Badge(root, testAd);
+        if (size.Y < 120) BannerBody(root, size, ad, testAd);
+        else
+        {
+            RectangleBody(root, size, ad);
+            Badge(root, testAd, new Vector2(8, 8));
+        }
         return root;
     }
 
-    static void BannerBody(SceneObject root, Vector2 size, AdCreative ad)
+    // Positions below are top-left corners: UiKit places a node by its anchor as pivot.
+    static void BannerBody(SceneObject root, Vector2 size, AdCreative ad, bool testAd)
     {
-        float h = size.Y;
-        UiKit.Box(root, "Icon", UiKit.Left, new Vector2(h / 2 + 2, 0), new Vector2(h - 10, h - 10), ad.Accent, ImageShape.Rounded, ad.Icon, blocks: false);
-        UiKit.Text(root, "Headline", ad.Headline, UiKit.TopLeft, new Vector2(h + 6, 6), new Vector2(size.X - h - 110, h * 0.5f - 4), h * 0.34f, Theme.Text, TextAlign.Left, bold: true);
-        UiKit.Text(root, "Advertiser", ad.Advertiser, UiKit.TopLeft, new Vector2(h + 6, h * 0.52f), new Vector2(size.X - h - 110, h * 0.4f), h * 0.26f, Theme.TextDim, TextAlign.Left);
-        Cta(root, ad, UiKit.Right, new Vector2(-8, 0), new Vector2(92, h - 16), h * 0.24f);
+        float h = size.Y, textX = h + 2, textW = size.X - h - 98;
+        UiKit.Box(root, "Icon", UiKit.Left, new Vector2(6, 0), new Vector2(h - 12, h - 12), ad.Accent, ImageShape.Rounded, ad.Icon, blocks: false);
+        UiKit.Text(root, "Headline", ad.Headline, UiKit.TopLeft, new Vector2(textX, 5), new Vector2(textW, 22), h * 0.32f, Theme.Text, TextAlign.Left, bold: true);
+        // Second line: the ad mark, then who pays for it.
+        float badgeW = Badge(root, testAd, new Vector2(textX, h - 21));
+        UiKit.Text(root, "Advertiser", ad.Advertiser, UiKit.TopLeft, new Vector2(textX + badgeW + 6, h - 21), new Vector2(textW - badgeW - 6, 16), h * 0.26f, Theme.TextDim, TextAlign.Left);
+        Cta(root, ad, UiKit.Right, new Vector2(-6, 0), new Vector2(86, h - 16), h * 0.22f);
     }
 
     static void RectangleBody(SceneObject root, Vector2 size, AdCreative ad)
@@ -51,19 +57,24 @@ public static class AdPlacementUi
         Cta(root, ad, UiKit.Bottom, new Vector2(0, -8), new Vector2(size.X - 24, 34), 18);
     }
 
-    static void Cta(SceneObject root, AdCreative ad, Vector2 anchor, Vector2 pos, Vector2 size, float font)
+    static SceneObject Cta(SceneObject root, AdCreative ad, Vector2 anchor, Vector2 pos, Vector2 size, float font)
     {
         var cta = UiKit.Box(root, "CallToAction", anchor, pos, size, ad.Accent, blocks: false);
         UiKit.Text(cta, "Text", ad.CallToAction, UiKit.Center, Vector2.Zero, size, font, Ink, bold: true);
+        return cta;
     }
 
-    /// <summary>The little "Ad" mark every placement carries, and "Test Ad" while the network is in test mode.</summary>
-    static void Badge(SceneObject root, bool testAd)
+    /// <summary>
+    /// The mark every placement carries: "Ad", or "Test Ad" while the network is in test mode.
+    /// Placed by its top-left corner; returns its width.
+    /// </summary>
+    static float Badge(SceneObject root, bool testAd, Vector2 topLeft)
     {
         var text = testAd ? TestAdTag : "Ad";
-        var w = testAd ? 64 : 26;
-        var tag = UiKit.Box(root, "AdBadge", UiKit.TopLeft, new Vector2(w / 2f, 8), new Vector2(w, 16), TagColor, ImageShape.Rectangle, blocks: false);
-        UiKit.Text(tag, "Text", text, UiKit.Center, Vector2.Zero, new Vector2(w, 16), 12, Ink, bold: true);
+        float w = testAd ? 54 : 24, h = 16;
+        var tag = UiKit.Box(root, "AdBadge", UiKit.TopLeft, topLeft, new Vector2(w, h), TagColor, ImageShape.Rectangle, blocks: false);
+        UiKit.Text(tag, "Text", text, UiKit.Center, Vector2.Zero, new Vector2(w, h), 11, Ink, bold: true);
+        return w;
     }
 
     /// <summary>A full-screen ad over everything: a backdrop that takes every touch, the creative, and its controls.</summary>
@@ -74,16 +85,18 @@ public static class AdPlacementUi
 
         var stage = UiKit.Node(root, "Creative", UiKit.Center, new Vector2(0, 10), new Vector2(820, 520));
         UiKit.ImageOn(stage, ad.Background, ImageShape.Rounded).OutlineColor = ad.Accent;
-        UiKit.Box(stage, "Icon", UiKit.Top, new Vector2(0, 130), new Vector2(150, 150), ad.Accent, ImageShape.Circle, ad.Icon, blocks: false);
-        UiKit.Text(stage, "Advertiser", ad.Advertiser, UiKit.Top, new Vector2(0, 236), new Vector2(760, 30), 22, Theme.TextDim);
-        UiKit.Text(stage, "Headline", ad.Headline, UiKit.Top, new Vector2(0, 290), new Vector2(760, 60), 52, Theme.Text, bold: true);
-        UiKit.Text(stage, "Body", ad.Body, UiKit.Top, new Vector2(0, 350), new Vector2(760, 40), 24, Theme.TextDim);
-        Cta(stage, ad, UiKit.Bottom, new Vector2(0, -40), new Vector2(320, 64), 28);
-        Badge(stage, testAd);
+        UiKit.Box(stage, "Icon", UiKit.Top, new Vector2(0, 44), new Vector2(150, 150), ad.Accent, ImageShape.Circle, ad.Icon, blocks: false);
+        UiKit.Text(stage, "Advertiser", ad.Advertiser, UiKit.Top, new Vector2(0, 208), new Vector2(760, 30), 22, Theme.TextDim);
+        UiKit.Text(stage, "Headline", ad.Headline, UiKit.Top, new Vector2(0, 246), new Vector2(760, 60), 52, Theme.Text, bold: true);
+        UiKit.Text(stage, "Body", ad.Body, UiKit.Top, new Vector2(0, 316), new Vector2(760, 40), 24, Theme.TextDim);
+        var cta = Cta(stage, ad, UiKit.Bottom, new Vector2(0, -40), new Vector2(320, 64), 28);
+        cta.Name = CallToActionName;
+        var ctaButton = cta.AddComponent<Button>();
+        Badge(stage, testAd, new Vector2(16, 16));
 
-        var countdown = UiKit.Text(root, CountdownName, "", UiKit.TopLeft, new Vector2(150, 40), new Vector2(260, 40), 26, Theme.Text, TextAlign.Left, bold: true);
-        var status = UiKit.Text(root, StatusName, "", UiKit.Bottom, new Vector2(0, -70), new Vector2(600, 40), 30, Theme.Title, bold: true);
-        var bar = UiKit.Box(root, "AdProgressTrack", UiKit.Bottom, new Vector2(0, -30), new Vector2(820, 8), Color.White.WithAlpha(0.2f), ImageShape.Rectangle, blocks: false);
+        var countdown = UiKit.Text(root, CountdownName, "", UiKit.TopLeft, new Vector2(40, 44), new Vector2(320, 40), 26, Theme.Text, TextAlign.Left, bold: true);
+        var status = UiKit.Text(root, StatusName, "", UiKit.Bottom, new Vector2(0, -42), new Vector2(600, 40), 28, Theme.Title, bold: true);
+        var bar = UiKit.Box(root, "AdProgressTrack", UiKit.Bottom, new Vector2(0, -24), new Vector2(820, 8), Color.White.WithAlpha(0.2f), ImageShape.Rectangle, blocks: false);
         var progress = UiKit.ImageOn(UiKit.Fill(bar, "AdProgress"), ad.Accent, ImageShape.Rectangle);
         progress.RaycastTarget = false;
         progress.FillAmount = 0;
@@ -93,9 +106,9 @@ public static class AdPlacementUi
         UiKit.Text(close.Object, "Text", "X", UiKit.Center, Vector2.Zero, new Vector2(56, 56), 30, Theme.Text, bold: true);
         close.Object.SetActive(false);
         var skip = UiKit.Button(root, SkipButtonName, kind == FullScreenAdKind.Rewarded ? "Skip (no reward)" : "Skip ad",
-            UiKit.TopRight, new Vector2(-130, 48), new Vector2(240, 52), Color.White.WithAlpha(0.18f), fontSize: 22);
+            UiKit.TopRight, new Vector2(-40, 48), new Vector2(240, 52), Color.White.WithAlpha(0.18f), fontSize: 22);
         skip.Object.SetActive(false);
 
-        return new FullScreenAdParts(root, close, skip, countdown, progress, status);
+        return new FullScreenAdParts(root, close, skip, ctaButton, countdown, progress, status);
     }
 }

@@ -109,11 +109,11 @@ public sealed class AdNetworkHost : Component
     }
 
     internal SceneObject ShowFullScreen(string name, AdCreative creative, bool testAd, FullScreenAdKind kind,
-        Action? onEarned, Action<bool> onClosed)
+        Action? onEarned, Action<bool> onClosed, Action? onClicked = null)
     {
         var parts = AdPlacementUi.FullScreen(FullScreenLayer, name, creative, testAd, kind);
         var player = parts.Root.AddComponent<FullScreenAdPlayer>();
-        player.Begin(this, parts, kind, onEarned, onClosed);
+        player.Begin(this, parts, kind, onEarned, onClosed, onClicked);
         FullScreenAd = player;
         return parts.Root;
     }

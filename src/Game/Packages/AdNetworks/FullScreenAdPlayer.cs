@@ -23,7 +23,7 @@ public sealed class FullScreenAdPlayer : Component
     /// <summary>True once the video has played to its end (a still ad counts as seen when it can be closed).</summary>
     public bool Ended => _ended;
 
-    internal void Begin(AdNetworkHost host, FullScreenAdParts parts, FullScreenAdKind kind, Action? onEarned, Action<bool> onClosed)
+    internal void Begin(AdNetworkHost host, FullScreenAdParts parts, FullScreenAdKind kind, Action? onEarned, Action<bool> onClosed, Action? onClicked)
     {
         _host = host;
         _parts = parts;
@@ -33,6 +33,8 @@ public sealed class FullScreenAdPlayer : Component
         _start = Time.RealTimePrecise;
         parts.Close.OnClick.Add(() => Finish(_kind == FullScreenAdKind.Interstitial || _ended));
         parts.Skip.OnClick.Add(() => Finish(false));
+        // The stand-in never really leaves the game; it only reports the click.
+        if (onClicked != null) parts.CallToAction.OnClick.Add(() => _host.Raise(onClicked, "ad clicked"));
         Refresh();
     }
 
@@ -65,8 +67,7 @@ public sealed class FullScreenAdPlayer : Component
         }
         if (!_ended && elapsed >= s.CloseButtonDelay && !_parts.Skip.Object.ActiveSelf) _parts.Skip.Object.SetActive(true);
         int left = _ended ? 0 : (int)Math.Ceiling(s.VideoSeconds - elapsed);
-        ShowSeconds(left, _kind == FullScreenAdKind.Rewarded ? "Reward in {0} s" : "Ad ends in {0} s",
-            _kind == FullScreenAdKind.Rewarded ? "Reward earned" : "");
+        ShowSeconds(left, _kind == FullScreenAdKind.Rewarded ? "Reward in {0} s" : "Ad ends in {0} s", "");
     }
 
     void ShowSeconds(int seconds, string format, string done)

@@ -54,7 +54,7 @@ public sealed class InterstitialAd
         if (!IsLoaded() || _host.FullScreenAd != null) return;
         _shown = true;
         _view = _host.ShowFullScreen(ViewName, _creative!, PrimaryAdsNetwork.IsTestRequest(AdUnitId), FullScreenAdKind.Interstitial,
-            null, _ => _host.Raise(OnAdClosed, "interstitial closed"));
+            null, _ => _host.Raise(OnAdClosed, "interstitial closed"), () => _host.Raise(OnAdLeavingApplication, "interstitial leaving application"));
         _host.After(this, 0, () => _host.Raise(OnAdOpening, "interstitial opening"));
     }
 
@@ -66,7 +66,4 @@ public sealed class InterstitialAd
         if (IsShowing) _view!.Destroy();
         _view = null;
     }
-
-    // Kept for the network's click-through; the stand-in never leaves the game.
-    internal void RaiseLeavingApplication() => _host.Raise(OnAdLeavingApplication, "interstitial leaving application");
 }
