@@ -1,0 +1,231 @@
+using System.Numerics;
+using TightSpot.Engine;
+using TightSpot.Game.Content.Levels;
+using TightSpot.Game.LevelPlay;
+using TightSpot.Game.Vehicle;
+
+namespace TightSpot.Game.Tests.Levels;
+
+public class LevelWorldTests
+{
+    static readonly LevelLibrary Library = LevelLibrary.Shipped;
+
+    public static TheoryData<int> LevelNumbers()
+    {
+        var data = new TheoryData<int>();
+        foreach (var l in LevelLibrary.Shipped.Levels) data.Add(l.Number!.Value);
+        return data;
+    }
+
+    static (HeadlessHost host, SceneObject level) Build(int number)
+    {
+        var host = new HeadlessHost(new RuntimeOptions { Headless = true, Log = new EngineLog(enabled: true) });
+        LevelWorld.BuildEnvironment(host.Runtime);
+        var level = LevelWorld.BuildLevel(host.Runtime, Library.Levels[number - 1], null);
+        return (host, level);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void A_built_level_is_inactive_and_holds_one_spawn_one_finish_and_one_win_camera(int number)
+    {
+        var (_, level) = Build(number);
+        var all = level.SelfAndDescendants().ToList();
+
+        Assert.False(level.ActiveSelf);
+        var spawn = Assert.Single(all, o => o.GetComponent<SpawnPoint>() != null);
+        Assert.Equal(Library.Levels[number - 1].Spawn!.IsReverseMission ?? false, spawn.GetComponent<SpawnPoint>()!.isReverseMission);
+        var finish = Assert.Single(all, o => o.Tag == ObstacleTest.FinishPoint);
+        Assert.True(finish.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.Single(all, o => o.Name == ObstacleTest.WinCamPos);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Every_solid_in_a_level_is_an_obstacle_that_can_blink(int number)
+    {
+        var (_, level) = Build(number);
+        foreach (var o in level.SelfAndDescendants().Where(o => o.GetComponent<Collider>() is { IsTrigger: false }))
+        {
+            // The car counts a hit only on an obstacle with its own renderer (the blink swaps that material).
+            Assert.True(ObstacleTest.IsObstacle(o), $"{o.Name} (tag {o.Tag}) is not an obstacle");
+            Assert.NotNull(o.GetComponent<MeshRenderer>());
+            bool moves = o.GetComponent<PathMover>() != null;
+            Assert.Equal(moves, o.Tag == ObstacleTest.MovingLethal);
+            if (moves) Assert.True(o.GetComponent<RigidBody>()!.IsKinematic);
+        }
+        foreach (var v in level.SelfAndDescendants().Where(o => o.Tag == ObstacleTest.Transparent))
+        {
+            Assert.NotNull(v.GetComponent<TransparentObjects>());
+            Assert.True(v.GetComponent<BoxCollider>()!.IsTrigger);
+            Assert.All(v.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Equal("GarageConcrete", r.Material.Name));
+        }
+    }
+
+    [Fact]
+    public void The_levels_use_every_tag_a_hurdle_group_movers_a_see_through_volume_and_reverse_missions()
+    {
+        var tags = new HashSet<string>();
+        int groups = 0, seeThrough = 0, reverse = 0;
+        foreach (var l in Library.Levels)
+        {
+            foreach (var o in l.Obstacles ?? new()) tags.Add(o.Tag!);
+            foreach (var v in l.SeeThrough ?? new()) foreach (var p in v.Parts!) if (p.Tag != null) tags.Add(p.Tag);
+            groups += l.Groups?.Count ?? 0;
+            seeThrough += l.SeeThrough?.Count ?? 0;
+            if (l.Spawn!.IsReverseMission == true) reverse++;
+        }
+        Assert.Superset(new HashSet<string>(LevelValidator.ObstacleTags), tags);
+        Assert.True(groups >= 1 && seeThrough >= 1 && reverse >= 2, $"groups {groups}, see-through {seeThrough}, reverse {reverse}");
+        // Strict levels get tight bays and reverse missions; the first five are open.
+        Assert.All(Library.Levels.Take(5), l => Assert.False(l.Spawn!.IsReverseMission ?? false));
+        Assert.All(Library.Levels.Take(5), l => Assert.Null(l.Obstacles!.FirstOrDefault(o => o.Tag == ObstacleTest.MovingLethal)));
+    }
+
+    const float Margin = 0.25f;
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void The_route_a_car_wide_clears_every_fixed_obstacle_and_ends_parked_in_the_bay(int number)
+    {
+        var data = Library.Levels[number - 1];
+        var (_, level) = Build(number);
+        var solids = Footprint.SolidsOf(level);
+        var spawn = LevelGeometry.Flat(data.Spawn!.Position!);
+
+        foreach (var s in solids)
+            Assert.True(s.DistanceToRect(spawn, data.Spawn.Heading!.Value, LevelWorld.CarWidth, LevelWorld.CarLength) > 0.1f,
+                $"the car at the spawn touches {s.Object.Name}");
+
+        var from = spawn;
+        for (int i = 0; i < data.Route!.Count; i++)
+        {
+            var to = LevelGeometry.Flat(data.Route[i].To!);
+            foreach (var s in solids)
+            {
+                float d = s.DistanceTo(from, to);
+                Assert.True(d >= LevelWorld.CarWidth / 2 + Margin, $"route leg {i} passes {d:0.00} m from {s.Object.Name}");
+            }
+            from = to;
+        }
+
+        var f = data.Finish!;
+        foreach (var s in solids)
+            Assert.True(s.DistanceToRect(from, f.Heading!.Value, LevelWorld.CarWidth, LevelWorld.CarLength) > 0.1f,
+                $"the car parked at the route's end touches {s.Object.Name}");
+    }
+
+    /// <summary>The first solid a car-wide corridor meets, driving straight on from the spawn.</summary>
+    static (Footprint? hit, float distance) StraightAhead(LevelData data, SceneObject level, float reach = 60f)
+    {
+        var spawn = LevelGeometry.Flat(data.Spawn!.Position!);
+        var fwd = LevelGeometry.Forward(data.Spawn.Heading!.Value);
+        var right = LevelGeometry.Right(data.Spawn.Heading.Value);
+        var solids = Footprint.SolidsOf(level);
+        for (float t = 0; t < reach; t += 0.1f)
+            for (float x = -LevelWorld.CarWidth / 2; x <= LevelWorld.CarWidth / 2; x += 0.3f)
+            {
+                var p = spawn + fwd * (t + LevelWorld.CarLength / 2) + right * x;
+                var hit = solids.FirstOrDefault(s => s.DistanceTo(p) == 0);
+                if (hit != null) return (hit, t);
+            }
+        return (null, reach);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(11)]
+    public void Driving_straight_from_the_spawn_runs_into_an_obstacle(int number)
+    {
+        var (_, level) = Build(number);
+        var (hit, distance) = StraightAhead(Library.Levels[number - 1], level);
+        Assert.NotNull(hit);
+        Assert.True(ObstacleTest.IsObstacle(hit!.Object));
+        Assert.InRange(distance, 3f, 45f);
+    }
+
+    [Fact]
+    public void Level_one_is_a_straight_run_into_the_bay()
+    {
+        var data = Library.Levels[0];
+        var (_, level) = Build(1);
+        var (hit, distance) = StraightAhead(data, level);
+        var spawn = LevelGeometry.Flat(data.Spawn!.Position!);
+        var bay = LevelGeometry.Flat(data.Finish!.Position!);
+
+        Assert.Equal(data.Spawn.Heading, data.Finish.Heading);
+        Assert.InRange(LevelGeometry.ToLocal(bay, spawn, data.Spawn.Heading!.Value).X, -0.05f, 0.05f);
+        // Whatever stops the car lies beyond the bay, not before it.
+        Assert.True(hit == null || distance > Vector2.Distance(spawn, bay), $"{hit?.Object.Name} at {distance} m");
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void The_finish_triggers_only_once_the_car_is_well_inside_the_bay(int number)
+    {
+        var f = Library.Levels[number - 1].Finish!;
+        var (_, level) = Build(number);
+        var finish = level.SelfAndDescendants().Single(o => o.Tag == ObstacleTest.FinishPoint);
+        var box = finish.GetComponent<BoxCollider>()!;
+        float w = f.Size![0], l = f.Size[1];
+
+        // In the bay's frame: the trigger's ground rectangle.
+        var lo = new Vector2(box.Center.X - box.Size.X / 2, box.Center.Z - box.Size.Z / 2);
+        var hi = new Vector2(box.Center.X + box.Size.X / 2, box.Center.Z + box.Size.Z / 2);
+        bool Overlaps(Vector2 carCentre) =>
+            MathF.Abs(carCentre.X - (lo.X + hi.X) / 2) < LevelWorld.CarWidth / 2 + (hi.X - lo.X) / 2 &&
+            MathF.Abs(carCentre.Y - (lo.Y + hi.Y) / 2) < LevelWorld.CarLength / 2 + (hi.Y - lo.Y) / 2;
+
+        Assert.True(Overlaps(Vector2.Zero), "a car centred in the bay is not parked");
+        Assert.True(box.Center.Y - box.Size.Y / 2 <= 0.3f && box.Center.Y + box.Size.Y / 2 >= 1.2f, "the trigger misses the car's body height");
+        if ((f.Entry ?? "end") == "end")
+        {
+            // Half a car out of the open end: not parked yet.
+            Assert.False(Overlaps(new(0, -l / 2)));
+            Assert.InRange(box.Size.X, 0.4f, w);
+        }
+        else
+        {
+            float side = f.Entry == "left" ? -1 : 1;
+            Assert.False(Overlaps(new(side * w / 2, 0)), "half a car in from the side is already parked");
+        }
+    }
+
+    [Fact]
+    public void A_moving_obstacle_shuttles_along_its_path_and_rests_at_the_ends()
+    {
+        var (host, level) = Build(8);
+        level.SetActive(true);
+        var gate = level.SelfAndDescendants().Single(o => o.GetComponent<PathMover>() != null);
+        float y = gate.Position.Y;
+        var xs = new List<float>();
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            host.Frame();
+            xs.Add(gate.Position.X);
+            Assert.Equal(y, gate.Position.Y, 3);
+            Assert.Equal(-2f, gate.Position.Z, 3);
+        }
+        // Speed 2 m/s over 12 m with a 1 s rest: out in 6 s, back by 14 s, out again by 20 s.
+        Assert.InRange(xs.Min(), -6.01f, -5.99f);
+        Assert.InRange(xs.Max(), 5.99f, 6.01f);
+        int atFarEnd = xs.Count(x => x > 5.999f);
+        Assert.InRange(atFarEnd, 55, 66);
+        Assert.InRange(xs[(int)(3.0f * 60)], -0.2f, 0.2f);
+    }
+
+    [Fact]
+    public void The_environment_lights_the_lot_and_gives_the_wheels_a_ground()
+    {
+        var host = new HeadlessHost(new RuntimeOptions { Headless = true });
+        var env = LevelWorld.BuildEnvironment(host.Runtime);
+        Assert.Single(env.GetComponentsInChildren<DirectionalLight>());
+        var ground = env.FindChild("Ground")!;
+        Assert.False(ground.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.Equal(0f, ground.Position.Y + ground.LocalScale.Y / 2, 4);
+        // Nothing of the surroundings reaches into the lot.
+        Assert.All(Footprint.SolidsOf(env).Where(s => s.Object != ground),
+            s => Assert.True(s.DistanceTo(Vector2.Zero) > LevelWorld.LotHalfSize));
+    }
+}
