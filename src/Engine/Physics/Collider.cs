@@ -20,7 +20,15 @@ public abstract class Collider : Component
     public Vector3 Center { get => _center; set { if (_center != value) { _center = value; ShapeChanged(); } } }
 
     /// <summary>Sliding friction against other bodies (the body takes the highest of its colliders).</summary>
-    public float Friction { get => _friction; set { if (_friction != value) { _friction = MathF.Max(0, value); ShapeChanged(); } } }
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = float.IsFinite(value) ? MathF.Max(0, value) : 0;
+            Entry?.Body.UpdateFriction();
+        }
+    }
 
     /// <summary>The rigid body this shape belongs to (on this object or a parent), if any.</summary>
     public RigidBody? AttachedBody { get; internal set; }

@@ -22,9 +22,13 @@ public sealed partial class PhysicsWorld
         public Collider? OtherCollider;
     }
 
+    /// <summary>Steps a pair may go unseen before it counts as apart: one dropped manifold is not a new hit.</summary>
+    const int MissedStepsToEnd = 2;
+
     struct ShapePair
     {
         public int Stamp;
+        public int Missed;
         public ColliderEntry A;
         public ColliderEntry B;
     }
@@ -73,17 +77,28 @@ public sealed partial class PhysicsWorld
             if (e1.IsTrigger || e2.IsTrigger) continue;
             ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactPairs, PairKey(e1.ShapeId, e2.ShapeId), out bool exists);
             pair.Stamp = stamp;
+            pair.Missed = 0;
             if (exists) continue;
             pair.A = e1;
             pair.B = e2;
             ContactGeometry(ref cd, valid, e1, out var point, out var normalToE1);
             BeginContact(e1, e2, point, normalToE1);
         }
-        foreach (var kv in _contactPairs)
+        EndUnseen(_contactPairs, stamp, contacts: true);
+    }
+
+    void EndUnseen(Dictionary<(ulong, ulong), ShapePair> pairs, int stamp, bool contacts)
+    {
+        foreach (var kv in pairs)
         {
             if (kv.Value.Stamp == stamp) continue;
-            _contactPairs.Remove(kv.Key);
-            EndContact(kv.Value.A, kv.Value.B);
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, kv.Key);
+            if (contacts && HeldInPlace(pair.A, pair.B)) { pair.Missed = 0; continue; }
+            if (++pair.Missed < MissedStepsToEnd) continue;
+            var (a, b) = (pair.A, pair.B);
+            pairs.Remove(kv.Key);
+            if (contacts) EndContact(a, b);
+            else EndTrigger(a, b);
         }
     }
 
@@ -163,19 +178,32 @@ public sealed partial class PhysicsWorld
                 bool known = !System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair);
                 if (known && pair.Stamp == stamp) continue;
                 if (!Overlaps(trig, other)) continue;
-                if (known) { pair.Stamp = stamp; continue; }
+                if (known) { pair.Stamp = stamp; pair.Missed = 0; continue; }
                 _triggerPairs[key] = new ShapePair { Stamp = stamp, A = trig, B = other };
                 BeginTrigger(trig, other);
             }
         }
         _candidates.Clear();
-        foreach (var kv in _triggerPairs)
-        {
-            if (kv.Value.Stamp == stamp) continue;
-            _triggerPairs.Remove(kv.Key);
-            EndTrigger(kv.Value.A, kv.Value.B);
-        }
+        EndUnseen(_triggerPairs, stamp, contacts: false);
     }
+
+    /// <summary>
+    /// The solver keeps no contact between a kinematic body and a static or kinematic one, yet a car
+    /// frozen against the obstacle it hit still touches it: the contact lasts until they part.
+    /// </summary>
+    static bool HeldInPlace(ColliderEntry a, ColliderEntry b)
+    {
+        if (a.Body.IsDynamic || b.Body.IsDynamic) return false;
+        if (Overlaps(a, b)) return true;
+        var sa = a.Shape;
+        var sb = b.Shape;
+        JQuaternion oa = a.Body.J.Orientation, ob = b.Body.J.Orientation;
+        JVector pa = a.Body.J.Position, pb = b.Body.J.Position;
+        return NarrowPhase.Distance(in sa, in sb, in oa, in ob, in pa, in pb, out _, out _, out _, out float distance) && distance < TouchMargin;
+    }
+
+    /// <summary>How close two shapes may stand and still count as touching.</summary>
+    const float TouchMargin = 0.02f;
 
     static bool Overlaps(ColliderEntry a, ColliderEntry b)
     {

@@ -285,15 +285,21 @@ public sealed partial class PhysicsWorld
         foreach (var b in _statics)
         {
             if (BodyEntry.ChainVersion(b.Owner) == b.SyncedVersion) continue;
-            b.MoveToOwner();
+            // Shape first: placing the body is what refreshes a static shape's bounds.
             foreach (var c in b.Colliders) c.UpdateLocalTransform();
+            b.MoveToOwner();
         }
 
         float inv = 1f / dt;
         foreach (var b in _moving)
         {
             foreach (var c in b.Colliders)
-                if (c.CurrentRelativeVersion() != c.RelativeVersion) c.UpdateLocalTransform();
+            {
+                if (c.CurrentRelativeVersion() == c.RelativeVersion) continue;
+                c.UpdateLocalTransform();
+                b.MassDirty = true;
+            }
+            if (b.MassDirty) b.UpdateMass();
 
             int version = BodyEntry.ChainVersion(b.Owner);
             if (b.IsKinematic)

@@ -60,6 +60,31 @@ public class ReportTests
         Assert.True(car.Root.Position.Z < 3f);
     }
 
+    sealed class FreezeOnHit : Component
+    {
+        protected internal override void OnContactBegin(Contact contact)
+        {
+            if (contact.OtherParent?.Tag == "Hurdle") GetComponent<RigidBody>()!.IsKinematic = true;
+        }
+    }
+
+    [Fact]
+    public void A_car_frozen_against_the_wall_it_hit_keeps_that_one_contact_until_it_backs_away()
+    {
+        var (f, car, _, carLog, _) = CarAndWall();
+        car.Root.AddComponent<FreezeOnHit>().Enabled = true;
+        DriveInto(f, car);
+        Assert.True(car.Body.IsKinematic);
+        f.Seconds(2);
+        Assert.Equal(new[] { "begin Wall" }, carLog.Lines);
+        // Released (the revival): still touching, so no new begin that would freeze it again.
+        car.Root.GetComponent<FreezeOnHit>()!.Enabled = false;
+        car.Body.IsKinematic = false;
+        car.Motor = -Drive;
+        f.Seconds(2);
+        Assert.Equal(new[] { "begin Wall", "end Wall" }, carLog.Lines);
+    }
+
     [Fact]
     public void Driving_through_a_volume_enters_and_leaves_it_once()
     {
