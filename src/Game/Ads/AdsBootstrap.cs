@@ -36,6 +36,13 @@ public static class AdsBootstrap
         primary.testDeviceId = ads.TestDeviceId;
         o.AddComponent<SecondaryAdController>().secondaryAdsId = ads.SecondaryGameId;
         var facade = o.AddComponent<MyAdsManager>();
+        // Scene binding: an interstitial or rewarded ad the player has used up is replaced once an ad
+        // closes, so the game keeps having one to show. Failed loads are left alone (no retry loop).
+        primary.OnAdClosedEvent.Add(() =>
+        {
+            if (!facade.isPrimaryInterstitialLoaded) primary.RequestAndLoadInterstitialAd();
+            if (!facade.isPrimaryRewardedLoaded) primary.RequestAndLoadRewardedAd();
+        });
         o.SetActive(true);
         return MyAdsManager.Instance ?? facade;
     }

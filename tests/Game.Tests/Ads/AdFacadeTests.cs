@@ -184,6 +184,25 @@ public class AdFacadeTests
     }
 
     [Fact]
+    public void Closing_a_used_up_interstitial_or_rewarded_ad_brings_the_next_one()
+    {
+        var a = new AdsRun();
+        a.For(2);
+        var firstInterstitial = a.Primary.InterstitialForTests;
+        var firstRewarded = a.Primary.RewardedForTests;
+        a.Facade.ShowPrimaryInterstitial();
+        a.For(3.2);
+        a.Run.Click(AdPlacementUi.CloseButtonName);
+        a.For(1.5);
+        Assert.NotSame(firstInterstitial, a.Primary.InterstitialForTests);
+        Assert.Same(firstRewarded, a.Primary.RewardedForTests); // still unused: kept
+        Assert.True(a.Facade.isPrimaryInterstitialLoaded);
+        a.Facade.ShowPrimaryInterstitial();
+        a.Host.Frame();
+        Assert.True(a.Visible(AdsRun.Interstitial));
+    }
+
+    [Fact]
     public void Rewarded_shown_twice_after_one_load_asks_the_same_ad_twice_and_the_second_fails_to_show()
     {
         var a = new AdsRun();
