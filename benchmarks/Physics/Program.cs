@@ -7,7 +7,8 @@ namespace TightSpot.Physics.Benchmarks;
 
 /// <summary>
 /// Step cost and allocations of the physics world in a level-sized scene: one car on four wheels
-/// driving circles, 60 static colliders, 5 moving obstacles and three trigger volumes.
+/// driving circles, 60 static colliders, 5 moving obstacles, three trigger volumes and three
+/// resting crates.
 /// Run with: dotnet run -c Release --project benchmarks/Physics [steps]
 /// </summary>
 public static class Program
@@ -147,6 +148,16 @@ sealed class LevelScene
             m.AddComponent<BoxCollider>().Size = new Vector3(2, 1.2f, 0.4f);
             m.AddComponent<RigidBody>().IsKinematic = true;
             _movers.Add(m);
+        }
+
+        // Three crates resting in the middle of the circle keep ground contacts in the books every step.
+        for (int i = 0; i < 3; i++)
+        {
+            var crate = rt.CreateObject("Crate" + i);
+            crate.Position = new Vector3(i * 1.5f - 1.5f, 0.5f + i * 0.01f, 0);
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<RigidBody>().Mass = 20;
+            crate.AddComponent<Counter>();
         }
 
         _car = rt.CreateObject("Car");
