@@ -55,6 +55,8 @@ public sealed class SimpleCarController : Component
     public bool HitOnce;
     internal float lastInputTime;
     internal float delayTime;
+    /// <summary>Game seconds a hit holds the car before it may drive on (when the hit did not fail the level).</summary>
+    public float HitHoldTime = 1f;
 
     public SimpleCarController()
     {
@@ -241,8 +243,20 @@ public sealed class SimpleCarController : Component
         GameManager.GM.Accelerate = false;
         HitOnce = true;
         r_body.IsKinematic = true;
+        CallLater(ReleaseAfterHit, HitHoldTime);
         var audio = AudioManager.instance;
         audio.EngineSound.Pitch = audio.MinimumPitch;
+    }
+
+    // Nothing else frees a held car but a revival, so a hit the level survives would leave the car
+    // stuck for good. After a short jolt the car drives on, unless that hit is failing the level.
+    void ReleaseAfterHit()
+    {
+        if (!HitOnce) return;
+        var gm = GameManager.GM;
+        if (gm.IsCallPending(gm.LevelFailed) || gm.FailedPanel is { ActiveInHierarchy: true } || gm.RevivePanel is { ActiveInHierarchy: true })
+            return;
+        FreeTheCar();
     }
 
     protected override void OnContactEnd(Contact contact) => GameManager.GM.isRevived = false;

@@ -40,16 +40,38 @@ public class ContactDrivingTests
         Assert.All(rig.Wheels, w => Assert.Equal(1000f * rig.Car.BrakeForce, w.BrakeTorque));
         Assert.Equal(rig.Audio.MinimumPitch, rig.Audio.EngineSound.Pitch);
 
-        // Held: more pressing on the pedal moves nothing.
+        // Held for a moment: pressing on moves nothing.
         var at = rig.CarObject.Position;
         rig.Gm.Accelerate = true;
-        rig.RunUntilGameTime(rig.Runtime.Time.GameTime + 2);
+        rig.RunUntilGameTime(rig.Runtime.Time.GameTime + 0.8f);
         Assert.True(Vector3.Distance(at, rig.CarObject.Position) < 0.01f);
+        Assert.True(rig.Car.HitOnce);
 
-        // Released and backed away, the contact ends and the latch clears.
-        rig.Car.FreeTheCar();
+        // The hit did not fail the level: the car is let go and can back away; the contact ends and the latch clears.
+        rig.RunUntilGameTime(rig.Runtime.Time.GameTime + 0.4f);
+        Assert.False(rig.Car.HitOnce);
+        Assert.False(rig.Car.r_body.IsKinematic);
         rig.Gm.Direction = -1;
         Assert.True(rig.Host.RunUntil(() => !rig.Gm.isRevived, 6));
+        rig.RunUntilGameTime(rig.Runtime.Time.GameTime + 2f);
+        Assert.True(rig.CarObject.Position.Z < at.Z - 0.5f);
+        Assert.Equal(1, rig.Log.Count("hit1"));
+    }
+
+    [Fact]
+    public void A_hit_that_fails_the_level_keeps_the_car_held_until_the_revival()
+    {
+        var rig = new CarRig();
+        Block(rig, "Barrier", "BigLehtal", 8);
+        rig.Gm.FailedPanel = rig.Runtime.CreateObject("FailedPanel", null, active: false);
+        DriveUntil(rig, () => rig.Car.HitOnce);
+        rig.Gm.FailedPanel.SetActive(true);   // the failed screen is up
+        rig.RunUntilGameTime(rig.Runtime.Time.GameTime + 3f);
+        Assert.True(rig.Car.HitOnce);
+        Assert.True(rig.Car.r_body.IsKinematic);
+
+        rig.Car.FreeTheCar();
+        Assert.False(rig.Car.r_body.IsKinematic);
     }
 
     [Fact]
