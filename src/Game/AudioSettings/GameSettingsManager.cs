@@ -41,7 +41,7 @@ public sealed class GameSettingsManager : Component
 
     protected override void OnCreated()
     {
-        if (instance != null && !instance.Object.IsDestroyed && instance != this)
+        if (instance != null && instance != this && !instance.Object.IsDestroyed && instance.Runtime == Runtime)
         {
             Object.Destroy();
             return;

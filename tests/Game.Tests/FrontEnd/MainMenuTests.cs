@@ -1,0 +1,130 @@
+using TightSpot.Engine;
+using TightSpot.Game.AudioSettings;
+using TightSpot.Game.Content;
+using TightSpot.Game.SavedState;
+using TightSpot.Game.Tests.Support;
+
+namespace TightSpot.Game.Tests.FrontEnd;
+
+/// <summary>The main menu on later runs: switches, first-run test by key, links, banner and the log switch.</summary>
+public class MainMenuTests
+{
+    static GameRun Menu(Action<KeyValueStore>? setUp = null, GameRun? run = null)
+    {
+        run ??= new GameRun();
+        setUp?.Invoke(run.Store);
+        run.Load(GameBoot.MainMenuScene);
+        run.Host.Frames(2);
+        return run;
+    }
+
+    static void Returning(KeyValueStore s)
+    {
+        s.SetInt(SavedKeys.TotalEarning, 350);
+        s.SetInt(SavedKeys.ControlIndex, 2);
+        s.SetInt(SavedKeys.CurrentLevel, 4);
+        s.SetInt(SavedKeys.LevelsUnlocked, 6);
+    }
+
+    [Fact]
+    public void Music_off_is_flushed_at_once_pauses_the_music_and_shows_at_the_next_start()
+    {
+        var run = Menu(s => { Returning(s); s.SetInt(SavedKeys.GameMusic, 1); });
+        Assert.True(AudioManager.instance.Music.IsPlaying);
+        int flushes = run.Store.FlushCount;
+        run.Click("MusicButton");
+        Assert.Equal("OFF", run.LabelText("MusicText"));
+        Assert.Equal(Color.Black, run.Component<Label>("MusicText").Color);
+        Assert.Equal(0, run.Store.GetInt(SavedKeys.GameMusic));
+        Assert.Equal(flushes + 1, run.Store.FlushCount);
+        Assert.False(AudioManager.instance.Music.IsPlaying);
+
+        run.Click("FXButton");
+        Assert.Equal("OFF", run.LabelText("FXText"));
+        Assert.Equal(0, AudioManager.instance.FXVolume);
+
+        Menu(run: run);
+        Assert.Equal("OFF", run.LabelText("MusicText"));
+        Assert.Equal("OFF", run.LabelText("FXText"));
+        Assert.Equal(0, run.Store.GetInt(SavedKeys.GameMusic));
+    }
+
+    [Fact]
+    public void A_returning_player_keeps_every_key_and_gets_no_welcome_bonus()
+    {
+        var run = Menu(Returning);
+        Assert.False(run.IsActive("LoginRewardPanel"));
+        Assert.Equal(350, run.Store.GetInt(SavedKeys.TotalEarning));
+        Assert.Equal(2, run.Store.GetInt(SavedKeys.ControlIndex));
+        Assert.Equal(4, run.Store.GetInt(SavedKeys.CurrentLevel));
+        Assert.Equal(6, run.Store.GetInt(SavedKeys.LevelsUnlocked));
+        Assert.False(run.Store.HasKey(SavedKeys.ShowTutorial));
+        // Music was never switched on ("GameMusic" absent reads off); effects default on.
+        Assert.Equal("OFF", run.LabelText("MusicText"));
+        Assert.Equal("ON", run.LabelText("FXText"));
+        Assert.Equal(1, run.Store.GetInt(SavedKeys.GameFX));
+        Assert.Equal("350", run.LabelText("MenuCoins"));
+        Assert.Equal("350", run.Runtime.FindIncludingInactive("LevelsCoins")!.GetComponent<Label>()!.Text);
+        Assert.True(run.Store.FlushCount >= 3);
+        Assert.Equal(-1, run.Runtime.App.SleepTimeout);
+    }
+
+    [Fact]
+    public void Links_open_their_configured_pages()
+    {
+        var run = Menu(Returning);
+        var links = GameBoot.Settings.Links;
+        (string button, string url)[] cases =
+        {
+            ("RateButton", links.Store), ("MoreButton", links.DeveloperPage), ("PrivacyButton", links.PrivacyPolicy),
+        };
+        foreach (var (button, url) in cases)
+        {
+            run.Click(button);
+            Assert.Equal(new Uri(url).AbsoluteUri, run.Runtime.App.OpenedUrls.Last());
+        }
+    }
+
+    [Theory]
+    [InlineData("https://apps.example/details?id=a", "https://apps.example/details?id=a&hl=en")]
+    [InlineData("https://apps.example/details?id=a&hl=de", "https://apps.example/details?id=a&hl=en")]
+    [InlineData("https://apps.example/details", "https://apps.example/details?hl=en")]
+    [InlineData("not a link", "not a link")]
+    public void Promotion_links_get_the_language_key_set_once(string link, string opened)
+    {
+        Assert.Equal(opened, GameSettings.WithQueryKey(link, "hl", "en"));
+    }
+
+    [Fact]
+    public void A_value_with_query_characters_cannot_add_keys_of_its_own()
+    {
+        var url = GameSettings.WithQueryKey("https://apps.example/details?id=a", "hl", "en&id=evil");
+        Assert.Equal("https://apps.example/details?id=a&hl=en%26id%3Devil", url);
+    }
+
+    [Fact]
+    public void The_banner_is_asked_for_two_real_seconds_after_the_menu_starts()
+    {
+        var run = Menu(Returning);
+        var ads = OrvikAdsPkg.MyAdsManager.Instance!;
+        ads.isPrimaryBannerHide = true;
+        run.Host.RunFor(1.8);
+        Assert.True(ads.isPrimaryBannerHide);
+        run.Host.RunFor(0.4);
+        Assert.False(ads.isPrimaryBannerHide);
+    }
+
+    [Fact]
+    public void The_splash_switches_the_log_off_for_the_run_unless_asked_to_keep_it()
+    {
+        var run = new GameRun();
+        run.Load(GameBoot.SplashScene);
+        run.Host.Frames(2);
+        Assert.False(run.Log.Enabled);
+        int lines = run.Log.Lines.Count;
+        run.Host.RunFor(6);
+        Assert.Equal(GameBoot.MainMenuScene, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(lines, run.Log.Lines.Count(l => !l.StartsWith("error")));
+        Assert.Equal(run.Runtime.App.Version, run.Runtime.App.AnalyticsEvents.Single().name);
+    }
+}

@@ -1,0 +1,129 @@
+using TightSpot.Engine;
+using TightSpot.Game.AudioSettings;
+using TightSpot.Game.Content;
+using TightSpot.Game.Packages.VehicleKit;
+using TightSpot.Game.SavedState;
+using TightSpot.Game.Tests.Support;
+
+namespace TightSpot.Game.Tests.FrontEnd;
+
+/// <summary>The settings panel of the real menu: first-run defaults, arrows, schemes, sliders, save and cancel.</summary>
+public class SettingsScreenTests
+{
+    static GameRun OpenSettings(Action<KeyValueStore>? setUp = null)
+    {
+        var run = new GameRun();
+        run.Store.SetInt(SavedKeys.TotalEarning, 0); // no welcome panel over the menu
+        setUp?.Invoke(run.Store);
+        run.Load(GameBoot.MainMenuScene);
+        run.Host.Frames(2);
+        run.Click("SettingsButton");
+        run.Host.Frames(1);
+        return run;
+    }
+
+    static GameSettingsManager Gsm => GameSettingsManager.instance!;
+    static bool Glow(GameRun run, int i) => run.IsActive("ControlGlow" + i);
+
+    [Fact]
+    public void First_opening_stores_the_defaults_and_applies_them()
+    {
+        VehicleKitSettings.MobileInput = MobileInputMode.TouchScreen;
+        var run = OpenSettings();
+        var s = run.Store;
+        Assert.Equal(1.0f, s.GetFloat(SavedKeys.ClickChange));
+        Assert.Equal(0.5f, s.GetFloat(SavedKeys.MusicChange));
+        Assert.Equal(1, s.GetInt(SavedKeys.Controls));
+        Assert.Equal(1, s.GetInt(SavedKeys.FirstRunSet));
+        Assert.Equal(1.0f, Gsm.ClickSlider.Value);
+        Assert.Equal(0.5f, Gsm.GameMusicSlider.Value);
+        Assert.Equal(0.5f, Gsm.GameMusicAudioSource.Volume);
+        Assert.Equal(1.0f, Gsm.ClickSoundAudioSource!.Volume);
+        Assert.Equal("LOW", run.LabelText("GfxText"));
+        Assert.Equal(0, run.Runtime.Rendering.QualityLevel);
+        Assert.Equal(new[] { false, true, false }, new[] { Glow(run, 0), Glow(run, 1), Glow(run, 2) });
+        Assert.Equal(MobileInputMode.SteeringWheel, VehicleKitSettings.MobileInput);
+        Assert.False(Gsm.leftGfxButton.Interactable);
+        Assert.True(Gsm.rightGfxButton.Interactable);
+    }
+
+    [Fact]
+    public void Arrows_change_the_quality_at_once_and_save_stores_it()
+    {
+        var run = OpenSettings();
+        run.Click("GfxRightButton");
+        Assert.Equal("MEDIUM", run.LabelText("GfxText"));
+        Assert.Equal(1, run.Runtime.Rendering.QualityLevel);
+        Assert.True(Gsm.leftGfxButton.Interactable && Gsm.rightGfxButton.Interactable);
+        run.Click("GfxRightButton");
+        Assert.Equal("HIGH", run.LabelText("GfxText"));
+        Assert.False(Gsm.rightGfxButton.Interactable);
+        Assert.False(run.Store.HasKey(SavedKeys.Graphics));
+
+        Gsm.SaveSettings();
+        Assert.Equal("High", run.LabelText("GfxText"));
+        Assert.Equal(2, run.Store.GetInt(SavedKeys.Graphics));
+        Assert.Equal(2, run.Runtime.Rendering.QualityLevel);
+    }
+
+    [Fact]
+    public void Cancel_restores_the_stored_level_but_the_pending_one_is_still_what_save_stores()
+    {
+        var run = OpenSettings();
+        run.Click("GfxRightButton");
+        run.Click("SettingsCancelButton");
+        Assert.False(run.IsActive("SettingsPanel"));
+        Assert.Equal("LOW", run.Runtime.FindIncludingInactive("GfxText")!.GetComponent<Label>()!.Text);
+        Assert.Equal(0, run.Runtime.Rendering.QualityLevel);
+        Assert.Equal(1, Gsm.PendingGraphics);
+        Gsm.SaveSettings();
+        Assert.Equal(1, run.Store.GetInt(SavedKeys.Graphics));
+    }
+
+    [Fact]
+    public void A_scheme_choice_takes_effect_at_once_and_survives_cancel()
+    {
+        var run = OpenSettings();
+        run.Click("ControlTiltButton");
+        Assert.Equal(MobileInputMode.Tilt, VehicleKitSettings.MobileInput);
+        Gsm.CancelSettings();
+        Assert.True(Glow(run, 2));
+        Assert.False(Glow(run, 1));
+        Assert.Equal(MobileInputMode.Tilt, VehicleKitSettings.MobileInput);
+        Assert.Equal(1, run.Store.GetInt(SavedKeys.Controls)); // stored only by save
+        run.Click("SettingsSaveButton");
+        Assert.Equal(2, run.Store.GetInt(SavedKeys.Controls));
+        Assert.NotEqual(2, run.Store.GetInt(SavedKeys.ControlIndex)); // the play scheme is a separate key
+    }
+
+    [Fact]
+    public void Moving_a_slider_stores_and_applies_its_volume_without_saving()
+    {
+        var run = OpenSettings();
+        Gsm.GameMusicSlider.Value = 0.2f;
+        Assert.Equal(0.2f, run.Store.GetFloat(SavedKeys.MusicChange));
+        Assert.Equal(0.2f, Gsm.GameMusicAudioSource.Volume);
+        Gsm.ClickSlider.Value = 0.3f;
+        Assert.Equal(0.3f, run.Store.GetFloat(SavedKeys.ClickChange));
+        Assert.Equal(0.3f, Gsm.ClickSoundAudioSource!.Volume);
+    }
+
+    [Fact]
+    public void Each_opening_starts_from_the_stored_settings()
+    {
+        var run = OpenSettings(s =>
+        {
+            s.SetInt(SavedKeys.FirstRunSet, 1);
+            s.SetFloat(SavedKeys.ClickChange, 0.4f);
+            s.SetFloat(SavedKeys.MusicChange, 0.7f);
+            s.SetInt(SavedKeys.Graphics, 2);
+            s.SetInt(SavedKeys.Controls, 0);
+        });
+        Assert.Equal(0.4f, Gsm.ClickSlider.Value);
+        Assert.Equal(0.7f, Gsm.GameMusicSlider.Value);
+        Assert.Equal("HIGH", run.LabelText("GfxText"));
+        Assert.Equal(2, run.Runtime.Rendering.QualityLevel);
+        Assert.True(Glow(run, 0));
+        Assert.Equal(MobileInputMode.TouchScreen, VehicleKitSettings.MobileInput);
+    }
+}
