@@ -131,6 +131,18 @@ public sealed class SimpleCarController : Component
         UpdateWheelPoses();
     }
 
+    bool _keyBrakeLit;
+
+    // The brake pedal on screen lights the brake lamps through the level controller; the brake key does it here.
+    protected override void OnFrame()
+    {
+        bool keyBrake = KeyHeld(Key.Down, Key.S) && !HitOnce;
+        if (keyBrake == _keyBrakeLit || BrakeLights == null) return;
+        _keyBrakeLit = keyBrake;
+        if (keyBrake) BrakeLights.SetActive(true);
+        else if (GameManager.GM == null || !GameManager.GM.Brake) BrakeLights.SetActive(false);
+    }
+
     void CalculateSpeed()
     {
         CurrentSpeed = SpeedFromWheel(WheelColl_FL.Radius, WheelColl_FL.Rpm);

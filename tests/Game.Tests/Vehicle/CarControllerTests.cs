@@ -103,8 +103,13 @@ public class CarControllerTests
         rig.RunUntilGameTime(0.55f);
         Assert.True(rig.Wheels[0].MotorTorque > 0);
         rig.Runtime.Input.SetKey(Key.Down, true);
+        rig.Host.Frame();
+        Assert.True(rig.Car.BrakeLights.ActiveSelf);
         rig.RunUntilGameTime(1.1f);
         Assert.Equal(rig.Car.BrakeForce, rig.Wheels[0].BrakeTorque);
+        rig.Runtime.Input.SetKey(Key.Down, false);
+        rig.Host.Frame();
+        Assert.False(rig.Car.BrakeLights.ActiveSelf);
     }
 
     [Fact]
