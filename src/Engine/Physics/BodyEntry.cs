@@ -48,9 +48,13 @@ internal sealed class BodyEntry
     /// <summary>Puts the Jitter body where the owner object is (a teleport: contacts are rebuilt).</summary>
     public void MoveToOwner()
     {
-        J.Position = PhysicsConvert.ToJ(TargetPosition());
-        J.Orientation = PhysicsConvert.ToJ(Owner.Rotation);
         SyncedVersion = ChainVersion(Owner);
+        var p = TargetPosition();
+        var q = Owner.Rotation;
+        // A pose made of NaN or infinity would poison the whole world: keep the last good one.
+        if (!float.IsFinite(p.X + p.Y + p.Z) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) return;
+        J.Position = PhysicsConvert.ToJ(p);
+        J.Orientation = PhysicsConvert.ToJ(q);
     }
 
     /// <summary>Moves the owner object to where the simulation put the body.</summary>

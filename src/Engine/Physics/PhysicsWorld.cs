@@ -221,6 +221,7 @@ public sealed partial class PhysicsWorld
         {
             if (body.J.IsValid) JWorld.Remove(body.J);
             _statics.Remove(body);
+            WakeAll();
         }
         else
         {
@@ -239,6 +240,16 @@ public sealed partial class PhysicsWorld
         foreach (var w in _wheels)
             if (w.Body == b) { w.Body = null; ResetWheel(w); }
         _structureDirty = true;
+    }
+
+    /// <summary>
+    /// Static ground moved or went away: wake everything, since a car on its wheels rests on ray
+    /// casts, which the solver's own wake-up through contacts cannot see.
+    /// </summary>
+    void WakeAll()
+    {
+        foreach (var b in _moving)
+            if (b.IsDynamic && !b.J.IsActive) b.J.SetActivationState(true);
     }
 
     static void ResetWheel(Wheel w)
@@ -288,6 +299,7 @@ public sealed partial class PhysicsWorld
             // Shape first: placing the body is what refreshes a static shape's bounds.
             foreach (var c in b.Colliders) c.UpdateLocalTransform();
             b.MoveToOwner();
+            WakeAll();
         }
 
         float inv = 1f / dt;
