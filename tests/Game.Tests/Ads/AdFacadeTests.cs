@@ -285,13 +285,59 @@ public class AdFacadeTests
     public void Secondary_show_while_not_ready_shows_nothing_and_still_reloads()
     {
         var a = new AdsRun();
-        a.For(0.3);
+        a.For(0.8);
+        // The network has started, but its placements are still loading.
+        Assert.True(SecondaryAdsNetwork.IsReady());
+        Assert.False(SecondaryAdsNetwork.IsReady("rewardedVideo"));
+        var completions = a.CountCompletions();
         a.Facade.ShowSecondaryInterstitial();
         a.Facade.ShowSecondaryRewardedVideo();
         a.Host.Frame();
+        Assert.Equal(0, completions());
         Assert.False(a.FullScreenUp);
         Assert.Empty(SecondaryAdsNetwork.ShowRequests);
         Assert.Equal(new[] { "video", "rewardedVideo", "video", "rewardedVideo" }, SecondaryAdsNetwork.LoadRequests);
+    }
+
+    [Fact]
+    public void Earned_reward_reaches_the_scene_hook_before_the_game()
+    {
+        var a = new AdsRun();
+        var order = new List<string>();
+        a.Primary.OnUserEarnedRewardEvent.Add(() => order.Add("hook"));
+        Action game = () => order.Add("game");
+        MyAdsManager.RewardedAdCompleted += game;
+        try
+        {
+            a.For(2);
+            a.Facade.ShowPrimaryRewardedVideo();
+            a.For(5.5);
+            Assert.Equal(new[] { "hook", "game" }, order);
+        }
+        finally { MyAdsManager.RewardedAdCompleted -= game; }
+    }
+
+    [Fact]
+    public void Visible_banner_refreshes_its_creative_and_a_hidden_one_waits()
+    {
+        var a = new AdsRun(ads: s => new() { Simulation = new AdSimulationSettings
+        {
+            LoadDelayMin = 1, LoadDelayMax = 1, FillRate = 1, BannerRefreshSeconds = 5, InitDelay = 0.5f,
+        } });
+        a.For(2);
+        var banner = a.Primary.BannerViewForTests!;
+        Assert.Equal(1, banner.LoadsCompleted);
+        a.For(5);
+        Assert.Equal(2, banner.LoadsCompleted);
+        Assert.Equal(1, a.CountLive(AdsRun.Banner));
+
+        a.Facade.HidePrimaryBanner();
+        a.ForNever(12, () => a.Visible(AdsRun.Banner), "hidden banner back on screen");
+        Assert.Equal(2, banner.LoadsCompleted);
+        a.Facade.ShowPrimaryBanner();
+        a.For(5.1);
+        Assert.Equal(3, banner.LoadsCompleted);
+        Assert.True(a.Visible(AdsRun.Banner));
     }
 
     [Fact]

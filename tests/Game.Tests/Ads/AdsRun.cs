@@ -20,6 +20,9 @@ sealed class AdsRun
     public AdsRun(float fillRate = 1f, float loadDelay = 1f, string secondaryGameId = "", int seed = 7,
         Func<GameSettings.AdSettings, GameSettings.AdSettings>? ads = null)
     {
+        // Counters of earlier runs stop listening: the event is class-wide.
+        foreach (var h in Counters) MyAdsManager.RewardedAdCompleted -= h;
+        Counters.Clear();
         Run = new GameRun();
         var sim = new AdSimulationSettings
         {
@@ -31,6 +34,8 @@ sealed class AdsRun
         Run.Runtime.Scenes.Register("AdsEmpty", _ => { });
         Facade = AdsBootstrap.Create(Run.Runtime);
     }
+
+    static readonly List<Action> Counters = new();
 
     public GameRun Run { get; }
     public HeadlessHost Host => Run.Host;
@@ -70,6 +75,7 @@ sealed class AdsRun
         int n = 0;
         Action h = () => n++;
         MyAdsManager.RewardedAdCompleted += h;
+        Counters.Add(h);
         return () => n;
     }
 }
