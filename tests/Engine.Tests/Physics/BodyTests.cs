@@ -122,6 +122,7 @@ public class BodyTests
         { "just inside the scaled half-width", new Vector3(5 + 1.9f, 10, 0), -Vector3.UnitY, true, 10 - 2f },
         { "just outside the scaled half-width", new Vector3(5 + 2.1f, 10, 0), -Vector3.UnitY, true, 10f },
         { "sideways onto the cylinder", new Vector3(-10, 1, 8), Vector3.UnitX, true, 10 - 0.5f },
+        { "down onto the ball, scaled ×3", new Vector3(-6, 10, -6), -Vector3.UnitY, true, 10 - 1 - 1.5f },
         { "through the trigger only, out of reach", new Vector3(0, 1, -10), Vector3.UnitZ, false, 0 },
     };
 
@@ -139,6 +140,10 @@ public class BodyTests
         post.Position = new Vector3(0, 1, 8);
         var cyl = post.AddComponent<CylinderCollider>();
         cyl.Radius = 0.5f; cyl.Height = 2f;
+        var ball = f.Rt.CreateObject("Ball");
+        ball.Position = new Vector3(-6, 1, -6);
+        ball.LocalScale = new Vector3(3, 3, 3);
+        ball.AddComponent<SphereCollider>(); // radius 0.5, so 1.5 after scale
         f.StaticBox("Volume", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
         f.Steps(1);
 

@@ -140,27 +140,42 @@ public class WheelTests
     {
         var (f, car) = SettledCar();
         var samples = 0;
+        float worst = 0;
+        string worstAt = "";
+        bool turning = false;
         var hook = car.Root.AddComponent<StepHook>();
+        // Sampled where the car controller reads it: in the physics step, before the world steps.
         hook.Each = () =>
         {
-            float ground = car.GroundSpeed;
-            if (ground < 0.5f) return;
+            if (car.GroundSpeed < 0.5f) return;
             samples++;
-            foreach (var w in new[] { car.BL, car.BR })
-                Assert.InRange(MathF.Abs(WheelSpeed(w)), ground * 0.95f, ground * 1.05f);
-            // The front-left wheel is the one the game reads its speed from.
-            Assert.InRange(MathF.Abs(WheelSpeed(car.FL)), ground * 0.95f, ground * 1.05f);
+            foreach (var w in car.All)
+            {
+                // Straight, every wheel rolls at the body's speed; in a turn each rolls at the speed
+                // of its own track (the outer ones faster), which is what it must report.
+                float ground = turning ? Flat(car.Body.GetPointVelocity(w.GroundPoint)).Length() : car.GroundSpeed;
+                float error = MathF.Abs(MathF.Abs(WheelSpeed(w)) - ground) / ground;
+                if (error > worst) { worst = error; worstAt = $"{w.Object.Name} at {ground:F2} m/s{(turning ? " turning" : "")}"; }
+            }
         };
         car.Motor = Drive;
         f.Seconds(2.5f);
+        turning = true;
         car.Steer = 20f;
         f.Seconds(2);
         car.Steer = 0;
+        f.Seconds(1);
+        turning = false;
         car.Motor = 0;
         car.Body.Drag = 0.5f;
-        f.Seconds(2);
+        f.Seconds(1.5f);
+        car.Brake = 60f;
+        f.Seconds(1);
         Assert.True(samples > 200);
+        Assert.True(worst < 0.05f, $"{worst:P1} off, {worstAt}");
     }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     [Fact]
     public void Negative_torque_drives_the_car_backwards()
