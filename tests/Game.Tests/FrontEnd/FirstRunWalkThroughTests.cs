@@ -1,6 +1,7 @@
 using TightSpot.Engine;
 using TightSpot.Game.Content;
 using TightSpot.Game.FrontEnd;
+using TightSpot.Game.LevelPlay;
 using TightSpot.Game.SavedState;
 using TightSpot.Game.Tests.Support;
 
@@ -12,7 +13,7 @@ public class FirstRunWalkThroughTests
     static string Scene(GameRun run) => run.Runtime.Scenes.ActiveSceneName;
 
     [Fact]
-    public void Fresh_install_goes_from_splash_through_menu_and_garage_into_the_level()
+    public void Fresh_install_goes_from_splash_through_menu_and_garage_into_the_level_and_back()
     {
         var run = new GameRun();
         run.Load(GameBoot.SplashScene);
@@ -77,5 +78,26 @@ public class FirstRunWalkThroughTests
         Assert.True(run.Host.RunUntil(() => Scene(run) == GameBoot.GamePlayScene, 3));
         run.Host.Frames(3);
         Assert.StartsWith("00", run.Runtime.FindWithTag("Player")!.Name);
+
+        // Parked (the driving itself is the level tests' business): the complete screen leads home.
+        GameManager.GM.Level_Complete();
+        Assert.True(run.Host.RunUntil(() => run.IsActive("CompletePanel"), 3));
+        Assert.Equal(200, store.GetInt(SavedKeys.TotalEarning));
+        Assert.Equal(2, store.GetInt(SavedKeys.LevelsUnlocked));
+        // The completion interstitial covers the screen until the player closes it.
+        Assert.True(run.Host.RunUntil(() =>
+        {
+            if (run.Runtime.Find("AdCloseButton") != null) run.Host.Click("AdCloseButton");
+            var menuButton = run.Object("Complete_MenuButton");
+            return run.Runtime.Ui.HitTest(menuButton.GetComponent<UiRect>()!.Box.Center) == menuButton;
+        }, 30));
+        run.Click("Complete_MenuButton");
+        Assert.True(run.Host.RunUntil(() => Scene(run) == GameBoot.MainMenuScene, 2));
+        run.Host.Frames(2);
+        Assert.False(run.IsActive("LoginRewardPanel"));
+        Assert.Equal("200", run.LabelText("MenuCoins"));
+        run.Click("PlayButton");
+        Assert.False(run.IsActive("Level2Lock"));
+        Assert.True(run.IsActive("Level3Lock"));
     }
 }
