@@ -39,7 +39,7 @@ public abstract class Collider : Component
     /// <summary>The bare shape before scale, centred on the collider's origin; scale and pose go on top.</summary>
     internal abstract RigidBodyShape CreateShape();
 
-    protected void ShapeChanged()
+    private protected void ShapeChanged()
     {
         ShapeDirty = true;
         if (Object != null) Runtime.Physics.MarkStructureDirty();

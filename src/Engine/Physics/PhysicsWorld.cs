@@ -296,6 +296,8 @@ public sealed partial class PhysicsWorld
         foreach (var b in _statics)
         {
             if (BodyEntry.ChainVersion(b.Owner) == b.SyncedVersion) continue;
+            // Moved under a rigid body (a new parent): it joins that body at the next step.
+            if (FindBodyAbove(b.Owner) != null) _structureDirty = true;
             // Shape first: placing the body is what refreshes a static shape's bounds.
             foreach (var c in b.Colliders) c.UpdateLocalTransform();
             b.MoveToOwner();
@@ -308,6 +310,7 @@ public sealed partial class PhysicsWorld
             foreach (var c in b.Colliders)
             {
                 if (c.CurrentRelativeVersion() == c.RelativeVersion) continue;
+                if (FindBodyAbove(c.Collider.Object) != b.Component) _structureDirty = true;
                 c.UpdateLocalTransform();
                 b.MassDirty = true;
             }

@@ -166,4 +166,24 @@ public class BodyTests
         Assert.Same(f.Ground, hit.Object);
         Assert.Equal(1, f.Rt.Physics.MovingBodyCount);
     }
+
+    [Fact]
+    public void A_collider_moved_under_a_body_joins_it_and_one_taken_out_becomes_static()
+    {
+        var f = new PhysicsFixture();
+        var (box, rb) = f.DynamicBox("Box", new Vector3(0, 0.5f, 0));
+        var bumper = f.StaticBox("Bumper", new Vector3(5, 0.5f, 0), new Vector3(1, 0.2f, 0.2f));
+        f.Seconds(1);
+        bumper.SetParent(box);
+        f.Steps(2);
+        Assert.Same(rb, bumper.GetComponent<Collider>()!.AttachedBody);
+        Assert.Equal(1, f.Rt.Physics.MovingBodyCount);
+        bumper.SetParent(null);
+        f.Steps(2);
+        Assert.Null(bumper.GetComponent<Collider>()!.AttachedBody);
+        // Static again: it stays where it was left while the box is knocked away.
+        rb.Velocity = new Vector3(-3, 0, 0);
+        f.Seconds(1);
+        Assert.Equal(5f, bumper.Position.X, 0.001f);
+    }
 }
