@@ -183,7 +183,7 @@ public static partial class LevelWorld
         switch (kind)
         {
             case "cone":
-                main = Part(rt, name, parent, PrimitiveShape.Cone, plain ?? m.Solid("Cone", LevelPalette.ConeOrange), new(at.X, h / 2, at.Y), new(w, h, w));
+                main = Part(rt, name, parent, PrimitiveShape.Cone, plain ?? Own(o, m, "Cone", LevelPalette.ConeOrange), new(at.X, h / 2, at.Y), new(w, h, w));
                 main.AddComponent<CylinderCollider>();
                 if (plain == null)
                 {
@@ -192,18 +192,18 @@ public static partial class LevelWorld
                 }
                 break;
             case "bollard":
-                main = Part(rt, name, parent, PrimitiveShape.Cylinder, plain ?? m.Solid("Bollard", LevelPalette.BollardYellow), new(at.X, h / 2, at.Y), new(w, h, w));
+                main = Part(rt, name, parent, PrimitiveShape.Cylinder, plain ?? Own(o, m, "Bollard", LevelPalette.BollardYellow), new(at.X, h / 2, at.Y), new(w, h, w));
                 main.AddComponent<CylinderCollider>();
-                if (plain == null)
+                if (plain == null && o.Color == null)
                 {
                     var band = m.Solid("Rubber", LevelPalette.Rubber);
                     Decor(rt, main, PrimitiveShape.Cylinder, band, new(0, 0.3f * h, 0), new(1.04f * w, 0.07f, 1.04f * w));
                     Decor(rt, main, PrimitiveShape.Cylinder, band, new(0, 0.15f * h, 0), new(1.04f * w, 0.07f, 1.04f * w));
-                    Decor(rt, main, PrimitiveShape.Sphere, m.Solid("Bollard", LevelPalette.BollardYellow), new(0, h / 2, 0), new(w, 0.5f * w, w));
+                    Decor(rt, main, PrimitiveShape.Sphere, Own(o, m, "Bollard", LevelPalette.BollardYellow), new(0, h / 2, 0), new(w, 0.5f * w, w));
                 }
                 break;
             case "barrier":
-                main = Part(rt, name, parent, PrimitiveShape.Box, plain ?? m.Solid("Barrier", LevelPalette.BarrierRed), new(at.X, h / 2, at.Y), new(w, h, l));
+                main = Part(rt, name, parent, PrimitiveShape.Box, plain ?? Own(o, m, "Barrier", LevelPalette.BarrierRed), new(at.X, h / 2, at.Y), new(w, h, l));
                 main.AddComponent<BoxCollider>();
                 if (plain == null)
                 {
@@ -217,13 +217,13 @@ public static partial class LevelWorld
                 }
                 break;
             case "wall":
-                main = Part(rt, name, parent, PrimitiveShape.Box, plain ?? m.Solid("Wall", LevelPalette.Concrete), new(at.X, h / 2, at.Y), new(w, h, l));
+                main = Part(rt, name, parent, PrimitiveShape.Box, plain ?? Own(o, m, "Wall", LevelPalette.Concrete), new(at.X, h / 2, at.Y), new(w, h, l));
                 main.AddComponent<BoxCollider>();
                 if (plain == null)
                     Decor(rt, main, PrimitiveShape.Box, m.Solid("WallCap", LevelPalette.ConcreteDark), new(0, h / 2, 0), new(w * 1.01f, 0.08f, l * 1.2f));
                 break;
             case "kerb":
-                main = Part(rt, name, parent, PrimitiveShape.Box, plain ?? m.Solid("Kerb", LevelPalette.Concrete), new(at.X, h / 2, at.Y), new(w, h, l));
+                main = Part(rt, name, parent, PrimitiveShape.Box, plain ?? Own(o, m, "Kerb", LevelPalette.Concrete), new(at.X, h / 2, at.Y), new(w, h, l));
                 main.AddComponent<BoxCollider>();
                 if (plain == null)
                 {
@@ -266,6 +266,10 @@ public static partial class LevelWorld
         }
         return main;
     }
+
+    /// <summary>The part's own paint when the file gives one, else the kind's.</summary>
+    static Material Own(ObstacleData o, Materials m, string name, Color fallback) =>
+        o.Color != null ? m.Solid(name + o.Color, Color.FromHex(o.Color)) : m.Solid(name, fallback);
 
     static SceneObject BuildParkedCar(Runtime rt, ObstacleData o, string name, SceneObject parent, Vector2 at, Vector3 size,
         Materials m, Material? plain, int index)

@@ -12,7 +12,7 @@ public sealed class ObstacleData
     public float? Heading { get; set; }
     /// <summary>[width, height, length]; the kind's usual size when absent.</summary>
     public float[]? Size { get; set; }
-    /// <summary>Muted paint for parked cars, as "#rrggbb" (optional).</summary>
+    /// <summary>Paint instead of the kind's usual colour, as "#rrggbb" (optional).</summary>
     public string? Color { get; set; }
     public List<float[]>? Path { get; set; }
     /// <summary>Metres per second along the path.</summary>
