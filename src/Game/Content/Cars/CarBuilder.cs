@@ -92,7 +92,7 @@ internal static class CarBuilder
 
     static float CabinHeight(CarSpec s) => s.Style switch
     {
-        CarBodyStyle.Sport => 0.42f,
+        CarBodyStyle.Sport => 0.36f,
         CarBodyStyle.Pickup => 0.6f,
         CarBodyStyle.Hatch => 0.55f,
         _ => 0.52f,
@@ -146,10 +146,22 @@ internal static class CarBuilder
             CarBodyStyle.Hatch => (L * 0.52f, -L * 0.1f),
             CarBodyStyle.Sedan => (L * 0.44f, -L * 0.04f),
             CarBodyStyle.Pickup => (L * 0.28f, L * 0.1f),
-            _ => (L * 0.38f, -L * 0.08f),
+            _ => (L * 0.36f, -L * 0.06f),
         };
         float cabinW = W * 0.86f;
         Part(bodyRoot, "Windows", PrimitiveShape.Box, new(0, beltY + cabinH / 2, cabin.z), new(cabinW, cabinH, cabin.len), glass);
+        // Raked screens front and back give the cabin a car's profile instead of a crate's.
+        float frontRake = s.Style == CarBodyStyle.Sport ? 0.62f : s.Style == CarBodyStyle.Pickup ? 0.2f : 0.38f;
+        float rearRake = s.Style switch { CarBodyStyle.Sedan => 0.34f, CarBodyStyle.Sport => 0.45f, CarBodyStyle.Hatch => 0.12f, _ => 0.05f };
+        void Screen(string name, float rake, float edgeZ, float dir)
+        {
+            float len = MathF.Sqrt(rake * rake + cabinH * cabinH);
+            float angle = MathF.Atan2(cabinH, rake) * MathUtil.Rad2Deg;
+            Part(bodyRoot, name, PrimitiveShape.Box, new(0, beltY + cabinH / 2, edgeZ + dir * rake / 2), new(cabinW * 0.98f, 0.04f, len), glass,
+                MathUtil.Euler(dir * angle, 0, 0));
+        }
+        Screen("Windscreen", frontRake, cabin.z + cabin.len / 2, 1);
+        Screen("RearScreen", rearRake, cabin.z - cabin.len / 2, -1);
         Paintable(Part(bodyRoot, "Roof", PrimitiveShape.Box, new(0, beltY + cabinH + 0.035f, cabin.z - 0.02f), new(cabinW + 0.04f, 0.07f, cabin.len * 0.9f), paint));
         for (int i = 0; i < 3; i++)
         {

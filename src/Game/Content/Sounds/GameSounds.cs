@@ -16,7 +16,7 @@ public static class GameSounds
 
     /// <summary>Engine pitch range: idle up to a busy parking rev.</summary>
     public const float MinimumPitch = 0.8f;
-    public const float MaximumPitch = 1.6f;
+    public const float MaximumPitch = 1.4f;
 
     static readonly Lazy<AudioClip> _engineLoop = new(MakeEngineLoop);
     static readonly Lazy<AudioClip> _engineStart = new(MakeEngineStart);
