@@ -47,7 +47,7 @@ public static class Program
             times[i] = sw.Elapsed.TotalMicroseconds;
         }
         Report("physics step", steps, allocated, times);
-        Console.WriteLine($"  car travelled {scene.Distance:F0} m, {scene.Contacts} contact begins, {scene.Triggers} trigger enters while measured");
+        Console.WriteLine($"  car travelled {scene.Distance:F0} m, {scene.Contacts} contact begins of the dropped crate, {scene.Triggers} trigger enters of the car while measured");
 
         // 2. Whole headless frames at 50 Hz (one physics step each, plus every component callback).
         var host = new HeadlessHost(scene.Runtime, frameRate: 50);
@@ -64,7 +64,7 @@ public static class Program
             times[i] = sw.Elapsed.TotalMicroseconds;
         }
         Report("whole frame", steps, allocated, times);
-        Console.WriteLine($"  car travelled {scene.Distance:F0} m in all, {scene.Contacts} contact begins, {scene.Triggers} trigger enters");
+        Console.WriteLine($"  car travelled {scene.Distance:F0} m in all, {scene.Contacts} contact begins of the dropped crate, {scene.Triggers} trigger enters of the car");
         return 0;
     }
 
@@ -90,8 +90,11 @@ sealed class LevelScene
     Vector3 _last;
     public float Distance;
     public int Contacts => _counter.Begins;
-    public int Triggers => _counter.Enters;
+    public int Triggers => _carCounter.Enters;
     readonly Counter _counter;
+    readonly Counter _carCounter;
+    readonly SceneObject _dropped;
+    readonly RigidBody _droppedBody;
     bool _callbacks;
 
     sealed class Counter : Component
@@ -150,15 +153,21 @@ sealed class LevelScene
             _movers.Add(m);
         }
 
-        // Three crates resting in the middle of the circle keep ground contacts in the books every step.
-        for (int i = 0; i < 3; i++)
+        // Three crates in the middle of the circle keep ground contacts in the books every step; the
+        // first is lifted and dropped again every 1.2 s, so contacts begin and end all the time.
+        (SceneObject, RigidBody) Crate(int i)
         {
             var crate = rt.CreateObject("Crate" + i);
             crate.Position = new Vector3(i * 1.5f - 1.5f, 0.5f + i * 0.01f, 0);
             crate.AddComponent<BoxCollider>();
-            crate.AddComponent<RigidBody>().Mass = 20;
-            crate.AddComponent<Counter>();
+            var crb = crate.AddComponent<RigidBody>();
+            crb.Mass = 20;
+            return (crate, crb);
         }
+        (_dropped, _droppedBody) = Crate(0);
+        _counter = _dropped.AddComponent<Counter>();
+        Crate(1);
+        Crate(2);
 
         _car = rt.CreateObject("Car");
         _car.Tag = "Player";
@@ -180,7 +189,7 @@ sealed class LevelScene
             w.LocalPosition = new Vector3(x, 0.5f, z);
             _wheels[k++] = w.AddComponent<Wheel>();
         }
-        _counter = _car.AddComponent<Counter>();
+        _carCounter = _car.AddComponent<Counter>();
 
         // The first frame creates the components and lets them join the world.
         rt.Frame(0);
@@ -202,6 +211,11 @@ sealed class LevelScene
     {
         _step++;
         float t = _step * GameClock.FixedStep;
+        if (_step % 60 == 0)
+        {
+            _dropped.SetPositionAndRotation(new Vector3(-1.5f, 2f, 0), Quaternion.Identity);
+            _droppedBody.Velocity = Vector3.Zero;
+        }
         for (int i = 0; i < _movers.Count; i++)
             _movers[i].Position = new Vector3(-12 + i * 6 + MathF.Sin(t * 0.8f + i) * 2.5f, 0.6f, 30);
         float speed = Vector3.Dot(_body.Velocity, _car.Forward);

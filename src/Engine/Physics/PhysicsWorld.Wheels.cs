@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
     const float ForceLift = 0.8f;
     /// <summary>Stiffness of the bump stop relative to the spring once the travel is used up.</summary>
     const float BumpStopFactor = 5f;
+    /// <summary>Metres per second of suspension speed the damper works with at most.</summary>
+    const float MaxCompressionSpeed = 2f;
 
     void RunWheels(float dt)
     {
@@ -101,7 +103,8 @@ public sealed partial class PhysicsWorld
         }
 
         float compression = rayLength - distance;
-        float compressionSpeed = w.HadContact ? (compression - w.LastCompression) / dt : 0f;
+        // Capped, so rolling onto a kerb (the ray jumps up at once) is a bump, not a launch.
+        float compressionSpeed = w.HadContact ? Math.Clamp((compression - w.LastCompression) / dt, -MaxCompressionSpeed, MaxCompressionSpeed) : 0f;
         w.LastCompression = compression;
         w.HadContact = true;
 

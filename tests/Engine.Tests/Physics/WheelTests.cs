@@ -228,6 +228,24 @@ public class WheelTests
         Assert.True(Vector3.Distance(upA, upB) > 0.05f);
     }
 
+    [Fact]
+    public void Rolling_over_a_kerb_bumps_the_car_without_launching_it()
+    {
+        var (f, car) = SettledCar();
+        f.StaticBox("Kerb", new Vector3(0, 0.06f, 5), new Vector3(6, 0.12f, 0.6f));
+        float restHeight = car.Root.Position.Y, highest = restHeight;
+        car.Motor = Drive;
+        while (car.Root.Position.Z < 9f && f.Host.Elapsed < 10)
+        {
+            f.Steps(1);
+            highest = MathF.Max(highest, car.Root.Position.Y);
+        }
+        Assert.True(car.Root.Position.Z >= 9f, "the car should get over a 12 cm kerb");
+        // Half the kerb, give or take: one axle at a time goes up. Without a capped damper it jumps over 12 cm.
+        Assert.InRange(highest - restHeight, 0.02f, 0.09f);
+        Assert.All(car.All, w => Assert.True(w.IsGrounded));
+    }
+
     static float DeltaAngle(float from, float to)
     {
         float d = (to - from) % 360f;
