@@ -78,21 +78,30 @@ public static class GameSounds
 
     // ---- the clips ----
 
-    // A four-cylinder idle: a 36 Hz firing pulse with harmonics and a slow lope. One second of whole
-    // cycles of every partial, so the loop has no seam.
+    // A four-cylinder idle: a 44 Hz firing pulse with harmonics, a slow lope and a little exhaust hiss.
+    // One second of whole cycles of every partial, and the hiss cross-faded over the seam, so it loops cleanly.
     static AudioClip MakeEngineLoop()
     {
-        int n = Rate;
+        int n = Rate, fade = Rate / 10;
+        var hiss = new float[n + fade];
+        var noise = new Noise(5);
+        float lp = 0;
+        for (int i = 0; i < hiss.Length; i++)
+        {
+            lp += (noise.Next() - lp) * 0.08f;
+            hiss[i] = lp;
+        }
         var s = new float[n];
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
             float v = 0;
-            for (int k = 1; k <= 8; k++)
-                v += MathF.Sin(2 * MathF.PI * 36 * k * t + k * 0.7f) / k * (k % 2 == 0 ? 1.3f : 1f);
-            float lope = 0.8f + 0.2f * MathF.Sin(2 * MathF.PI * 6 * t);
-            float knock = MathF.Pow(MathF.Max(0, MathF.Sin(2 * MathF.PI * 72 * t)), 8);
-            s[i] = v * lope * 0.5f + knock * 0.35f;
+            for (int k = 1; k <= 10; k++)
+                v += MathF.Sin(2 * MathF.PI * 44 * k * t + k * 0.7f) / k * (k % 2 == 0 ? 1.4f : 1f);
+            float lope = 0.8f + 0.2f * MathF.Sin(2 * MathF.PI * 5 * t);
+            float knock = MathF.Pow(MathF.Max(0, MathF.Sin(2 * MathF.PI * 88 * t)), 8);
+            float h = i < fade ? hiss[i] * (i / (float)fade) + hiss[n + i] * (1 - i / (float)fade) : hiss[i];
+            s[i] = v * lope * 0.5f + knock * 0.3f + h * 0.9f;
         }
         Normalize(s, 0.55f);
         return new AudioClip("EngineLoop", s, Rate);
