@@ -70,11 +70,15 @@ public static class WindowRun
                 }
 
                 rt.RunFrame(dt);
+                double tSim = clock.Elapsed.TotalSeconds;
 
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 scene.Draw(rt, w, h);
+                Rlgl.DrawRenderBatchActive();
+                double t3d = clock.Elapsed.TotalSeconds;
                 ui.Draw(rt);
+                double tUi = clock.Elapsed.TotalSeconds;
                 if (cl.ScreenshotFile != null && rt.Scenes.ActiveSceneName.Length > 0)
                 {
                     if (firstDrawn < 0) firstDrawn = now;
@@ -91,8 +95,8 @@ public static class WindowRun
                 rt.EndFrame();
                 if (script != null) GameStart.ReportScriptErrors(script, ref reported);
 
-                double work = clock.Elapsed.TotalSeconds - now;
-                stats.Add(rt.Rendering.QualityLevel, work);
+                double end = clock.Elapsed.TotalSeconds, work = end - now;
+                stats.Add(rt.Rendering.QualityLevel, work, tSim - now, t3d - tSim, tUi - t3d, end - tUi);
                 double spare = budget - work;
                 if (spare > 0.002) Thread.Sleep(TimeSpan.FromSeconds(spare - 0.001));
             }
@@ -135,8 +139,14 @@ public static class WindowRun
 sealed class FrameStats
 {
     readonly List<double>[] _times = { new(), new(), new() };
+    readonly double[,] _parts = new double[3, 4];
 
-    public void Add(int quality, double seconds) => _times[Math.Clamp(quality, 0, 2)].Add(seconds);
+    public void Add(int quality, double seconds, double sim, double scene, double ui, double present)
+    {
+        int q = Math.Clamp(quality, 0, 2);
+        _times[q].Add(seconds);
+        _parts[q, 0] += sim; _parts[q, 1] += scene; _parts[q, 2] += ui; _parts[q, 3] += present;
+    }
 
     public void Report(EngineLog log)
     {
@@ -147,7 +157,9 @@ sealed class FrameStats
             if (t.Count < 10) continue;
             var sorted = t.Skip(3).OrderBy(x => x).ToArray();
             double avg = sorted.Average() * 1000, p95 = sorted[(int)(sorted.Length * 0.95)] * 1000;
-            log.Info($"frame time at quality {q}: {avg:0.00} ms average, {p95:0.00} ms 95th percentile over {sorted.Length} frames");
+            double n = t.Count / 1000.0;
+            log.Info($"frame time at quality {q}: {avg:0.00} ms average, {p95:0.00} ms 95th percentile over {sorted.Length} frames " +
+                     $"(game {_parts[q, 0] / n:0.0}, 3D {_parts[q, 1] / n:0.0}, UI {_parts[q, 2] / n:0.0}, present {_parts[q, 3] / n:0.0} ms)");
         }
     }
 }

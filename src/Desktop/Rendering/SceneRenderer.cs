@@ -13,8 +13,8 @@ namespace TightSpot.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    readonly Mesh[] _meshes = new Mesh[5];
-    readonly Matrix4x4[] _meshOffset = new Matrix4x4[5];
+    readonly Primitive[] _shapes = new Primitive[5];
+    readonly MeshBatch _casters = new(), _still = new(), _late = new(), _blobs = new(4096);
     Shader _shader;
     Raylib_cs.Material _material;
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFog, _locFogDensity, _locEmissive,
@@ -22,15 +22,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     RenderTexture2D _lowRes;
     uint _shadowFbo, _shadowTex;
     int _shadowSize;
-    float _lastEmissive = -1;
-    readonly List<Item> _opaque = new(), _late = new();
+    readonly List<Item> _lateItems = new();
     readonly Dictionary<SceneObject, (Vector3 min, Vector3 max)> _blobBounds = new();
     readonly TransparentOrder _order = new();
 
     struct Item
     {
         public MeshRenderer Renderer;
-        public Matrix4x4 Model; // raylib's layout, mirrored
+        public Matrix4x4 Model; // mirrored into raylib's space
         public float Distance;
     }
 
@@ -41,15 +40,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1, 1, 1);
-        _meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 28);
-        _meshes[(int)PrimitiveShape.Cone] = Raylib.GenMeshCone(0.5f, 1, 28);
-        _meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
-        for (int i = 0; i < 5; i++) _meshOffset[i] = Matrix4x4.Identity;
-        // Raylib builds cylinders and cones up from their base; ours are centred like the box.
-        _meshOffset[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
-        _meshOffset[(int)PrimitiveShape.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+        _shapes[(int)PrimitiveShape.Box] = PrimitiveMeshes.Box();
+        _shapes[(int)PrimitiveShape.Cylinder] = PrimitiveMeshes.Cylinder();
+        _shapes[(int)PrimitiveShape.Cone] = PrimitiveMeshes.Cylinder(topRadius: 0);
+        _shapes[(int)PrimitiveShape.Sphere] = PrimitiveMeshes.Sphere();
+        _shapes[(int)PrimitiveShape.Plane] = PrimitiveMeshes.Plane();
 
         _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
@@ -68,6 +63,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locLightVP = Raylib.GetShaderLocation(_shader, "lightVP");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _material.Maps[0].Color = RColor.White;
     }
 
     /// <summary>Draws the scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
@@ -101,15 +97,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         return best;
     }
 
+    /// <summary>Vertices baked for the last frame drawn.</summary>
+    public int VertexCount => _casters.VertexCount + _still.VertexCount + _late.VertexCount + _blobs.VertexCount;
+
     public static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    /// <summary>An engine world matrix as raylib wants it: mirrored in X on both sides, column layout.</summary>
-    public static Matrix4x4 ToRaylib(Matrix4x4 m)
+    /// <summary>An engine world matrix in raylib's space: mirrored in X on both sides (so it stays a rotation).</summary>
+    public static Matrix4x4 MirrorMatrix(Matrix4x4 m)
     {
         m.M12 = -m.M12; m.M13 = -m.M13; m.M14 = -m.M14;
         m.M21 = -m.M21; m.M31 = -m.M31; m.M41 = -m.M41;
-        return Matrix4x4.Transpose(m);
+        return m;
     }
+
+    /// <summary>The same, in the column layout raylib's own matrix functions take.</summary>
+    public static Matrix4x4 ToRaylib(Matrix4x4 m) => Matrix4x4.Transpose(MirrorMatrix(m));
 
     void DrawView(Runtime rt, Camera? cam, QualityProfile q, int width, int height)
     {
@@ -126,6 +128,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (horizon > 1)
             Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Min(horizon, height * 4), ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
         if (cam == null) return;
+        Rlgl.DrawRenderBatchActive();
 
         var light = rt.FindComponent<DirectionalLight>();
         var lightDir = light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
@@ -137,10 +140,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         var eye = camObj.Position;
         var view = new Camera3D(Mirror(eye), Mirror(eye + camObj.Forward), Mirror(camObj.Up), cam.FieldOfView, CameraProjection.Perspective);
 
-        Collect(rt, eye);
+        Collect(rt, eye, q.BlobShadows);
 
         bool useShadowMap = q.ShadowMapSize > 0;
         Matrix4x4 lightVP = Matrix4x4.Identity;
+        _casters.Upload();
+        SetFloat(_locEmissive, 0);
         if (useShadowMap) lightVP = DrawShadowMap(q.ShadowMapSize, eye, camObj.Forward, lightDir);
 
         SetVec3(_locLightDir, Mirror(lightDir));
@@ -165,50 +170,42 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.Near), Math.Max(cam.Near + 1, cam.Far));
         Raylib.BeginMode3D(view);
-        foreach (var it in _opaque) DrawItem(it);
-        Rlgl.DrawRenderBatchActive();
+        _casters.DrawUploaded(_material);
+        _still.Draw(_material);
         Rlgl.DisableDepthMask();
-        if (q.BlobShadows) DrawBlobShadows();
-        foreach (var it in _late) DrawItem(it);
-        Rlgl.DrawRenderBatchActive();
+        _blobs.Draw(_material);
+        _late.Draw(_material);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000);
     }
 
-    void Collect(Runtime rt, Vector3 eye)
+    void Collect(Runtime rt, Vector3 eye, bool blobs)
     {
-        _opaque.Clear();
+        _casters.Clear();
+        _still.Clear();
         _late.Clear();
+        _blobs.Clear();
+        _lateItems.Clear();
+        _blobBounds.Clear();
         foreach (var r in rt.AllComponents<MeshRenderer>())
         {
             if (!r.IsActiveAndEnabled) continue;
             var world = r.Object.LocalToWorld;
-            var item = new Item
+            var m = r.Material;
+            if (m.Transparent || m.Color.A < 0.999f || r.Overlay)
             {
-                Renderer = r,
-                Model = ToRaylib(_meshOffset[(int)r.Shape] * world),
-                Distance = Vector3.Distance(eye, world.Translation),
-            };
-            if (r.Material.Transparent || r.Material.Color.A < 0.999f || r.Overlay) _late.Add(item);
-            else _opaque.Add(item);
+                _lateItems.Add(new Item { Renderer = r, Model = MirrorMatrix(world), Distance = Vector3.Distance(eye, world.Translation) });
+                continue;
+            }
+            (r.CastsShadow ? _casters : _still).Add(_shapes[(int)r.Shape], MirrorMatrix(world), ToRl(m.Color), m.Emissive);
+            if (blobs && r.CastsShadow && r.Shape != PrimitiveShape.Plane) AddToBlob(r, world);
         }
-        _late.Sort(_order);
-    }
-
-    void DrawItem(in Item it)
-    {
-        var m = it.Renderer.Material;
-        SetEmissive(m.Emissive ? 1 : 0);
-        _material.Maps[0].Color = ToRl(m.Color);
-        Raylib.DrawMesh(_meshes[(int)it.Renderer.Shape], _material, it.Model);
-    }
-
-    void SetEmissive(float v)
-    {
-        if (v == _lastEmissive) return;
-        _lastEmissive = v;
-        SetFloat(_locEmissive, v);
+        // See-through surfaces far to near, so nearer ones blend over farther ones.
+        _lateItems.Sort(_order);
+        foreach (var it in _lateItems)
+            _late.Add(_shapes[(int)it.Renderer.Shape], it.Model, ToRl(it.Renderer.Material.Color), it.Renderer.Material.Emissive);
+        if (blobs) BuildBlobShadows();
     }
 
     /// <summary>Renders depth from the sun over the area in front of the camera; returns the light's view-projection.</summary>
@@ -229,35 +226,40 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lightCam = new Camera3D(Mirror(centre - lightDir * 60f), Mirror(centre),
             MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, 56f, CameraProjection.Orthographic);
 
-        var target = new RenderTexture2D { Id = _shadowFbo, Texture = new Texture2D { Width = size, Height = size }, Depth = new Texture2D { Id = _shadowTex, Width = size, Height = size } };
+        var target = new RenderTexture2D
+        {
+            Id = _shadowFbo,
+            Texture = new Texture2D { Width = size, Height = size },
+            Depth = new Texture2D { Id = _shadowTex, Width = size, Height = size },
+        };
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(RColor.White);
         Rlgl.SetClipPlanes(1, 140);
         Raylib.BeginMode3D(lightCam);
         var lightView = Rlgl.GetMatrixModelview();
         var lightProj = Rlgl.GetMatrixProjection();
-        SetEmissive(1);
-        foreach (var it in _opaque)
-            if (it.Renderer.CastsShadow) Raylib.DrawMesh(_meshes[(int)it.Renderer.Shape], _material, it.Model);
+        // Back faces into the map: a lit surface then never shades itself (no acne on the ground).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);
+        _casters.DrawUploaded(_material);
+        Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return Raymath.MatrixMultiply(lightView, lightProj);
     }
 
-    /// <summary>Cheap contact shadows: one soft dark ellipse under each free-standing object.</summary>
-    void DrawBlobShadows()
+    void AddToBlob(MeshRenderer r, Matrix4x4 world)
     {
-        _blobBounds.Clear();
-        foreach (var it in _opaque)
-        {
-            if (!it.Renderer.CastsShadow || it.Renderer.Shape == PrimitiveShape.Plane) continue;
-            var root = it.Renderer.Object;
-            while (root.Parent != null) root = root.Parent;
-            var (mn, mx) = WorldBounds(it.Renderer);
-            if (_blobBounds.TryGetValue(root, out var b)) _blobBounds[root] = (Vector3.Min(b.min, mn), Vector3.Max(b.max, mx));
-            else _blobBounds[root] = (mn, mx);
-        }
-        SetEmissive(1);
+        var root = r.Object;
+        while (root.Parent != null) root = root.Parent;
+        var (mn, mx) = WorldBounds(world);
+        _blobBounds[root] = _blobBounds.TryGetValue(root, out var b) ? (Vector3.Min(b.min, mn), Vector3.Max(b.max, mx)) : (mn, mx);
+    }
+
+    /// <summary>Cheap contact shadows: one soft dark ellipse under each free-standing object.</summary>
+    void BuildBlobShadows()
+    {
+        var disc = _shapes[(int)PrimitiveShape.Cylinder];
         foreach (var (_, (mn, mx)) in _blobBounds)
         {
             var size = mx - mn;
@@ -268,16 +270,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int ring = 0; ring < 2; ring++)
             {
                 float grow = ring == 0 ? 1.35f : 1.05f;
-                _material.Maps[0].Color = new RColor(0, 0, 0, ring == 0 ? 45 : 70);
                 var m = Matrix4x4.CreateScale(size.X * grow, 0.01f, size.Z * grow) * Matrix4x4.CreateTranslation(c.X, 0.03f + ring * 0.005f, c.Z);
-                Raylib.DrawMesh(_meshes[(int)PrimitiveShape.Cylinder], _material, ToRaylib(m));
+                _blobs.Add(disc, MirrorMatrix(m), new RColor(0, 0, 0, ring == 0 ? 45 : 70), unlit: true);
             }
         }
     }
 
-    static (Vector3 min, Vector3 max) WorldBounds(MeshRenderer r)
+    static (Vector3 min, Vector3 max) WorldBounds(Matrix4x4 m)
     {
-        var m = r.Object.LocalToWorld;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < 8; i++)
@@ -301,7 +301,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (_lowRes.Id != 0) Raylib.UnloadRenderTexture(_lowRes);
         if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowTex); }
-        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        _casters.Dispose(); _still.Dispose(); _late.Dispose(); _blobs.Dispose();
         Raylib.UnloadShader(_shader);
     }
 }

@@ -7,6 +7,8 @@ static class Shaders
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -14,8 +16,12 @@ static class Shaders
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragLightPos;
+        out vec4 fragColor;
+        out float fragUnlit;
         void main()
         {
+            fragColor = vertexColor;
+            fragUnlit = vertexTexCoord.x;
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -29,6 +35,8 @@ static class Shaders
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragLightPos;
+        in vec4 fragColor;
+        in float fragUnlit;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -57,12 +65,16 @@ static class Shaders
                     float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
                     lit += (p.z - bias > d) ? 0.0 : 1.0;
                 }
-            return lit / float((2 * r + 1) * (2 * r + 1));
+            lit /= float((2 * r + 1) * (2 * r + 1));
+            // Fade out towards the edge of the map so its border never shows as a line.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            return mix(1.0, lit, clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0));
         }
 
         void main()
         {
-            if (emissive > 0.5) { finalColor = colDiffuse; return; }
+            vec4 base = fragColor * colDiffuse;
+            if (emissive > 0.5 || fragUnlit > 0.5) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 l = normalize(-lightDir);
@@ -71,7 +83,7 @@ static class Shaders
             // Sky light from above, bounce from the ground below.
             float hemi = 0.5 + 0.5 * n.y;
             vec3 amb = ambient * mix(0.6, 1.05, hemi);
-            vec3 c = colDiffuse.rgb * (amb + lightColor * diff * sun);
+            vec3 c = base.rgb * (amb + lightColor * diff * sun);
             if (specular > 0.0)
             {
                 vec3 v = normalize(viewPos - fragPos);
@@ -83,7 +95,7 @@ static class Shaders
                 float f = 1.0 - exp(-length(viewPos - fragPos) * fogDensity);
                 c = mix(c, fogColor, clamp(f, 0.0, 0.7));
             }
-            finalColor = vec4(c, colDiffuse.a);
+            finalColor = vec4(c, base.a);
         }
         """;
 }

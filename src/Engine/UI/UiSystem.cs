@@ -12,6 +12,8 @@ public sealed class UiSystem
 
     readonly Runtime _rt;
     readonly List<(SceneObject obj, UiBox box)> _drawList = new();
+    readonly List<UiCanvas> _canvases = new();
+    static readonly Comparison<UiCanvas> CanvasOrder = (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order);
     Button? _pressed;
     Slider? _dragSlider;
     ScrollView? _dragScroll;
@@ -50,11 +52,11 @@ public sealed class UiSystem
     public IReadOnlyList<(SceneObject obj, UiBox box)> BuildDrawList()
     {
         _drawList.Clear();
-        var canvases = new List<UiCanvas>();
+        _canvases.Clear();
         foreach (var r in _rt.Roots)
-            if (r.ActiveInHierarchy && r.GetComponent<UiCanvas>() is { } c) canvases.Add(c);
-        canvases.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
-        foreach (var c in canvases) Collect(c.Object);
+            if (r.ActiveInHierarchy && r.GetComponent<UiCanvas>() is { } c) _canvases.Add(c);
+        _canvases.Sort(CanvasOrder);
+        foreach (var c in _canvases) Collect(c.Object);
         return _drawList;
     }
 

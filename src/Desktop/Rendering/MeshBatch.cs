@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace TightSpot.Desktop.Rendering;
+
+/// <summary>
+/// Many primitives baked into one vertex buffer each frame (world positions, normals, colours and an
+/// unlit flag), so a whole scene is a handful of draw calls instead of one per object.
+/// </summary>
+public sealed unsafe class MeshBatch : IDisposable
+{
+    Mesh _mesh;
+    int _capacity;
+    int _count;
+
+    public int VertexCount => _count;
+
+    public MeshBatch(int capacity = 16384) => Allocate(capacity, 0);
+
+    void Allocate(int capacity, int keep)
+    {
+        var fresh = new Mesh(capacity, capacity / 3);
+        fresh.AllocVertices();
+        fresh.AllocNormals();
+        fresh.AllocTexCoords();
+        fresh.AllocColors();
+        if (keep > 0)
+        {
+            Buffer.MemoryCopy(_mesh.Vertices, fresh.Vertices, capacity * 12L, keep * 12L);
+            Buffer.MemoryCopy(_mesh.Normals, fresh.Normals, capacity * 12L, keep * 12L);
+            Buffer.MemoryCopy(_mesh.TexCoords, fresh.TexCoords, capacity * 8L, keep * 8L);
+            Buffer.MemoryCopy(_mesh.Colors, fresh.Colors, capacity * 4L, keep * 4L);
+        }
+        Raylib.UploadMesh(ref fresh, true);
+        if (_capacity > 0) Raylib.UnloadMesh(_mesh);
+        _mesh = fresh;
+        _capacity = capacity;
+    }
+
+    public void Clear() => _count = 0;
+
+    /// <summary>Adds a primitive's triangles transformed by a raylib-space matrix (row-vector layout).</summary>
+    public void Add(Primitive p, in Matrix4x4 model, Color color, bool unlit)
+    {
+        int n = p.Positions.Length;
+        if (_count + n > _capacity) Allocate(Math.Max(_capacity * 2, _count + n), _count);
+        Matrix4x4.Invert(model, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        float* v = _mesh.Vertices + _count * 3;
+        float* nn = _mesh.Normals + _count * 3;
+        float* t = _mesh.TexCoords + _count * 2;
+        byte* c = _mesh.Colors + _count * 4;
+        float flag = unlit ? 1 : 0;
+        for (int i = 0; i < n; i++)
+        {
+            var pos = Vector3.Transform(p.Positions[i], model);
+            var nor = Vector3.TransformNormal(p.Normals[i], normalMatrix);
+            float len = nor.Length();
+            if (len > 1e-8f) nor /= len;
+            v[0] = pos.X; v[1] = pos.Y; v[2] = pos.Z; v += 3;
+            nn[0] = nor.X; nn[1] = nor.Y; nn[2] = nor.Z; nn += 3;
+            t[0] = flag; t[1] = 0; t += 2;
+            c[0] = color.R; c[1] = color.G; c[2] = color.B; c[3] = color.A; c += 4;
+        }
+        _count += n;
+    }
+
+    /// <summary>Sends this frame's vertices to the GPU and draws them.</summary>
+    public void Draw(Raylib_cs.Material material)
+    {
+        Upload();
+        DrawUploaded(material);
+    }
+
+    /// <summary>Draws what the last <see cref="Draw"/> uploaded again (the shadow pass and the view share one upload).</summary>
+    public void DrawUploaded(Raylib_cs.Material material)
+    {
+        if (_count == 0) return;
+        var m = _mesh;
+        m.VertexCount = _count;
+        m.TriangleCount = _count / 3;
+        Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+    }
+
+    public void Upload()
+    {
+        if (_count == 0) return;
+        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _count * 12, 0);
+        Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, _count * 8, 0);
+        Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, _count * 12, 0);
+        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, _count * 4, 0);
+    }
+
+    public void Dispose()
+    {
+        if (_capacity > 0) Raylib.UnloadMesh(_mesh);
+        _capacity = 0;
+    }
+}
+
+/// <summary>A unit primitive as a flat triangle list (no indices), centred on its origin.</summary>
+public sealed class Primitive
+{
+    public required Vector3[] Positions { get; init; }
+    public required Vector3[] Normals { get; init; }
+}
