@@ -10,6 +10,7 @@ public sealed class LevelPager : Component
 {
     public LevelManager Levels = null!;
     public int PageCount = 1;
+    public Label? PageLabel;
 
     protected override void OnBeforeFirstFrame() => ShowPage(Levels.Page);
 
@@ -32,5 +33,6 @@ public sealed class LevelPager : Component
         Levels.scrollRect.HorizontalNormalizedPosition = PageCount > 1 ? (page - 1) / (float)(PageCount - 1) : 0;
         Levels.PreviousButton.SetActive(page > 1);
         Levels.NextButton.SetActive(page < PageCount);
+        if (PageLabel != null) PageLabel.Text = $"Page {page} / {PageCount}";
     }
 }

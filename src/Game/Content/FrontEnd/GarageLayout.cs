@@ -92,9 +92,9 @@ public static class GarageLayout
         // Buy and play share the bottom-right corner; one of them shows.
         var buy = UiKit.Button(hud, "BuyButton", "", UiKit.BottomRight, new(-190, -80), new(300, 100), Theme.Warning,
             () => { Click(); garage.BuyCar(); });
-        UiKit.Text(buy.Object, "BuyCaption", "BUY", UiKit.Left, new(70, 0), new(100, 50), 36, Theme.Text, bold: true);
+        UiKit.Text(buy.Object, "BuyCaption", "BUY", UiKit.Left, new(24, 0), new(110, 50), 36, Theme.Text, bold: true);
         UiKit.Box(buy.Object, "BuyCoin", UiKit.Center, new(20, 0), new(40, 40), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
-        garage.buyText = UiKit.Text(buy.Object, "BuyText", "0", UiKit.Right, new(-70, 0), new(110, 50), 34, Theme.Text, bold: true);
+        garage.buyText = UiKit.Text(buy.Object, "BuyText", "0", UiKit.Right, new(-14, 0), new(90, 50), 34, Theme.Text, bold: true);
         garage.buyBtn = buy.Object;
         buy.Object.SetActive(false);
 
@@ -103,15 +103,15 @@ public static class GarageLayout
         loadingBar.CurrentLoad = () => GarageManager.Instance?.CurrentLoad;
 
         // Pallets: each holds only its items; the sheet around them shows while one is open.
-        var sheet = UiKit.Box(canvas, "PalletSheet", UiKit.Bottom, new(0, -150), new(760, 250), new Color(0.08f, 0.11f, 0.17f, 0.94f));
+        var sheet = UiKit.Box(canvas, "PalletSheet", UiKit.Bottom, new(0, -16), new(760, 210), new Color(0.08f, 0.11f, 0.17f, 0.94f));
         sheet.GetComponent<Image>()!.OutlineColor = Theme.PanelEdge;
         sheet.SetActive(false);
-        var sheetTitle = UiKit.Text(sheet, "PalletTitle", "PAINT", UiKit.Top, new(0, 30), new(400, 40), 30, Theme.Title, bold: true);
-        var paintPallet = UiKit.Node(sheet, "PaintPallet", UiKit.Center, new(0, 20), new(720, 150), active: false);
-        var wheelPallet = UiKit.Node(sheet, "WheelPallet", UiKit.Center, new(0, 20), new(720, 150), active: false);
+        var sheetTitle = UiKit.Text(sheet, "PalletTitle", "PAINT", UiKit.Top, new(0, 16), new(400, 40), 30, Theme.Title, bold: true);
+        var paintPallet = UiKit.Node(sheet, "PaintPallet", UiKit.Center, new(0, 18), new(720, 130), active: false);
+        var wheelPallet = UiKit.Node(sheet, "WheelPallet", UiKit.Center, new(0, 18), new(720, 130), active: false);
         garage.pallets = new List<SceneObject> { paintPallet, wheelPallet };
         browser.Pallets = garage.pallets;
-        UiKit.Button(sheet, "PalletCloseButton", "", UiKit.TopRight, new(-36, 36), new(52, 52), Theme.Danger,
+        UiKit.Button(sheet, "PalletCloseButton", "", UiKit.TopRight, new(-14, 14), new(52, 52), Theme.Danger,
             () => { Click(); paintPallet.SetActive(false); wheelPallet.SetActive(false); }, "close");
         var follow = managerObj.AddComponent<ActiveWhenAny>();
         follow.Target = sheet;
@@ -123,14 +123,14 @@ public static class GarageLayout
         for (int k = 0; k < PaintCount; k++)
         {
             int paint = k;
-            var item = PalletItem(paintPallet, k, "Color", CarModels.PaintColors[k], null, PaintPrices[k]);
+            var item = PalletItem(paintPallet, k, PaintCount, "Color", CarModels.PaintColors[k], null, PaintPrices[k]);
             void OnPaint() { Click(); garage.ChangeCarColor(); paintShop.Apply(paint); }
             item.GetComponent<Button>()!.OnClick.Add(OnPaint);
             item.FindChild("Lock")!.GetComponent<Button>()!.OnClick.Add(OnPaint);
         }
         for (int k = 0; k < CarModels.WheelStyleCount; k++)
         {
-            var item = PalletItem(wheelPallet, k, "Wheel", new Color(0.16f, 0.17f, 0.2f), "gear", WheelPrices[k]);
+            var item = PalletItem(wheelPallet, k, CarModels.WheelStyleCount, "Wheel", WheelSwatch(k), "gear", WheelPrices[k]);
             var lockObj = item.FindChild("Lock")!;
             item.GetComponent<Button>()!.OnClick.Add(() => { Click(); garage.ChangeCarWheel(); });
             lockObj.GetComponent<Button>()!.OnClick.Add(() =>
@@ -183,17 +183,28 @@ public static class GarageLayout
     }
 
     /// <summary>A pallet item named with its two-digit position, e.g. "03Color", with its lock and price.</summary>
-    static SceneObject PalletItem(SceneObject pallet, int k, string word, Color color, string? icon, int price)
+    static SceneObject PalletItem(SceneObject pallet, int k, int count, string word, Color color, string? icon, int price)
     {
         var name = k.ToString("00", CultureInfo.InvariantCulture) + word;
-        var b = UiKit.Button(pallet, name, "", UiKit.Left, new(60 + k * 90, 0), new(78, 78), color, null, icon);
+        float start = (720 - ((count - 1) * 90 + 78)) / 2f;
+        var b = UiKit.Button(pallet, name, "", UiKit.Left, new(start + k * 90, 0), new(78, 78), color, null, icon);
         b.Object.GetComponent<Image>()!.Shape = ImageShape.Circle;
         b.Object.GetComponent<Image>()!.OutlineColor = Theme.Text;
-        var lockObj = UiKit.Button(b.Object, "Lock", "", UiKit.Center, Vector2.Zero, new(78, 78), FrontEndUi.Lock, null, "lock").Object;
+        b.Object.GetComponent<Image>()!.IconColor = new Color(0.12f, 0.13f, 0.16f, 0.85f);
+        var lockObj = UiKit.Button(b.Object, "Lock", "", UiKit.Center, Vector2.Zero, new(78, 78), FrontEndUi.Lock with { A = 0.5f }, null, "lock").Object;
         lockObj.GetComponent<Image>()!.Shape = ImageShape.Circle;
         UiKit.Text(lockObj, "LockPrice", price.ToString(CultureInfo.InvariantCulture), UiKit.Bottom, new(0, 20), new(90, 26), 20, Theme.Coin, bold: true);
         return b.Object;
     }
+
+    // The wheel styles' rim colours, so the pallet shows what each wheel looks like.
+    static Color WheelSwatch(int style) => style switch
+    {
+        0 => Color.FromHex("#C9CDD2"),
+        1 => Color.FromHex("#1C1D20"),
+        2 => Color.FromHex("#D9A520"),
+        _ => Color.FromHex("#F2F4F7"),
+    };
 
     /// <summary>Wheel holders for the garage's wheel buttons: one per wheel, one child per wheel style.</summary>
     static List<SceneObject> WheelHolders(CarModel model)

@@ -115,7 +115,8 @@ public static class MainMenuLayout
     {
         var b = UiKit.Button(parent, name, "", UiKit.Center, Vector2.Zero, new(300, 120), color, open);
         b.Object.GetComponent<Image>()!.OutlineColor = Theme.Text;
-        UiKit.Text(b.Object, name + "Ad", "AD", UiKit.TopLeft, new(26, 18), new(40, 24), 16, Theme.Text, bold: true);
+        var tag = UiKit.Box(b.Object, name + "AdTag", UiKit.TopRight, new(-10, 10), new(44, 24), new Color(0, 0, 0, 0.35f), blocks: false);
+        UiKit.Text(tag, name + "Ad", "AD", UiKit.Center, Vector2.Zero, new(44, 24), 16, Theme.Text, bold: true);
         UiKit.Text(b.Object, name + "Title", title, UiKit.Center, new(0, -14), new(280, 44), 34, Theme.Text, bold: true);
         UiKit.Text(b.Object, name + "Line", line, UiKit.Center, new(0, 28), new(280, 30), 20, Theme.Text);
         b.Object.SetActive(active);
@@ -159,7 +160,8 @@ public static class MainMenuLayout
             {
                 // The lock lies over the button as a sibling, not a child, so it takes the presses and a
                 // closed level cannot start.
-                var lockObj = UiKit.Box(content, "Level" + n + "Lock", UiKit.TopLeft, pos, new(136, 136), FrontEndUi.Lock, ImageShape.Rounded, "lock");
+                var lockObj = UiKit.Box(content, "Level" + n + "Lock", UiKit.TopLeft, pos, new(136, 136), FrontEndUi.Lock with { A = 0.62f });
+                UiKit.Box(lockObj, "Level" + n + "LockIcon", UiKit.TopRight, new(-8, 8), new(46, 46), Theme.Neutral, ImageShape.Circle, "lock", blocks: false);
                 lm.Locks.Add(lockObj);
             }
         }
@@ -171,6 +173,7 @@ public static class MainMenuLayout
         var pager = lmObj.AddComponent<LevelPager>();
         pager.Levels = lm;
         pager.PageCount = pages;
+        pager.PageLabel = UiKit.Text(panel, "PageText", "", UiKit.Bottom, new(0, -70), new(300, 40), 28, Theme.TextDim, bold: true);
         next.OnClick.Add(menu.ButtonClickSound);
         next.OnClick.Add(pager.Next);
         prev.OnClick.Add(menu.ButtonClickSound);
