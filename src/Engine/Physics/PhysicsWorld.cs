@@ -237,6 +237,7 @@ public sealed partial class PhysicsWorld
         if (b.J.IsValid) JWorld.Remove(b.J);
         _moving.Remove(b);
         b.Component!.Entry = null;
+        b.Component.ForgetMotion();
         foreach (var w in _wheels)
             if (w.Body == b) { w.Body = null; ResetWheel(w); }
         _structureDirty = true;

@@ -120,6 +120,13 @@ public sealed class RigidBody : Component
         return PhysicsConvert.ToV(d.Velocity) + Vector3.Cross(PhysicsConvert.ToV(d.AngularVelocity), worldPoint - PhysicsConvert.ToV(d.Position));
     }
 
+    /// <summary>Left the world: it comes back at rest.</summary>
+    internal void ForgetMotion()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+    }
+
     internal Vector3 PendingVelocity => _velocity;
     internal Vector3 PendingAngularVelocity => _angularVelocity;
 
