@@ -39,6 +39,9 @@ public static class DemoScene
         Shape(rt, "RightBall", PrimitiveShape.Sphere, new Vector3(3.5f, 0.8f, 0), new Vector3(1.6f, 1.6f, 1.6f), Color.FromHex("2F6FE0"));
         Shape(rt, "LeftPost", PrimitiveShape.Cylinder, new Vector3(-3.5f, 1f, 0), new Vector3(1f, 2f, 1f), Color.FromHex("F0C419"));
         Shape(rt, "Cone", PrimitiveShape.Cone, new Vector3(-1.8f, 0.4f, -2.2f), new Vector3(0.5f, 0.8f, 0.5f), Color.FromHex("FF7A1A"));
+        // Turned 40° to the right: its far end must lie to the right of its near end on screen.
+        Shape(rt, "HeadingBar", PrimitiveShape.Box, new Vector3(0, 0.05f, -4.2f), new Vector3(0.35f, 0.1f, 3.2f), Color.FromHex("E040E0"), castsShadow: false)
+            .Object.Rotation = MathUtil.Euler(0, 40, 0);
         var glow = Shape(rt, "FinishGlow", PrimitiveShape.Box, new Vector3(2.5f, 0.05f, 6), new Vector3(2.3f, 0.1f, 4.8f), new Color(0.2f, 1f, 0.4f, 0.4f), castsShadow: false);
         glow.Material.Transparent = true;
         glow.Material.Emissive = true;
@@ -81,6 +84,13 @@ public static class DemoScene
             });
             Caption(rt, o, RenderSettings.QualityNames[q]);
         }
+
+        var off = rt.CreateObject("DisabledButton", canvas);
+        off.AddComponent<UiRect>().At(new Vector2(1, 1), new Vector2(-40, -150), new Vector2(260, 80));
+        off.GetComponent<UiRect>()!.Pivot = new Vector2(1, 1);
+        off.AddComponent<Image>().Color = Color.FromHex("35C46A");
+        off.AddComponent<Button>().Interactable = false;
+        Caption(rt, off, "Locked");
 
         var icons = new[] { "pause", "play", "camera", "hand", "coin", "lock", "star", "gear", "steering", "pedal", "home", "restart",
             "next", "garage", "music", "sound", "settings", "share", "close", "check", "arrow-left", "arrow-right", "arrow-up", "arrow-down" };

@@ -109,6 +109,12 @@ public static class Program
                     ? HeadlessRun.Run(cl, dataDir, log, store, settings, script, stop)
                     : WindowRun.Run(cl, dataDir, log, store, settings, script, stop);
             }
+            catch (Exception ex)
+            {
+                log.Error($"The game stopped on an unexpected error: {ex}");
+                Console.Error.WriteLine($"tight-spot: the game stopped on an unexpected error: {ex.Message} (details in {Path.Combine(dataDir, "tight-spot.log")})");
+                code = ExitFailure;
+            }
             finally
             {
                 // Whatever happened above, the player's progress is written before we go.

@@ -59,7 +59,7 @@ public static class WindowRun
                 if (cl.QuitAfter is { } qa && now >= qa) break;
 
                 input.Read(rt.Input, dt);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed(); // no video mode switch
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
                     pendingShot = Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
                 script?.Apply(new HeadlessHostLike(rt), now);

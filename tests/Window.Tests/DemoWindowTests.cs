@@ -40,6 +40,31 @@ public class DemoWindowTests(XvfbDisplay x)
     }
 
     [WindowFact]
+    public void Turning_right_turns_right_on_screen_and_a_locked_button_is_dimmed()
+    {
+        var (run, dir) = RunDemo("at 1.0 screenshot \"{dir}/turn.png\"\nat 1.5 quit\n");
+        Assert.Equal(0, run.ExitCode);
+        var png = Png.Read(Path.Combine(dir, "turn.png"));
+        static bool Magenta((byte r, byte g, byte b) p) => p.r > 150 && p.b > 150 && p.g < 110;
+        // The bar is yawed +40°: its far end (higher on screen) lies to the right of its near end.
+        int topY = -1, topX = 0, bottomY = -1, bottomX = 0;
+        for (int y = 380; y < png.Height; y++)
+            for (int x = 300; x < 980; x++)
+                if (Magenta(png[x, y]))
+                {
+                    if (topY < 0) { topY = y; topX = x; }
+                    bottomY = y; bottomX = x;
+                }
+        Assert.True(topY >= 0, "the heading bar is drawn");
+        Assert.True(topX > bottomX + 100, $"far end at x={topX} (y={topY}), near end at x={bottomX} (y={bottomY})");
+
+        var enabled = png[995, 600];
+        var locked = png[995, 505];
+        Assert.True(Green(enabled), $"enabled button {enabled}");
+        Assert.True(locked.g < enabled.g - 40 && !Green(locked), $"locked button {locked} looks dimmed next to {enabled}");
+    }
+
+    [WindowFact]
     public void The_box_is_shaded_by_the_light_so_its_faces_differ()
     {
         var (run, dir) = RunDemo("at 1.0 screenshot \"{dir}/lit.png\"\nat 1.5 quit\n");

@@ -54,9 +54,10 @@ public static class IconPainter
                 Raylib.DrawLineEx(P(0.45f, 0.25f), P(0.9f, -0.2f), h * 0.24f, c);
                 break;
             case "coin":
-                Raylib.DrawCircleV(o, h * 0.95f, c);
-                Raylib.DrawRing(o, h * 0.62f, h * 0.74f, 0, 360, 36, Darken(c, 0.75f));
-                Raylib.DrawRectangleRounded(Rect(P(-0.12f, -0.42f), P(0.12f, 0.42f)), 0.5f, 4, Darken(c, 0.75f));
+                Raylib.DrawCircleV(o, h * 0.95f, Darken(c, 0.78f));
+                Raylib.DrawCircleV(o - new Vector2(h * 0.04f, h * 0.04f), h * 0.86f, c);
+                Raylib.DrawRing(o, h * 0.56f, h * 0.66f, 0, 360, 36, Darken(c, 0.8f));
+                Star(o, h * 0.4f, Darken(c, 0.8f));
                 break;
             case "lock":
                 Raylib.DrawRing(P(0, -0.25f), h * 0.35f, h * 0.35f + t, 180, 360, 24, c);
