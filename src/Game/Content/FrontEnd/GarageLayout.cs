@@ -106,7 +106,12 @@ public static class GarageLayout
         var sheet = UiKit.Box(canvas, "PalletSheet", UiKit.Bottom, new(0, -16), new(760, 210), new Color(0.08f, 0.11f, 0.17f, 0.94f));
         sheet.GetComponent<Image>()!.OutlineColor = Theme.PanelEdge;
         sheet.SetActive(false);
-        var sheetTitle = UiKit.Text(sheet, "PalletTitle", "PAINT", UiKit.Top, new(0, 16), new(400, 40), 30, Theme.Title, bold: true);
+        // Tabs switch between the pallets; like the opening buttons their names start with the pallet's index.
+        var tabs = new[]
+        {
+            UiKit.Button(sheet, "00PaintTab", "PAINT", UiKit.Top, new(-90, 12), new(170, 44), Theme.Primary, fontSize: 24),
+            UiKit.Button(sheet, "01WheelTab", "WHEELS", UiKit.Top, new(90, 12), new(170, 44), Theme.Neutral, fontSize: 24),
+        };
         var paintPallet = UiKit.Node(sheet, "PaintPallet", UiKit.Center, new(0, 18), new(720, 130), active: false);
         var wheelPallet = UiKit.Node(sheet, "WheelPallet", UiKit.Center, new(0, 18), new(720, 130), active: false);
         garage.pallets = new List<SceneObject> { paintPallet, wheelPallet };
@@ -144,18 +149,20 @@ public static class GarageLayout
 
         var design = UiKit.Node(hud, "CarDesignButtons", UiKit.BottomLeft, new(200, -80), new(320, 110));
         garage.carDesignBtns = design;
-        void Open(int p, string title)
+        void Open(int p)
         {
             Click();
-            sheetTitle.Text = title;
+            for (int t = 0; t < tabs.Length; t++) tabs[t].Object.GetComponent<Image>()!.Color = t == p ? Theme.Primary : Theme.Neutral;
             garage.pallets[1 - p].SetActive(false);
             garage.pallets[p].SetActive(true);
             sheet.SetActive(true);
             garage.HandlePallet("show");
         }
-        var paintBtn = FrontEndUi.RoundButton(design, "00PaintButton", "star", UiKit.Left, new(60, -10), CarModels.PaintColors[0], () => Open(0, "PAINT"), "Paint", 88);
+        tabs[0].OnClick.Add(() => Open(0));
+        tabs[1].OnClick.Add(() => Open(1));
+        var paintBtn = FrontEndUi.RoundButton(design, "00PaintButton", "star", UiKit.Left, new(60, -10), CarModels.PaintColors[0], () => Open(0), "Paint", 88);
         paintBtn.Object.GetComponent<Image>()!.OutlineColor = Theme.Text;
-        FrontEndUi.RoundButton(design, "01WheelButton", "gear", UiKit.Left, new(190, -10), Theme.Primary, () => Open(1, "WHEELS"), "Wheels", 88);
+        FrontEndUi.RoundButton(design, "01WheelButton", "gear", UiKit.Left, new(190, -10), Theme.Primary, () => Open(1), "Wheels", 88);
 
         var play = UiKit.Button(hud, "GaragePlayButton", "PLAY", UiKit.BottomRight, new(-190, -80), new(300, 100), FrontEndUi.Play, () =>
         {
