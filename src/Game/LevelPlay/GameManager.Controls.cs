@@ -117,15 +117,10 @@ public sealed partial class GameManager
         }
     });
 
-    Vector2? handHome;
-
-    // The hint is a UI image: its rectangle moves with the local position.
+    // The hint is a UI image: it shows only at its own place; moved away it counts as off screen.
     void MoveHand(Vector3 local)
     {
         handImage.LocalPosition = local;
-        var rect = handImage.GetComponent<UiRect>();
-        if (rect == null) return;
-        handHome ??= rect.Position;
-        rect.Position = handHome.Value + new Vector2(local.X, -local.Y);
+        if (handImage.GetComponent<Image>() is { } image) image.Enabled = local == Vector3.Zero;
     }
 }

@@ -44,12 +44,13 @@ public static class GamePlayHud
         gm.totalCoinText = UiKit.Text(coins, CoinText, "0", UiKit.Left, new Vector2(86, 0), new Vector2(116, 50), 32, Theme.Coin, TextAlign.Left, bold: true);
 
         // Level and hit allowance, top centre.
-        var status = UiKit.Box(hud, "LevelStatus", UiKit.Top, new Vector2(0, 20), new Vector2(300, 76), Glass, blocks: false);
+        // Below the coins: the top centre belongs to the banner.
+        var status = UiKit.Box(hud, "LevelStatus", UiKit.TopLeft, new Vector2(24, 92), new Vector2(210, 70), Glass, blocks: false);
         status.GetComponent<Image>()!.OutlineColor = GlassEdge;
         var statusComp = status.AddComponent<HudStatus>();
         statusComp.Manager = gm;
-        statusComp.LevelText = UiKit.Text(status, "LevelText", "LEVEL", UiKit.Top, new Vector2(0, 24), new Vector2(280, 36), 30, Theme.Title, bold: true);
-        statusComp.HitsText = UiKit.Text(status, "HitsText", "", UiKit.Bottom, new Vector2(0, -18), new Vector2(280, 28), 20);
+        statusComp.LevelText = UiKit.Text(status, "LevelText", "LEVEL", UiKit.Top, new Vector2(0, 6), new Vector2(200, 34), 28, Theme.Title, bold: true);
+        statusComp.HitsText = UiKit.Text(status, "HitsText", "", UiKit.Bottom, new Vector2(0, -6), new Vector2(200, 26), 19);
 
         // Pause, camera and control switch, top right.
         UiKit.Button(hud, PauseButton, "", UiKit.TopRight, new Vector2(-58, 50), new Vector2(76, 76), Theme.Neutral, gm.Pause, "pause");
@@ -58,6 +59,9 @@ public static class GamePlayHud
         camera.OnClick.Add(views.Toggle);
         var hand = UiKit.Box(hud, HandImage, UiKit.TopRight, new Vector2(-146, 118), new Vector2(56, 56), Color.Clear, ImageShape.Circle, "hand", blocks: false);
         hand.GetComponent<Image>()!.IconColor = Theme.Title;
+        // Off screen until the camera button brings it.
+        hand.LocalPosition = new Vector3(-1000, 0, 0);
+        hand.GetComponent<Image>()!.Enabled = false;
         gm.handImage = hand;
 
         var control = UiKit.Button(hud, ControlSwitchButton, "", UiKit.TopRight, new Vector2(-234, 50), new Vector2(76, 76), Theme.Neutral, gm.ChangeControls);
@@ -72,12 +76,12 @@ public static class GamePlayHud
         }
 
         // Engine start and gears, left edge.
-        UiKit.Button(hud, EngineStartButton, "START", UiKit.Left, new Vector2(70, -150), new Vector2(110, 64), Theme.Accept, gm.EngineStart, fontSize: 22);
+        UiKit.Button(hud, EngineStartButton, "START", UiKit.Left, new Vector2(24, -134), new Vector2(110, 64), Theme.Accept, gm.EngineStart, fontSize: 22);
 
         var drive = hud.AddComponent<DriveSelector>();
         drive.Manager = gm;
 
-        var gear = UiKit.Button(hud, GearButton, "", UiKit.Left, new Vector2(70, -50), new Vector2(110, 110), Glass, drive.ToggleDrive, "gear");
+        var gear = UiKit.Button(hud, GearButton, "", UiKit.Left, new Vector2(24, -34), new Vector2(110, 110), Glass, drive.ToggleDrive, "gear");
         gear.Object.GetComponent<Image>()!.OutlineColor = GlassEdge;
         var gearBtn = gear.Object.AddComponent<DashboardGearButton>();
         gm.gearBtn = gearBtn;
@@ -89,8 +93,8 @@ public static class GamePlayHud
         gm.forwardGear = fwdInd;
         gm.reverseGear = revInd;
 
-        var forward = UiKit.Button(hud, ForwardButton, "D", UiKit.Left, new Vector2(44, 60), new Vector2(60, 60), Theme.Accept, null, fontSize: 30);
-        var reverse = UiKit.Button(hud, ReverseButton, "R", UiKit.Left, new Vector2(114, 60), new Vector2(60, 60), Theme.Danger, null, fontSize: 30);
+        var forward = UiKit.Button(hud, ForwardButton, "D", UiKit.Left, new Vector2(24, 70), new Vector2(60, 60), Theme.Accept, null, fontSize: 30);
+        var reverse = UiKit.Button(hud, ReverseButton, "R", UiKit.Left, new Vector2(94, 70), new Vector2(60, 60), Theme.Danger, null, fontSize: 30);
         forward.OnClick.Add(() => drive.SetDrive(1));
         reverse.OnClick.Add(() => drive.SetDrive(-1));
         gm.For = forward;
@@ -101,15 +105,15 @@ public static class GamePlayHud
         var paddle = UiKit.Node(hud, "PaddleControls", UiKit.BottomLeft, new Vector2(28, -28), new Vector2(360, 160));
         HoldButton(paddle, SteerLeftButton, UiKit.Left, Vector2.Zero, "arrow-left", gm.Toogleft);
         HoldButton(paddle, SteerRightButton, UiKit.Right, Vector2.Zero, "arrow-right", gm.ToogleRight);
-        var wheelGroup = UiKit.Node(hud, "SteeringWheelControls", UiKit.BottomLeft, new Vector2(40, -24), new Vector2(260, 260));
-        var wheel = UiKit.Box(wheelGroup, SteeringWheel, UiKit.Center, Vector2.Zero, new Vector2(240, 240), Glass, ImageShape.Circle, "steering");
+        var wheelGroup = UiKit.Node(hud, "SteeringWheelControls", UiKit.BottomLeft, new Vector2(44, -18), new Vector2(230, 230));
+        var wheel = UiKit.Box(wheelGroup, SteeringWheel, UiKit.Center, Vector2.Zero, new Vector2(224, 224), Glass, ImageShape.Circle, "steering");
         wheel.GetComponent<Image>()!.OutlineColor = GlassEdge;
         wheel.AddComponent<SteeringWheelWidget>();
         var tilt = UiKit.Node(hud, "TiltControls", UiKit.BottomLeft, new Vector2(40, -40), new Vector2(300, 110));
         var tiltBox = UiKit.Box(tilt, TiltHint, UiKit.Center, Vector2.Zero, new Vector2(300, 100), Glass, blocks: false);
         tiltBox.GetComponent<Image>()!.OutlineColor = GlassEdge;
-        UiKit.Text(tiltBox, "TiltText", "TILT TO STEER", UiKit.Top, new Vector2(0, 30), new Vector2(280, 34), 26, bold: true);
-        UiKit.Text(tiltBox, "TiltKeys", "or use \u2190 \u2192", UiKit.Bottom, new Vector2(0, -24), new Vector2(280, 28), 20, Theme.TextDim);
+        UiKit.Text(tiltBox, "TiltText", "TILT TO STEER", UiKit.Top, new Vector2(0, 14), new Vector2(280, 34), 26, bold: true);
+        UiKit.Text(tiltBox, "TiltKeys", "or use \u2190 \u2192", UiKit.Bottom, new Vector2(0, -14), new Vector2(280, 28), 20, Theme.TextDim);
         switcher.TouchScreenControls = paddle;
         switcher.SteeringWheelControls = wheelGroup;
         switcher.TiltControls = tilt;

@@ -72,9 +72,9 @@ public static class GamePlayPanels
     static void BuildPause(SceneObject canvas, GameManager gm)
     {
         var (root, card) = UiKit.Panel(canvas, PausePanel, new Vector2(520, 440), "PAUSED");
-        UiKit.Button(card, ResumeButton, "RESUME", UiKit.Center, new Vector2(0, -50), Wide, Theme.Accept, gm.Resume, "play");
-        UiKit.Button(card, PauseRestartButton, "RESTART", UiKit.Center, new Vector2(0, 40), Wide, Theme.Warning, gm.Restart, "restart");
-        UiKit.Button(card, PauseHomeButton, "MAIN MENU", UiKit.Center, new Vector2(0, 130), Wide, Theme.Neutral, gm.Home, "home");
+        UiKit.Button(card, ResumeButton, "RESUME", UiKit.Center, new Vector2(0, -50), Wide, Theme.Accept, gm.Resume);
+        UiKit.Button(card, PauseRestartButton, "RESTART", UiKit.Center, new Vector2(0, 40), Wide, Theme.Warning, gm.Restart);
+        UiKit.Button(card, PauseHomeButton, "MAIN MENU", UiKit.Center, new Vector2(0, 130), Wide, Theme.Neutral, gm.Home);
         gm.PausePanel = root;
     }
 
@@ -102,14 +102,14 @@ public static class GamePlayPanels
         anim.AddComponent<CoinBurst>().Anim = coinAnim;
         gm.doubleCoinAnim = anim;
 
-        UiKit.Button(card, CompleteNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(0, 360), Wide, Theme.Accept, gm.Next, "next");
+        UiKit.Button(card, CompleteNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(0, 360), Wide, Theme.Accept, gm.Next);
         UiKit.Button(card, CompleteRestartButton, "", UiKit.Top, new Vector2(-260, 360), new Vector2(72, 72), Theme.Neutral, gm.Restart, "restart");
         UiKit.Button(card, CompleteMenuButton, "", UiKit.Top, new Vector2(260, 360), new Vector2(72, 72), Theme.Neutral, gm.Menu, "home");
-        UiKit.Button(card, CompleteGarageButton, "GARAGE", UiKit.Top, new Vector2(0, 446), new Vector2(220, 56), Theme.Primary, gm.Garage, "garage", 22);
+        UiKit.Button(card, CompleteGarageButton, "GARAGE", UiKit.Top, new Vector2(0, 446), new Vector2(220, 56), Theme.Primary, gm.Garage, null, 22);
 
         // Two promoted games of the same maker.
-        UiKit.Button(root, PromoTopButton, "MORE GAMES: TOW TRUCK", UiKit.Top, new Vector2(0, 30), new Vector2(460, 52), Theme.Primary, () => gm.Links("top"), fontSize: 20);
-        UiKit.Button(root, PromoBottomButton, "TRY: BUS DRIVER", UiKit.Bottom, new Vector2(0, -30), new Vector2(460, 52), Theme.Primary, () => gm.Links("bottom"), fontSize: 20);
+        UiKit.Button(root, PromoTopButton, "MORE GAMES: TOW TRUCK", UiKit.Bottom, new Vector2(-170, -30), new Vector2(330, 52), Theme.Primary, () => gm.Links("top"), fontSize: 20);
+        UiKit.Button(root, PromoBottomButton, "TRY: BUS DRIVER", UiKit.Bottom, new Vector2(210, -30), new Vector2(330, 52), Theme.Primary, () => gm.Links("bottom"), fontSize: 20);
         gm.CompletePanel = root;
     }
 
@@ -125,21 +125,21 @@ public static class GamePlayPanels
         var (root, card) = UiKit.Panel(canvas, FailedPanel, new Vector2(640, 500), "LEVEL FAILED");
         UiKit.Text(card, "Reason", "You hit one obstacle too many.", UiKit.Top, new Vector2(0, 100), new Vector2(560, 36), 26, Theme.TextDim);
 
-        var revive = UiKit.Button(card, FailReviveButton, "CONTINUE HERE (VIDEO)", UiKit.Top, new Vector2(0, 170), new Vector2(420, 68), Theme.Accept, null, "play", 24);
+        var revive = UiKit.Button(card, FailReviveButton, "CONTINUE HERE (VIDEO)", UiKit.Top, new Vector2(0, 170), new Vector2(420, 68), Theme.Accept, null, null, 24);
         revive.OnClick.Add(() => gm.RevivePanel.SetActive(true));
 
-        var skip = UiKit.Button(card, SkipButton, "SKIP LEVEL (VIDEO)", UiKit.Top, new Vector2(0, 256), new Vector2(420, 64), Theme.Warning, null, "next", 24);
+        var skip = UiKit.Button(card, SkipButton, "SKIP LEVEL (VIDEO)", UiKit.Top, new Vector2(0, 256), new Vector2(420, 64), Theme.Warning, null, null, 24);
         skip.OnClick.Add(gm.SkipLevel);
         skip.OnClick.Add(RewardedVideo.Show);
         skip.Object.SetActive(false);
         gm.SkipButton = skip.Object;
 
-        var restart = UiKit.Button(card, FailRestartButton, "RESTART", UiKit.Top, new Vector2(-110, 350), new Vector2(200, 68), Theme.Warning, gm.Restart, "restart");
+        var restart = UiKit.Button(card, FailRestartButton, "RESTART", UiKit.Top, new Vector2(-110, 350), new Vector2(200, 68), Theme.Warning, gm.Restart);
         gm.Fail_RestartButton = restart.Object;
-        var next = UiKit.Button(card, FailNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(-110, 350), new Vector2(200, 68), Theme.Accept, gm.Next, "next");
+        var next = UiKit.Button(card, FailNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(-110, 350), new Vector2(200, 68), Theme.Accept, gm.Next);
         next.Object.SetActive(false);
         gm.Fail_NextButton = next.Object;
-        UiKit.Button(card, FailMenuButton, "MENU", UiKit.Top, new Vector2(110, 350), new Vector2(200, 68), Theme.Neutral, gm.Menu, "home");
+        UiKit.Button(card, FailMenuButton, "MENU", UiKit.Top, new Vector2(110, 350), new Vector2(200, 68), Theme.Neutral, gm.Menu);
         gm.FailedPanel = root;
     }
 
@@ -148,7 +148,7 @@ public static class GamePlayPanels
         var (root, card) = UiKit.Panel(canvas, RevivePanel, new Vector2(560, 340), "CONTINUE?");
         UiKit.Text(card, "Offer", "Watch a short video and carry on where you stopped.", UiKit.Top, new Vector2(0, 110), new Vector2(500, 60), 24, Theme.TextDim);
         var status = UiKit.Text(card, "ReviveStatus", "", UiKit.Top, new Vector2(0, 182), new Vector2(500, 30), 20, Theme.Warning);
-        var watch = UiKit.Button(card, ReviveWatchButton, "WATCH VIDEO", UiKit.Bottom, new Vector2(-100, -60), new Vector2(240, 68), Theme.Accept, null, "play", 24);
+        var watch = UiKit.Button(card, ReviveWatchButton, "WATCH VIDEO", UiKit.Bottom, new Vector2(-100, -60), new Vector2(240, 68), Theme.Accept, null, null, 24);
         watch.OnClick.Add(gm.OfferRevive);
         watch.OnClick.Add(RewardedVideo.Show);
         watch.OnClick.Add(() => status.Text = "If no video plays, try again in a moment.");
@@ -165,7 +165,7 @@ public static class GamePlayPanels
     {
         var (root, card) = UiKit.Panel(canvas, ComingSoonPanel, new Vector2(560, 320), "COMING SOON");
         UiKit.Text(card, "Message", "You have parked in every spot. New levels are on the way!", UiKit.Center, new Vector2(0, -10), new Vector2(500, 70), 24, Theme.TextDim);
-        UiKit.Button(card, ComingSoonMenuButton, "MAIN MENU", UiKit.Bottom, new Vector2(-110, -56), new Vector2(200, 64), Theme.Primary, gm.Home, "home", 22);
+        UiKit.Button(card, ComingSoonMenuButton, "MAIN MENU", UiKit.Bottom, new Vector2(-110, -56), new Vector2(200, 64), Theme.Primary, gm.Home, null, 22);
         UiKit.Button(card, ComingSoonCloseButton, "CLOSE", UiKit.Bottom, new Vector2(110, -56), new Vector2(200, 64), Theme.Neutral, () => root.SetActive(false), fontSize: 22);
         gm.ComingSoonPanel = root;
     }
@@ -185,7 +185,7 @@ public static class GamePlayPanels
             litImage.IconColor = Theme.Title;
             rate.fStars.Add(litImage);
         }
-        var rateBtn = UiKit.Button(card, RateButton, "RATE NOW", UiKit.Bottom, new Vector2(-110, -56), new Vector2(200, 64), Theme.Accept, rate.Rate, "star", 22);
+        var rateBtn = UiKit.Button(card, RateButton, "RATE NOW", UiKit.Bottom, new Vector2(-110, -56), new Vector2(200, 64), Theme.Accept, rate.Rate, null, 22);
         rateBtn.OnClick.Add(() => root.SetActive(false));
         rateBtn.Object.SetActive(false);
         var thanks = UiKit.Button(card, ThankYouButton, "THANK YOU", UiKit.Bottom, new Vector2(-110, -56), new Vector2(200, 64), Theme.Primary, () => root.SetActive(false), fontSize: 22);
