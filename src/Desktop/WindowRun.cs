@@ -59,10 +59,11 @@ public static class WindowRun
                 if (cl.QuitAfter is { } qa && now >= qa) break;
 
                 input.Read(rt.Input, dt);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed(); // no video mode switch
-                if (Raylib.IsKeyPressed(KeyboardKey.F12))
-                    pendingShot = Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
                 script?.Apply(new HeadlessHostLike(rt), now);
+                // Through the input state, so a script's "key down F11" does what the key does.
+                if (rt.Input.KeyWentDown(Key.F11)) Raylib.ToggleBorderlessWindowed(); // no video mode switch
+                if (rt.Input.KeyWentDown(Key.F12))
+                    pendingShot = Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
                 if (now >= nextNetCheck)
                 {
                     rt.App.InternetReachable = NetworkCheck.IsReachable();

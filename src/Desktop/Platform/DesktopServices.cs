@@ -36,10 +36,16 @@ public static class DesktopServices
             RedirectStandardError = true,
         };
         psi.ArgumentList.Add(address);
-        using var p = Process.Start(psi);
-        // xdg-open returns at once; its output is of no use to the game.
-        p?.StandardOutput.ReadToEndAsync();
-        p?.StandardError.ReadToEndAsync();
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("xdg-open did not start");
+        // xdg-open's chatter is of no use to the game; drain it and let the process go in the background.
+        _ = Task.Run(async () =>
+        {
+            using (p)
+            {
+                await Task.WhenAll(p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+                await p.WaitForExitAsync();
+            }
+        });
     }
 
     /// <summary>A mailto address with no recipient and the subject and body percent-encoded.</summary>

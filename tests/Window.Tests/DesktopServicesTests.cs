@@ -1,0 +1,36 @@
+using TightSpot.Desktop.Platform;
+
+namespace TightSpot.Window.Tests;
+
+[Collection(WindowCollection.Name)] // changes PATH for the process while it runs
+public class DesktopServicesTests
+{
+    [Fact]
+    public void A_web_address_reaches_xdg_open_as_one_argument_and_no_shell_sees_it()
+    {
+        var dir = GameProcess.TempDir();
+        var record = Path.Combine(dir, "args.txt");
+        var marker = Path.Combine(dir, "pwned");
+        var fake = Path.Combine(dir, "xdg-open");
+        File.WriteAllText(fake, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{record}'\n");
+        if (OperatingSystem.IsWindows()) return; // xdg-open is a Unix affair
+        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var path = Environment.GetEnvironmentVariable("PATH");
+        Environment.SetEnvironmentVariable("PATH", dir + ":" + path);
+        try
+        {
+            var url = $"https://x.example/a?q=$(touch {marker})&b=`touch {marker}`;touch {marker}";
+            DesktopServices.OpenWithSystem(url);
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (!File.Exists(record) && DateTime.UtcNow < until) Thread.Sleep(20);
+            Thread.Sleep(100);
+            var lines = File.ReadAllLines(record);
+            Assert.Equal(new[] { "1", url }, lines);
+            Assert.False(File.Exists(marker));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+        }
+    }
+}
