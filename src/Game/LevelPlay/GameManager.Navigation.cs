@@ -32,7 +32,7 @@ public sealed partial class GameManager
 
     public void Restart() => Guarded(() =>
     {
-        Play_ButtonClickSound();
+        RequireAudio().PlayButtonClick();
         Store.SetInt(SavedKeys.Revive, 1);
         Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
     });

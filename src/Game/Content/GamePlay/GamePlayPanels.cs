@@ -108,6 +108,8 @@ public static class GamePlayPanels
         UiKit.Button(card, CompleteGarageButton, "GARAGE", UiKit.Top, new Vector2(0, 446), new Vector2(220, 56), Theme.Primary, gm.Garage, null, 22);
 
         // Two promoted games of the same maker.
+        // The reward jingle plays whenever the screen comes up.
+        root.AddComponent<MyEvent>().onShown.Add(Sounds.GameSounds.PlayCoinJingle);
         UiKit.Button(root, PromoTopButton, "MORE GAMES: TOW TRUCK", UiKit.Bottom, new Vector2(-170, -30), new Vector2(330, 52), Theme.Primary, () => gm.Links("top"), fontSize: 20);
         UiKit.Button(root, PromoBottomButton, "TRY: BUS DRIVER", UiKit.Bottom, new Vector2(210, -30), new Vector2(330, 52), Theme.Primary, () => gm.Links("bottom"), fontSize: 20);
         gm.CompletePanel = root;
@@ -128,18 +130,18 @@ public static class GamePlayPanels
         var revive = UiKit.Button(card, FailReviveButton, "CONTINUE HERE (VIDEO)", UiKit.Top, new Vector2(0, 170), new Vector2(420, 68), Theme.Accept, null, null, 24);
         revive.OnClick.Add(() => gm.RevivePanel.SetActive(true));
 
-        var skip = UiKit.Button(card, SkipButton, "SKIP LEVEL (VIDEO)", UiKit.Top, new Vector2(0, 256), new Vector2(420, 64), Theme.Warning, null, null, 24);
+        var skip = UiKit.Button(card, SkipButton, "SKIP LEVEL (VIDEO)", UiKit.Top, new Vector2(0, 350), new Vector2(420, 64), Theme.Warning, null, null, 24);
         skip.OnClick.Add(gm.SkipLevel);
         skip.OnClick.Add(RewardedVideo.Show);
         skip.Object.SetActive(false);
         gm.SkipButton = skip.Object;
 
-        var restart = UiKit.Button(card, FailRestartButton, "RESTART", UiKit.Top, new Vector2(-110, 350), new Vector2(200, 68), Theme.Warning, gm.Restart);
+        var restart = UiKit.Button(card, FailRestartButton, "RESTART", UiKit.Top, new Vector2(-110, 262), new Vector2(200, 68), Theme.Warning, gm.Restart);
         gm.Fail_RestartButton = restart.Object;
-        var next = UiKit.Button(card, FailNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(-110, 350), new Vector2(200, 68), Theme.Accept, gm.Next);
+        var next = UiKit.Button(card, FailNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(-110, 262), new Vector2(200, 68), Theme.Accept, gm.Next);
         next.Object.SetActive(false);
         gm.Fail_NextButton = next.Object;
-        UiKit.Button(card, FailMenuButton, "MENU", UiKit.Top, new Vector2(110, 350), new Vector2(200, 68), Theme.Neutral, gm.Menu);
+        UiKit.Button(card, FailMenuButton, "MENU", UiKit.Top, new Vector2(110, 262), new Vector2(200, 68), Theme.Neutral, gm.Menu);
         gm.FailedPanel = root;
     }
 
