@@ -39,7 +39,8 @@ public sealed partial class GameManager
 
     void AddCoins(int amount)
     {
-        int total = Store.GetInt(SavedKeys.TotalEarning, 0) + amount;
+        // A hand-edited balance near the top of the range must not wrap round to a debt.
+        int total = (int)Math.Min(int.MaxValue, (long)Store.GetInt(SavedKeys.TotalEarning, 0) + amount);
         Store.SetInt(SavedKeys.TotalEarning, total);
         totalCoinText.Text = Digits(total);
     }

@@ -44,6 +44,15 @@ public class CompletionTests
     }
 
     [Fact]
+    public void AHandEditedBalanceAtTheTopOfTheRangeDoesNotWrapRound()
+    {
+        using var g = Level(2, 2, coins: int.MaxValue - 50);
+        g.GM.Level_Complete();
+        g.Run.Host.RunFor(1.1);
+        Assert.Equal(int.MaxValue, g.Run.Store.GetInt(SavedKeys.TotalEarning));
+    }
+
+    [Fact]
     public void TheCompleteScreenAppearsAlsoWhileTheGameIsFrozen()
     {
         using var g = Level(2, 2);
