@@ -37,9 +37,15 @@ public sealed class LoadingBar : Component
         Show(v);
     }
 
+    int _shownPercent = -1;
+
     void Show(float v)
     {
         Fill.FillAmount = v;
-        if (Percent != null) Percent.Text = ((int)(v * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        int percent = (int)(v * 100);
+        // New text only when the number changes: no garbage every frame.
+        if (Percent == null || percent == _shownPercent) return;
+        _shownPercent = percent;
+        Percent.Text = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 }

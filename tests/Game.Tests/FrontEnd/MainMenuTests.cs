@@ -70,6 +70,24 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_panel_on_top_and_never_quits()
+    {
+        var run = Menu(Returning);
+        run.Click("PlayButton");
+        run.Click("SettingsButton"); // under the level selection: not reachable
+        Assert.False(run.IsActive("SettingsPanel"));
+        run.Host.Key(Key.Escape, true);
+        run.Host.Frame();
+        run.Host.Key(Key.Escape, false);
+        run.Host.Frame();
+        Assert.False(run.IsActive("LevelSelection"));
+        run.Host.Key(Key.Escape, true);
+        run.Host.Frame();
+        Assert.False(run.Runtime.App.QuitRequested);
+        Assert.Equal(GameBoot.MainMenuScene, run.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void Links_open_their_configured_pages()
     {
         var run = Menu(Returning);

@@ -96,9 +96,16 @@ public static class MainMenuLayout
         buttons[4].OnClick.Add(menu.PrivacyPolicy);
         creditsBtn.OnClick.Add(menu.Credits);
         creditsBtn.OnClick.Add(() => credits.SetActive(true));
-        main.GetComponentInChildren<Button>();
         rt.Find("PlayButton")!.GetComponent<Button>()!.OnClick.Add(() => levels.levelSelection.SetActive(true));
 
+        // The back key closes the panel on top; on the main panel it does nothing, so a stray press never quits.
+        menuObj.AddComponent<BackKey>().OnBack = () =>
+        {
+            if (settings.ActiveSelf) { settings.GetComponent<GameSettingsManager>()?.CancelSettings(); settings.SetActive(false); }
+            else if (credits.ActiveSelf) menu.AA_HideCredits();
+            else if (reward.ActiveSelf) reward.SetActive(false);
+            else if (levels.levelSelection.ActiveSelf && !garagePanel.ActiveSelf) levels.levelSelection.SetActive(false);
+        };
         menuObj.SetActive(true);
     }
 
