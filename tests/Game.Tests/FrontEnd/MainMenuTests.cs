@@ -1,6 +1,7 @@
 using TightSpot.Engine;
 using TightSpot.Game.AudioSettings;
 using TightSpot.Game.Content;
+using TightSpot.Game.Packages.VehicleKit;
 using TightSpot.Game.SavedState;
 using TightSpot.Game.Tests.Support;
 
@@ -130,6 +131,18 @@ public class MainMenuTests
         Assert.True(ads.isPrimaryBannerHide);
         run.Host.RunFor(0.4);
         Assert.False(ads.isPrimaryBannerHide);
+    }
+
+    [Theory]
+    [InlineData(false, VehicleControllerType.Mobile)]
+    [InlineData(true, VehicleControllerType.Keyboard)]
+    public void The_splash_sets_touch_input_except_in_an_editor_run(bool editor, VehicleControllerType expected)
+    {
+        VehicleKitSettings.ControllerType = VehicleControllerType.Keyboard;
+        var run = new GameRun(editor: editor);
+        run.Load(GameBoot.SplashScene);
+        run.Host.Frames(2);
+        Assert.Equal(expected, VehicleKitSettings.ControllerType);
     }
 
     [Fact]
