@@ -207,12 +207,13 @@ public class LevelWorldTests
             Assert.Equal(y, gate.Position.Y, 3);
             Assert.Equal(-2f, gate.Position.Z, 3);
         }
-        // Speed 2 m/s over 12 m with a 1 s rest: out in 6 s, back by 14 s, out again by 20 s.
-        Assert.InRange(xs.Min(), -6.01f, -5.99f);
-        Assert.InRange(xs.Max(), 5.99f, 6.01f);
-        int atFarEnd = xs.Count(x => x > 5.999f);
-        Assert.InRange(atFarEnd, 55, 66);
-        Assert.InRange(xs[(int)(3.0f * 60)], -0.2f, 0.2f);
+        // Level 8's gate: 13 m at 1.5 m/s with 2 s at each end; out in 8.7 s, back by 19.3 s.
+        Assert.InRange(xs.Min(), -6.51f, -6.49f);
+        Assert.InRange(xs.Max(), 6.49f, 6.51f);
+        int atFarEnd = xs.Count(x => x > 6.499f);
+        Assert.InRange(atFarEnd, 115, 126);
+        Assert.InRange(xs[3 * 60], -2.2f, -1.8f);
+        Assert.InRange(xs[^1], -6.5f, -5.0f);
     }
 
     [Fact]

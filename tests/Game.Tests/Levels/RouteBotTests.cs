@@ -1,0 +1,217 @@
+using System.Numerics;
+using TightSpot.Engine;
+using TightSpot.Game.Content.Levels;
+using TightSpot.Game.SavedState;
+using TightSpot.Game.Tests.LevelPlay;
+using TightSpot.Game.Vehicle;
+
+namespace TightSpot.Game.Tests.Levels;
+
+/// <summary>
+/// A test driver that follows a level's route with the real car in the real GamePlay scene,
+/// through the controller's pedal, steer and direction flags, and waits for moving obstacles.
+/// </summary>
+public class RouteBotTests
+{
+    public static TheoryData<int> LevelNumbers() => LevelWorldTests.LevelNumbers();
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void A_bot_following_the_route_parks_without_a_hit(int number)
+    {
+        using var g = GamePlayRun.Start(number, s =>
+        {
+            s.SetInt(SavedKeys.LevelsUnlocked, number);
+            s.SetInt(SavedKeys.ShowTutorial, 0);
+            s.SetInt(SavedKeys.Revive, 1);
+        }, car: 1);
+        var bot = new RouteBot(g, LevelLibrary.Shipped.Levels[number - 1]);
+        int allowance = g.GM.HitsLeft;
+        // The car steers only while the screen is touched: keep a finger on an empty spot.
+        g.Run.Host.PointerTo(new Vector2(640, 330), held: true);
+
+        bool parked = g.Run.Host.RunUntil(() => { bot.Step(); return g.GM.IsCompleted || g.GM.HitsLeft < allowance; }, 150);
+
+        Assert.True(g.GM.HitsLeft == allowance, $"level {number}: the bot hit {g.Run.Log.Lines.LastOrDefault(l => l.Contains("CollidedWithz"))} near {bot.Where}");
+        Assert.True(parked, $"level {number}: the bot did not park (stuck near {bot.Where}, leg {bot.Leg})");
+    }
+}
+
+sealed class RouteBot
+{
+    const float CruiseSpeed = 2.2f, LookAhead = 3.2f;
+    readonly GamePlayRun _g;
+    readonly List<(Vector2 to, int dir)> _legs = new();
+    readonly Vector2 _start;
+    readonly List<SceneObject> _movers;
+    int _leg;
+    float _wheelbase;
+
+    public RouteBot(GamePlayRun g, LevelData level)
+    {
+        _g = g;
+        _start = LevelGeometry.Flat(level.Spawn!.Position!);
+        foreach (var leg in level.Route!) _legs.Add((LevelGeometry.Flat(leg.To!), leg.Gear == "reverse" ? -1 : 1));
+        _movers = g.Run.Runtime.AllComponents<PathMover>().Where(m => m.Object.ActiveInHierarchy).Select(m => m.Object).ToList();
+    }
+
+    public int Leg => _leg;
+    public string Where => (Car is { } c ? $"({c.Position.X:0.0}, {c.Position.Z:0.0})" : "?") + " after " + string.Join(" ", _trace.TakeLast(16));
+    readonly List<string> _trace = new();
+    int _steps;
+    SceneObject? Car => _g.GM.PlayerCars;
+
+    public void Step()
+    {
+        var gm = _g.GM;
+        var car = Car;
+        var ctl = car?.GetComponent<SimpleCarController>();
+        if (car == null || ctl == null || gm.IsCompleted) return;
+        if (_wheelbase == 0)
+            _wheelbase = MathF.Max(2f, MathF.Abs(ctl.WheelColl_FL.Object.Position.Z - ctl.WheelColl_BL.Object.Position.Z) +
+                                       MathF.Abs(ctl.WheelColl_FL.Object.Position.X - ctl.WheelColl_BL.Object.Position.X));
+
+        var centre = new Vector2(car.Position.X, car.Position.Z);
+        // Steer the rear axle along the route, as a driver does; the route's end is the car's centre.
+        var pos = centre - LevelGeometry.Forward(MathUtil.Yaw(car.Rotation)) * (_wheelbase / 2);
+        if (_steps++ % 20 == 0) _trace.Add($"[{_leg} {gm.Direction} ({pos.X:0.0},{pos.Y:0.0}) h{MathUtil.Yaw(car.Rotation):0}{(gm.Brake ? " B" : "")}{(gm.Accelerate ? " A" : "")}]");
+        float heading = MathUtil.Yaw(car.Rotation);
+        var fwd = LevelGeometry.Forward(heading);
+        var vel = ctl.r_body.Velocity;
+        float speed = Vector2.Dot(new Vector2(vel.X, vel.Z), fwd);
+
+        // The run of legs driven in one gear; its end is where the gear changes (or the bay).
+        int runEnd = _leg;
+        while (runEnd + 1 < _legs.Count && _legs[runEnd + 1].dir == _legs[_leg].dir) runEnd++;
+        var path = new List<Vector2> { _leg == 0 ? _start : _legs[_leg - 1].to };
+        for (int i = _leg; i <= runEnd; i++) path.Add(_legs[i].to);
+        int dir = _legs[_leg].dir;
+        bool last = runEnd == _legs.Count - 1;
+
+        var (along, total) = Project(path, pos);
+        float toEnd = total - along;
+        if (!last && (toEnd < 0.6f || (toEnd < 1.5f && MathF.Abs(speed) < 0.2f)))
+        {
+            // Stop, then change gear for the next run.
+            gm.Accelerate = false;
+            gm.Left = gm.Right = false;
+            gm.Brake = MathF.Abs(speed) > 0.15f;
+            if (!gm.Brake)
+            {
+                _leg = runEnd + 1;
+                gm.ChangeDirection(_legs[_leg].dir);
+            }
+            return;
+        }
+        if (gm.Direction != dir) { gm.ChangeDirection(dir); }
+
+        var target = PointAt(path, MathF.Min(total + (last ? 3f : 0f), along + LookAhead), extendLast: last);
+        var local = LevelGeometry.ToLocal(target, pos, heading);
+        float motionAlong = dir * local.Y;
+        float alpha = MathF.Atan2(local.X, MathF.Max(0.1f, motionAlong));
+        float wanted = MathF.Atan(2f * _wheelbase * MathF.Sin(alpha) / LookAhead) * MathUtil.Rad2Deg;
+        wanted = Math.Clamp(wanted, -ctl.MaxSteerAngle, ctl.MaxSteerAngle);
+        float now = ctl.WheelColl_FL.SteerAngle;
+        gm.Right = now < wanted - 2f;
+        gm.Left = now > wanted + 2f;
+
+        float cruise = dir > 0 ? CruiseSpeed : 1.5f;
+        float limit = last ? cruise : MathF.Min(cruise, 0.5f + toEnd * 0.5f);
+        bool waiting = MoverAhead(path, Project(path, centre).along, dir, centre);
+        float v = MathF.Abs(speed);
+        gm.Accelerate = !waiting && v < limit;
+        gm.Brake = waiting ? v > 0.05f : v > limit + 1.0f;
+    }
+
+    readonly Dictionary<PathMover, (float s, int dir)> _seen = new();
+
+    /// <summary>
+    /// Whether a moving obstacle will cross the car's way over the next seconds. Its future is
+    /// played forward along its own path from where it is, turning at the ends and never resting
+    /// (so the guess errs on the safe side). Once the car is in the mover's lane it drives on.
+    /// </summary>
+    bool MoverAhead(List<Vector2> path, float along, int dir, Vector2 pos)
+    {
+        foreach (var mo in _movers)
+        {
+            var m = mo.GetComponent<PathMover>()!;
+            var line = m.Points.Select(p => new Vector2(p.X, p.Z)).ToList();
+            var fp = Footprint.Of(mo);
+            var (s, length) = Project(line, fp.Centre);
+            int moving;
+            if (s < 0.05f) moving = 1;
+            else if (s > length - 0.05f) moving = -1;
+            else if (_seen.TryGetValue(m, out var prev) && MathF.Abs(s - prev.s) > 1e-4f) moving = s > prev.s ? 1 : -1;
+            else moving = _seen.TryGetValue(m, out var p2) ? p2.dir : 1;
+            _seen[m] = (s, moving);
+
+            bool InLane(Vector2 p)
+            {
+                for (float u = 0; u <= length; u += 0.5f)
+                    if ((fp with { Centre = PointAt(line, u, false) }).DistanceTo(p) < 1.2f) return true;
+                return false;
+            }
+            // Where along the car's way the mover's lane lies.
+            float sIn = float.MaxValue, sOut = float.MinValue;
+            for (float q = along - 3f; q < along + 14f; q += 0.25f)
+                if (InLane(PointAt(path, q, extendLast: true))) { sIn = MathF.Min(sIn, q); sOut = MathF.Max(sOut, q); }
+            if (sOut < sIn) continue;
+            if (along + 2.2f > sIn && along - 2.2f < sOut) continue; // in its lane already: drive on through
+
+            // Plan: go now, gathering speed to 2.5 m/s; is the lane clear until the car is through?
+            float v = 0.3f, x = along, u = s, rest = 0;
+            int d = moving;
+            for (float t = 0; t < 14f && x - 2.2f < sOut + 0.5f; t += 0.1f)
+            {
+                // The mover's own rule: on along its path, a rest at each end (not the one it may be in now).
+                if (rest > 0) rest -= 0.1f;
+                else
+                {
+                    u += d * m.Speed * 0.1f;
+                    if (u >= length) { u = length; d = -1; rest = m.Wait; }
+                    else if (u <= 0) { u = 0; d = 1; rest = m.Wait; }
+                }
+                var moved = fp with { Centre = PointAt(line, u, false) };
+                if (x + 2.2f > sIn - 0.5f)
+                    for (float off = -2.2f; off <= 2.2f; off += 0.55f)
+                        if (moved.DistanceTo(PointAt(path, x + off, extendLast: true)) < 1.4f) return true;
+                v = MathF.Min(2.5f, v + 0.1f);
+                x += v * 0.1f;
+            }
+        }
+        return false;
+    }
+
+    static (float along, float total) Project(List<Vector2> path, Vector2 p)
+    {
+        float best = float.MaxValue, bestAlong = 0, acc = 0;
+        for (int i = 0; i + 1 < path.Count; i++)
+        {
+            var a = path[i]; var b = path[i + 1];
+            float len = Vector2.Distance(a, b);
+            float t = len < 1e-4f ? 0 : Math.Clamp(Vector2.Dot(p - a, b - a) / (len * len), 0, 1);
+            float d = Vector2.Distance(p, a + (b - a) * t);
+            if (d < best) { best = d; bestAlong = acc + t * len; }
+            acc += len;
+        }
+        return (bestAlong, acc);
+    }
+
+    static Vector2 PointAt(List<Vector2> path, float s, bool extendLast)
+    {
+        float acc = 0;
+        for (int i = 0; i + 1 < path.Count; i++)
+        {
+            float len = Vector2.Distance(path[i], path[i + 1]);
+            if (s <= acc + len || i + 2 == path.Count)
+            {
+                if (len < 1e-4f) return path[i + 1];
+                float t = (s - acc) / len;
+                if (!extendLast) t = MathF.Min(t, 1f);
+                return path[i] + (path[i + 1] - path[i]) * t;
+            }
+            acc += len;
+        }
+        return path[^1];
+    }
+}
