@@ -140,4 +140,29 @@ public class ControlsTests
         Assert.False(g.Run.IsActive(GamePlayPanels.PausePanel));
         Assert.Equal(1f, g.Run.Runtime.Time.TimeScale);
     }
+
+    [Fact]
+    public void OnTheSteeringWheelSchemeDraggingTheWheelTurnsTheCar()
+    {
+        using var g = Level1(mode: MobileInputMode.SteeringWheel);
+        var host = g.Run.Host;
+        var car = g.GM.PlayerCars!;
+        Assert.True(g.Run.IsActive(GamePlayHud.SteeringWheel));
+        var centre = g.Run.Object(GamePlayHud.SteeringWheel).GetComponent<UiRect>()!.Box.Center;
+        host.Key(Key.Up, true);
+        host.PointerTo(centre + new System.Numerics.Vector2(0, -90), false);
+        host.Frame();
+        host.PointerTo(centre + new System.Numerics.Vector2(0, -90), true);
+        host.Frame();
+        for (int i = 1; i <= 20; i++)
+        {
+            float a = i * 0.06f;
+            host.PointerTo(centre + 90 * new System.Numerics.Vector2(MathF.Sin(a), -MathF.Cos(a)), true);
+            host.Frame();
+        }
+        Assert.True(Packages.SteeringWheel.SteeringWheelWidget.CurrentAngle > 30f);
+        host.RunFor(3);
+        Assert.True(car.Forward.X > 0.1f, "the car did not turn right");
+        host.Key(Key.Up, false);
+    }
 }
