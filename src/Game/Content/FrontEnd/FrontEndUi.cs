@@ -28,7 +28,7 @@ public static class FrontEndUi
         var b = UiKit.Button(parent, name, "", anchor, position, new(size, size), color, onClick, icon);
         b.Object.GetComponent<Image>()!.Shape = ImageShape.Circle;
         if (caption != null)
-            UiKit.Text(b.Object, name + "Caption", caption, UiKit.Bottom, new(0, 22), new(150, 30), 20, Theme.TextDim);
+            UiKit.Text(b.Object, name + "Caption", caption, UiKit.Bottom, new(0, 22), new(150, 30), 20, Theme.Text, bold: true);
         return b;
     }
 
