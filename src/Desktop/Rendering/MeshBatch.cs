@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using PrimitiveShape = TightSpot.Engine.PrimitiveShape;
 
 namespace TightSpot.Desktop.Rendering;
 
@@ -40,7 +42,14 @@ public sealed unsafe class MeshBatch : IDisposable
     public void Clear() => _count = 0;
 
     /// <summary>Adds a primitive's triangles transformed by a raylib-space matrix (row-vector layout).</summary>
-    public void Add(Primitive p, in Matrix4x4 model, Color color, bool unlit)
+    public void Add(Primitive p, in Matrix4x4 model, Color color, bool unlit) => Add(p, model, color, unlit, Vector3.Zero, 0);
+
+    /// <summary>
+    /// As <see cref="Add(Primitive, in Matrix4x4, Color, bool)"/>, with every vertex pulled a fraction of the way
+    /// towards <paramref name="eye"/>: along its own line of sight, so it lands on the same pixel but wins
+    /// the depth test against the surface it lies on (painted lines, decals).
+    /// </summary>
+    public void Add(Primitive p, in Matrix4x4 model, Color color, bool unlit, Vector3 eye, float pull)
     {
         int n = p.Positions.Length;
         if (_count + n > _capacity) Allocate(Math.Max(_capacity * 2, _count + n), _count);
@@ -54,6 +63,7 @@ public sealed unsafe class MeshBatch : IDisposable
         for (int i = 0; i < n; i++)
         {
             var pos = Vector3.Transform(p.Positions[i], model);
+            if (pull != 0) pos += (eye - pos) * pull;
             var nor = Vector3.TransformNormal(p.Normals[i], normalMatrix);
             float len = nor.Length();
             if (len > 1e-8f) nor /= len;
@@ -63,6 +73,44 @@ public sealed unsafe class MeshBatch : IDisposable
             c[0] = color.R; c[1] = color.G; c[2] = color.B; c[3] = color.A; c += 4;
         }
         _count += n;
+    }
+
+    /// <summary>Copies vertices baked on an earlier frame (an object that has not moved).</summary>
+    public void AddBaked(BakedShape baked, Color color, bool unlit)
+    {
+        int n = baked.Count;
+        if (_count + n > _capacity) Allocate(Math.Max(_capacity * 2, _count + n), _count);
+        fixed (float* src = baked.Positions) Buffer.MemoryCopy(src, _mesh.Vertices + _count * 3, n * 12L, n * 12L);
+        fixed (float* src = baked.Normals) Buffer.MemoryCopy(src, _mesh.Normals + _count * 3, n * 12L, n * 12L);
+        float* t = _mesh.TexCoords + _count * 2;
+        uint* c = (uint*)(_mesh.Colors + _count * 4);
+        float flag = unlit ? 1 : 0;
+        uint packed = color.R | (uint)color.G << 8 | (uint)color.B << 16 | (uint)color.A << 24;
+        for (int i = 0; i < n; i++)
+        {
+            t[0] = flag; t[1] = 0; t += 2;
+            c[i] = packed;
+        }
+        _count += n;
+    }
+
+    /// <summary>Bakes a primitive into <paramref name="into"/> (reused when big enough).</summary>
+    public static void Bake(Primitive p, in Matrix4x4 model, BakedShape into)
+    {
+        int n = p.Positions.Length;
+        if (into.Positions.Length < n * 3) { into.Positions = new float[n * 3]; into.Normals = new float[n * 3]; }
+        Matrix4x4.Invert(model, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        for (int i = 0; i < n; i++)
+        {
+            var pos = Vector3.Transform(p.Positions[i], model);
+            var nor = Vector3.TransformNormal(p.Normals[i], normalMatrix);
+            float len = nor.Length();
+            if (len > 1e-8f) nor /= len;
+            into.Positions[i * 3] = pos.X; into.Positions[i * 3 + 1] = pos.Y; into.Positions[i * 3 + 2] = pos.Z;
+            into.Normals[i * 3] = nor.X; into.Normals[i * 3 + 1] = nor.Y; into.Normals[i * 3 + 2] = nor.Z;
+        }
+        into.Count = n;
     }
 
     /// <summary>Sends this frame's vertices to the GPU and draws them.</summary>
@@ -96,6 +144,17 @@ public sealed unsafe class MeshBatch : IDisposable
         if (_capacity > 0) Raylib.UnloadMesh(_mesh);
         _capacity = 0;
     }
+}
+
+/// <summary>One object's primitive in world space, kept while the object stays put.</summary>
+public sealed class BakedShape
+{
+    public float[] Positions = Array.Empty<float>();
+    public float[] Normals = Array.Empty<float>();
+    public int Count;
+    public Matrix4x4 Model;
+    public PrimitiveShape Shape;
+    public long LastFrame;
 }
 
 /// <summary>A unit primitive as a flat triangle list (no indices), centred on its origin.</summary>

@@ -25,6 +25,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<Item> _lateItems = new();
     readonly Dictionary<SceneObject, (Vector3 min, Vector3 max)> _blobBounds = new();
     readonly TransparentOrder _order = new();
+    readonly Dictionary<MeshRenderer, BakedShape> _baked = new();
+    readonly List<MeshRenderer> _stale = new();
+    long _frame;
 
     struct Item
     {
@@ -180,8 +183,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(0.01, 1000);
     }
 
+    // Most of a parking lot never moves: its vertices are baked once and copied each frame.
+    BakedShape Baked(MeshRenderer r, Matrix4x4 world)
+    {
+        if (!_baked.TryGetValue(r, out var b)) _baked[r] = b = new BakedShape { Count = -1 };
+        if (b.Count < 0 || b.Shape != r.Shape || b.Model != world)
+        {
+            MeshBatch.Bake(_shapes[(int)r.Shape], MirrorMatrix(world), b);
+            b.Model = world;
+            b.Shape = r.Shape;
+        }
+        b.LastFrame = _frame;
+        return b;
+    }
+
+    void ForgetGoneRenderers()
+    {
+        if (_frame % 120 != 0) return;
+        _stale.Clear();
+        foreach (var (r, b) in _baked) if (b.LastFrame < _frame - 60) _stale.Add(r);
+        foreach (var r in _stale) _baked.Remove(r);
+    }
+
     void Collect(Runtime rt, Vector3 eye, bool blobs)
     {
+        _frame++;
+        ForgetGoneRenderers();
         _casters.Clear();
         _still.Clear();
         _late.Clear();
@@ -198,13 +225,15 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _lateItems.Add(new Item { Renderer = r, Model = MirrorMatrix(world), Distance = Vector3.Distance(eye, world.Translation) });
                 continue;
             }
-            (r.CastsShadow ? _casters : _still).Add(_shapes[(int)r.Shape], MirrorMatrix(world), ToRl(m.Color), m.Emissive);
+            (r.CastsShadow ? _casters : _still).AddBaked(Baked(r, world), ToRl(m.Color), m.Emissive);
             if (blobs && r.CastsShadow && r.Shape != PrimitiveShape.Plane) AddToBlob(r, world);
         }
         // See-through surfaces far to near, so nearer ones blend over farther ones.
         _lateItems.Sort(_order);
+        var eyeR = Mirror(eye);
         foreach (var it in _lateItems)
-            _late.Add(_shapes[(int)it.Renderer.Shape], it.Model, ToRl(it.Renderer.Material.Color), it.Renderer.Material.Emissive);
+            _late.Add(_shapes[(int)it.Renderer.Shape], it.Model, ToRl(it.Renderer.Material.Color), it.Renderer.Material.Emissive,
+                eyeR, it.Renderer.Overlay ? 0.002f : 0);
         if (blobs) BuildBlobShadows();
     }
 
