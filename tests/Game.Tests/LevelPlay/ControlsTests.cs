@@ -70,6 +70,8 @@ public class ControlsTests
         g.Run.Click(GamePlayHud.ReverseButton);
         Assert.True(gm.IsReverseGear);
         Assert.False(gm.Rev.Interactable);
+        Assert.Equal(new Color(1, 1, 1, 1), gm.Rev.Object.GetComponent<Image>()!.Color);
+        Assert.Equal(0f, gm.For.Object.GetComponent<Image>()!.Color.A);
         g.Run.Click(GamePlayHud.ForwardButton);
         Assert.False(gm.IsReverseGear);
     }

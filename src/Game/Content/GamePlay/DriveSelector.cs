@@ -11,11 +11,24 @@ namespace TightSpot.Game.Content.GamePlay;
 public sealed class DriveSelector : Component
 {
     public GameManager Manager = null!;
+    public Image? ForwardImage;
+    public Image? ReverseImage;
+
+    static readonly Color Lit = new(1, 1, 1, 1);
+    static readonly Color Unlit = new(1, 1, 1, 0);
 
     public void SetDrive(int direction)
     {
         Manager.ChangeDirection(direction);
-        if (Manager.IsReverseGear != direction < 0) Manager.HandleGear();
+        Sync();
+    }
+
+    void Sync()
+    {
+        bool reverse = Manager.Direction < 0;
+        if (Manager.IsReverseGear != reverse) Manager.HandleGear();
+        if (ForwardImage != null) ForwardImage.Color = reverse ? Unlit : Lit;
+        if (ReverseImage != null) ReverseImage.Color = reverse ? Lit : Unlit;
     }
 
     public void ToggleDrive() => SetDrive(Manager.Direction < 0 ? 1 : -1);
@@ -26,6 +39,6 @@ public sealed class DriveSelector : Component
     IEnumerator SyncAfterSetUp()
     {
         yield return null;
-        if (Manager.IsReverseGear != Manager.Direction < 0) Manager.HandleGear();
+        Sync();
     }
 }

@@ -93,10 +93,17 @@ public static class GamePlayHud
         gm.forwardGear = fwdInd;
         gm.reverseGear = revInd;
 
-        var forward = UiKit.Button(hud, ForwardButton, "D", UiKit.Left, new Vector2(24, 70), new Vector2(60, 60), Theme.Accept, null, fontSize: 30);
-        var reverse = UiKit.Button(hud, ReverseButton, "R", UiKit.Left, new Vector2(94, 70), new Vector2(60, 60), Theme.Danger, null, fontSize: 30);
+        // A two-position selector: the engaged direction is lit white, the other clear.
+        var forward = UiKit.Button(hud, ForwardButton, "D", UiKit.Left, new Vector2(24, 70), new Vector2(60, 60), Color.White, null, fontSize: 30);
+        var reverse = UiKit.Button(hud, ReverseButton, "R", UiKit.Left, new Vector2(94, 70), new Vector2(60, 60), Color.Clear, null, fontSize: 30);
+        var forwardImage = SelectorLook(forward, Theme.Accept);
+        var reverseImage = SelectorLook(reverse, Theme.Danger);
         forward.OnClick.Add(() => drive.SetDrive(1));
+        forward.OnClick.Add(() => gm.HandleGear(reverseImage));
         reverse.OnClick.Add(() => drive.SetDrive(-1));
+        reverse.OnClick.Add(() => gm.HandleGear(forwardImage));
+        drive.ForwardImage = forwardImage;
+        drive.ReverseImage = reverseImage;
         gm.For = forward;
         gm.Rev = reverse;
 
@@ -121,6 +128,14 @@ public static class GamePlayHud
         // Pedals, bottom right, in every scheme.
         HoldButton(hud, BrakePedal, UiKit.BottomRight, new Vector2(-196, -28), "pedal", gm.ToogleBrake, Theme.Danger, new Vector2(136, 150), "BRAKE");
         HoldButton(hud, AcceleratePedal, UiKit.BottomRight, new Vector2(-32, -28), "pedal", gm.ToogleAccelerate, Theme.Accept, new Vector2(144, 210), "GAS");
+    }
+
+    static Image SelectorLook(Button b, Color letter)
+    {
+        var image = b.Object.GetComponent<Image>()!;
+        image.OutlineColor = Color.White;
+        if (b.Object.FindChild("Text")?.GetComponent<Label>() is { } label) label.Color = letter;
+        return image;
     }
 
     // A held control: true on press, false on release.
