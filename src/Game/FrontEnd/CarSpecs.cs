@@ -3,7 +3,7 @@ using TightSpot.Engine;
 namespace TightSpot.Game.FrontEnd;
 
 /// <summary>
-/// The car showcase: steps through the cars, shows the model, the price and three spec bars,
+/// The car showcase: steps through the cars, shows the model, the price and three stat bars,
 /// and holds the car choice that the gameplay scene copies.
 /// </summary>
 public sealed class CarSpecs : Component

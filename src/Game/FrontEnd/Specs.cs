@@ -3,7 +3,7 @@ using TightSpot.Engine;
 
 namespace TightSpot.Game.FrontEnd;
 
-/// <summary>A simpler spec display: a car name and a column of percentages for a browsed position.</summary>
+/// <summary>A simpler stats display: a car name and a column of percentages for a browsed position.</summary>
 public sealed class Specs : Component
 {
     public List<Image> valuesFiller = new();

@@ -16,24 +16,24 @@ internal static class CarBuilder
     static readonly Color Trim = new(0.12f, 0.12f, 0.13f);
     static readonly Color Tyre = new(0.08f, 0.08f, 0.09f);
 
-    public static void BuildPlayerCar(SceneObject root, CarSpec spec)
+    public static void BuildPlayerCar(SceneObject root, CarDesign design)
     {
         root.Tag = ObstacleTest.PlayerTag;
-        var model = BuildModel(root, spec);
+        var model = BuildModel(root, design);
 
         var body = root.AddComponent<RigidBody>();
-        body.Mass = spec.Mass;
+        body.Mass = design.Mass;
         body.AngularDrag = 0.6f;
 
-        float ride = RideHeight(spec);
-        float top = ride + LowerHeight(spec) + CabinHeight(spec);
+        float ride = RideHeight(design);
+        float top = ride + LowerHeight(design) + CabinHeight(design);
         var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(spec.Width, top - ride, spec.Length);
+        box.Size = new Vector3(design.Width, top - ride, design.Length);
         box.Center = new Vector3(0, (top + ride) / 2, 0);
         box.Friction = 0.4f;
 
         var com = root.Runtime.CreateObject("COM", root);
-        com.LocalPosition = new Vector3(0, ride + 0.1f, spec.Style == CarBodyStyle.Pickup ? 0.25f : 0.1f);
+        com.LocalPosition = new Vector3(0, ride + 0.1f, design.Style == CarBodyStyle.Pickup ? 0.25f : 0.1f);
 
         var mounts = root.Runtime.CreateObject("WheelColliders", root);
         Wheel Mount(string name, Vector3 hub)
@@ -41,22 +41,22 @@ internal static class CarBuilder
             var o = root.Runtime.CreateObject(name, mounts);
             o.LocalPosition = hub + new Vector3(0, RestTravel, 0);
             var w = o.AddComponent<Wheel>();
-            w.Radius = spec.WheelRadius;
+            w.Radius = design.WheelRadius;
             w.SuspensionDistance = SuspensionDistance;
             // Stiff enough to rest about 8 cm down; damped a little under critical so it settles at once.
-            float perWheel = spec.Mass * 9.81f / 4f;
+            float perWheel = design.Mass * 9.81f / 4f;
             w.SpringStrength = perWheel / (SuspensionDistance - RestTravel);
-            w.Damper = 2f * MathF.Sqrt(w.SpringStrength * spec.Mass / 4f) * 0.7f;
-            w.Mass = 15f + spec.WheelRadius * 30f;
-            w.Grip = spec.Grip;
+            w.Damper = 2f * MathF.Sqrt(w.SpringStrength * design.Mass / 4f) * 0.7f;
+            w.Mass = 15f + design.WheelRadius * 30f;
+            w.Grip = design.Grip;
             return w;
         }
 
         var car = root.AddComponent<SimpleCarController>();
-        car.WheelColl_FR = Mount("WheelColl_FR", HubPosition(spec, true, true));
-        car.WheelColl_FL = Mount("WheelColl_FL", HubPosition(spec, true, false));
-        car.WheelColl_BR = Mount("WheelColl_BR", HubPosition(spec, false, true));
-        car.WheelColl_BL = Mount("WheelColl_BL", HubPosition(spec, false, false));
+        car.WheelColl_FR = Mount("WheelColl_FR", HubPosition(design, true, true));
+        car.WheelColl_FL = Mount("WheelColl_FL", HubPosition(design, true, false));
+        car.WheelColl_BR = Mount("WheelColl_BR", HubPosition(design, false, true));
+        car.WheelColl_BL = Mount("WheelColl_BL", HubPosition(design, false, false));
         car.Wheel_FR = model.Wheels[0];
         car.Wheel_FL = model.Wheels[1];
         car.Wheel_BR = model.Wheels[2];
@@ -64,33 +64,33 @@ internal static class CarBuilder
         car.COM = com;
         car.BrakeLights = model.BrakeLights;
         car.ReverseLights = model.ReverseLights;
-        car.MaxSteerAngle = spec.MaxSteerAngle;
-        car.MotorForce = spec.MotorForce;
-        car.BrakeForce = spec.BrakeForce;
-        car.TurnForce = spec.TurnForce;
-        car.BackToNormalTurnForce = spec.BackToNormalTurnForce;
-        car.Drag = spec.Drag;
-        car.CriticalSpeed = spec.CriticalSpeed;
-        car.MaxSpeed = spec.MaxSpeed;
+        car.MaxSteerAngle = design.MaxSteerAngle;
+        car.MotorForce = design.MotorForce;
+        car.BrakeForce = design.BrakeForce;
+        car.TurnForce = design.TurnForce;
+        car.BackToNormalTurnForce = design.BackToNormalTurnForce;
+        car.Drag = design.Drag;
+        car.CriticalSpeed = design.CriticalSpeed;
+        car.MaxSpeed = design.MaxSpeed;
 
         root.AddComponent<MyPlayer>();
     }
 
-    static float RideHeight(CarSpec s) => s.Style switch
+    static float RideHeight(CarDesign s) => s.Style switch
     {
         CarBodyStyle.Pickup => s.WheelRadius * 1.05f,
         CarBodyStyle.Sport => s.WheelRadius * 0.62f,
         _ => s.WheelRadius * 0.8f,
     };
 
-    static float LowerHeight(CarSpec s) => s.Style switch
+    static float LowerHeight(CarDesign s) => s.Style switch
     {
         CarBodyStyle.Pickup => 0.72f,
         CarBodyStyle.Sport => 0.5f,
         _ => 0.62f,
     };
 
-    static float CabinHeight(CarSpec s) => s.Style switch
+    static float CabinHeight(CarDesign s) => s.Style switch
     {
         CarBodyStyle.Sport => 0.36f,
         CarBodyStyle.Pickup => 0.6f,
@@ -98,7 +98,7 @@ internal static class CarBuilder
         _ => 0.52f,
     };
 
-    static Vector3 HubPosition(CarSpec s, bool front, bool right)
+    static Vector3 HubPosition(CarDesign s, bool front, bool right)
     {
         float z = s.Wheelbase / 2 * (front ? 1 : -1);
         // The pickup's long tail hangs out behind the back axle.
@@ -108,7 +108,7 @@ internal static class CarBuilder
         return new Vector3(x * (right ? 1 : -1), s.WheelRadius, z);
     }
 
-    public static CarModel BuildModel(SceneObject root, CarSpec s)
+    public static CarModel BuildModel(SceneObject root, CarDesign s)
     {
         var rt = root.Runtime;
         var paint = new Material("Paint", s.Paint);
@@ -257,7 +257,7 @@ internal static class CarBuilder
     }
 
     // Tyre, rim, spoke bars and a hub cap; the bars cross the rim so the spin shows.
-    static SceneObject WheelModel(SceneObject root, string name, Vector3 hub, CarSpec s, bool right)
+    static SceneObject WheelModel(SceneObject root, string name, Vector3 hub, CarDesign s, bool right)
     {
         var rt = root.Runtime;
         var wheel = rt.CreateObject(name, root);

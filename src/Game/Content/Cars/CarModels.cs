@@ -18,16 +18,16 @@ public static class CarModels
 
     public static int WheelStyleCount => WheelStyleNames.Count;
 
-    public static int CarCount => CarSpecsTable.All.Length;
+    public static int CarCount => CarDesigns.All.Length;
 
     /// <summary>Builds car number <paramref name="car"/> under a parent: an object named like its template, carrying <c>MyCar</c>.</summary>
     public static CarModel Build(SceneObject parent, int car)
     {
-        if (car < 0 || car >= CarSpecsTable.All.Length)
-            throw new ArgumentOutOfRangeException(nameof(car), $"There is no car number {car}; cars are 0..{CarSpecsTable.All.Length - 1}.");
-        var spec = CarSpecsTable.All[car];
-        var root = parent.Runtime.CreateObject(spec.ObjectName, parent);
-        return CarBuilder.BuildModel(root, spec);
+        if (car < 0 || car >= CarDesigns.All.Length)
+            throw new ArgumentOutOfRangeException(nameof(car), $"There is no car number {car}; cars are 0..{CarDesigns.All.Length - 1}.");
+        var design = CarDesigns.All[car];
+        var root = parent.Runtime.CreateObject(design.ObjectName, parent);
+        return CarBuilder.BuildModel(root, design);
     }
 
     /// <summary>Repaints a model's body.</summary>

@@ -59,7 +59,7 @@ public static class GarageLayout
         FrontEndUi.RoundButton(hud, "GarageBackButton", "arrow-left", UiKit.TopLeft, new(70, 60), Theme.Neutral, Back, null, 72);
         managerObj.AddComponent<BackKey>().OnBack = Back;
 
-        // The info card: name, price, the three spec bars and the rating column.
+        // The info card: name, price, the three stat bars and the rating column.
         var info = UiKit.Box(hud, "CarInfo", UiKit.Left, new(40, 10), new(360, 380), new Color(0.08f, 0.11f, 0.17f, 0.82f), blocks: false);
         info.GetComponent<Image>()!.OutlineColor = Theme.PanelEdge;
         names.carName = UiKit.Text(info, "CarName", "", UiKit.Top, new(0, 20), new(340, 50), 36, Theme.Text, bold: true);

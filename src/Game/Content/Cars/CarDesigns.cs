@@ -3,9 +3,9 @@ using TightSpot.Engine;
 namespace TightSpot.Game.Content.Cars;
 
 /// <summary>The four cars, by car number.</summary>
-internal static class CarSpecsTable
+internal static class CarDesigns
 {
-    public static readonly CarSpec[] All =
+    public static readonly CarDesign[] All =
     {
         new()
         {

@@ -5,7 +5,7 @@ namespace TightSpot.Game.Content.Cars;
 public enum CarBodyStyle { Hatch, Sedan, Pickup, Sport }
 
 /// <summary>Everything that makes one car: its shape, its paint and its driving numbers.</summary>
-public sealed record CarSpec
+public sealed record CarDesign
 {
     public required string ObjectName { get; init; }
     public required string DisplayName { get; init; }
