@@ -37,6 +37,23 @@ public static class Program
         }
     }
 
+    public const string LogFileName = "tight-spot.log";
+    const long MaxLogBytes = 4 * 1024 * 1024;
+
+    /// <summary>The log is appended run after run; past a few megabytes the old part is kept once as .1.</summary>
+    static void KeepLogSmall(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxLogBytes) File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // An old log that cannot be moved is no reason not to play.
+        }
+    }
+
     /// <summary>$XDG_DATA_HOME/tight-spot, falling back to ~/.local/share/tight-spot.</summary>
     public static string DefaultDataDir()
     {
@@ -77,10 +94,18 @@ public static class Program
             return ExitUsage;
         }
 
-        using var log = new EngineLog(enabled: true, toConsole: cl.Logs, filePath: Path.Combine(dataDir, "tight-spot.log"));
+        var logPath = Path.Combine(dataDir, LogFileName);
+        KeepLogSmall(logPath);
+        using var log = new EngineLog(enabled: true, toConsole: cl.Logs, filePath: logPath);
         log.Info($"Tight Spot {VersionText} starting; data folder '{dataDir}'");
 
         KeyValueStore store;
+        // A save file that cannot be read is the player's business: say so on the terminal too.
+        void ShowStoreProblem(LogLevel level, string line)
+        {
+            if (level == LogLevel.Error && !cl.Logs) Console.Error.WriteLine($"tight-spot: {line}");
+        }
+        log.LineWritten += ShowStoreProblem;
         try { store = KeyValueStore.Open(dataDir, log); }
         catch (StoreLockedException ex)
         {
@@ -92,6 +117,7 @@ public static class Program
             Console.Error.WriteLine($"tight-spot: the saved data in '{dataDir}' cannot be opened: {ex.Message}");
             return ExitFailure;
         }
+        finally { log.LineWritten -= ShowStoreProblem; }
 
         var settings = GameSettings.LoadDefault(out var problem);
         if (problem != null)

@@ -115,6 +115,18 @@ public class CommandLineTests
         Assert.Contains("DemoClicks", store);
     }
 
+    [Fact]
+    public void A_hand_broken_save_file_is_reported_kept_aside_and_the_game_still_starts()
+    {
+        var dir = GameProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "store.json"), "{ \"ints\": { \"TotalEarning\": \"lots\" } ");
+        var run = GameProcess.Run(new[] { "--headless", "--demo", "--data-dir", dir, "--quit-after", "1" });
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("could not be read", run.StdErr);
+        var kept = Assert.Single(Directory.GetFiles(dir, "store.json.unreadable-*"));
+        Assert.Contains("lots", File.ReadAllText(kept));
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     static extern int Kill(int pid, int signal);
 
