@@ -13,18 +13,24 @@ namespace TightSpot.Game.Tests.Levels;
 /// </summary>
 public class RouteBotTests
 {
-    public static TheoryData<int> LevelNumbers() => LevelWorldTests.LevelNumbers();
+    public static TheoryData<int, int> LevelsAndCars()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var l in LevelLibrary.Shipped.Levels) { data.Add(l.Number!.Value, 0); data.Add(l.Number.Value, 1); }
+        return data;
+    }
 
+    // The hatch and the sedan; the pickup is longer than the cars the bays are drawn for.
     [Theory]
-    [MemberData(nameof(LevelNumbers))]
-    public void A_bot_following_the_route_parks_without_a_hit(int number)
+    [MemberData(nameof(LevelsAndCars))]
+    public void A_bot_following_the_route_parks_without_a_hit(int number, int car)
     {
         using var g = GamePlayRun.Start(number, s =>
         {
             s.SetInt(SavedKeys.LevelsUnlocked, number);
             s.SetInt(SavedKeys.ShowTutorial, 0);
             s.SetInt(SavedKeys.Revive, 1);
-        }, car: 1);
+        }, car: car);
         var bot = new RouteBot(g, LevelLibrary.Shipped.Levels[number - 1]);
         int allowance = g.GM.HitsLeft;
         // The car steers only while the screen is touched: keep a finger on an empty spot.
@@ -39,7 +45,7 @@ public class RouteBotTests
 
 sealed class RouteBot
 {
-    const float CruiseSpeed = 2.2f, LookAhead = 3.2f;
+    const float CruiseSpeed = 2.2f, ReverseSpeed = 1.5f, LookAhead = 3.2f;
     readonly GamePlayRun _g;
     readonly List<(Vector2 to, int dir)> _legs = new();
     readonly Vector2 _start;
@@ -115,7 +121,7 @@ sealed class RouteBot
         gm.Right = now < wanted - 2f;
         gm.Left = now > wanted + 2f;
 
-        float cruise = dir > 0 ? CruiseSpeed : 1.5f;
+        float cruise = dir > 0 ? CruiseSpeed : ReverseSpeed;
         float limit = last ? cruise : MathF.Min(cruise, 0.5f + toEnd * 0.5f);
         bool waiting = MoverAhead(path, Project(path, centre).along, dir, centre);
         float v = MathF.Abs(speed);
@@ -158,7 +164,7 @@ sealed class RouteBot
             if (sOut < sIn) continue;
             if (along + 2.2f > sIn && along - 2.2f < sOut) continue; // in its lane already: drive on through
 
-            // Plan: go now, gathering speed to 2.5 m/s; is the lane clear until the car is through?
+            // Plan: go now, gathering speed to cruise; is the lane clear until the car is through?
             float v = 0.3f, x = along, u = s, rest = 0;
             int d = moving;
             for (float t = 0; t < 14f && x - 2.2f < sOut + 0.5f; t += 0.1f)
@@ -175,7 +181,7 @@ sealed class RouteBot
                 if (x + 2.2f > sIn - 0.5f)
                     for (float off = -2.2f; off <= 2.2f; off += 0.55f)
                         if (moved.DistanceTo(PointAt(path, x + off, extendLast: true)) < 1.4f) return true;
-                v = MathF.Min(2.5f, v + 0.1f);
+                v = MathF.Min(dir > 0 ? CruiseSpeed : ReverseSpeed, v + 0.08f);
                 x += v * 0.1f;
             }
         }
