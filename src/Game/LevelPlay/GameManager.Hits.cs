@@ -14,6 +14,8 @@ public sealed partial class GameManager
     public void OnHit(SceneObject CollidedWith)
     {
         Log.Info("CollidedWithz " + CollidedWith.Name);
+        // A parked car can still be struck by a moving obstacle; the level is already won.
+        if (completionStarted) return;
         camIndex = 1;
         Guarded(() =>
         {

@@ -44,6 +44,18 @@ public class CompletionTests
     }
 
     [Fact]
+    public void AHitAfterTheFinishNeitherCountsNorFails()
+    {
+        using var g = Level(11, 11);
+        g.GM.Level_Complete();
+        g.GM.OnHit(g.Cone());
+        g.Run.Host.RunFor(4);
+        Assert.Equal(0, g.GM.HitsLeft);
+        Assert.True(g.Run.IsActive(GamePlayPanels.CompletePanel));
+        Assert.False(g.Run.IsActive(GamePlayPanels.FailedPanel));
+    }
+
+    [Fact]
     public void AHandEditedBalanceAtTheTopOfTheRangeDoesNotWrapRound()
     {
         using var g = Level(2, 2, coins: int.MaxValue - 50);
