@@ -9,7 +9,13 @@ namespace TightSpot.Game.Content.Levels;
 /// </summary>
 public sealed class LevelLibrary
 {
-    static readonly Lazy<LevelLibrary> _shipped = new(() => Load(DefaultDirectory));
+    static readonly Lazy<LevelLibrary> _shipped = new(() =>
+    {
+        var lib = Load(DefaultDirectory);
+        // Whoever edited a level file needs to hear about it even with the game's log switched off.
+        foreach (var error in lib.Errors) Console.Error.WriteLine("tight-spot: level file problem: " + error);
+        return lib;
+    });
 
     LevelLibrary(List<LevelData> levels, List<string> errors)
     {
