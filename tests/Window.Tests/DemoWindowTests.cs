@@ -28,6 +28,7 @@ public class DemoWindowTests(XvfbDisplay x)
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
         Assert.Contains("demo button clicked", run.StdOut);
+        Assert.Contains("No audio device: the game runs silent", run.StdOut); // no sound card here: silence, not a crash
         var png = Png.Read(Path.Combine(dir, "demo.png"));
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.Near(640, 15, 10, Sky), "sky at the top");
@@ -62,6 +63,23 @@ public class DemoWindowTests(XvfbDisplay x)
         var locked = png[995, 505];
         Assert.True(Green(enabled), $"enabled button {enabled}");
         Assert.True(locked.g < enabled.g - 40 && !Green(locked), $"locked button {locked} looks dimmed next to {enabled}");
+    }
+
+    [WindowFact]
+    public void A_held_button_looks_pressed_until_it_is_let_go()
+    {
+        var (run, dir) = RunDemo("""
+            at 0.8 down "DemoButton"
+            at 1.2 screenshot "{dir}/held.png"
+            at 1.4 up "DemoButton"
+            at 1.8 screenshot "{dir}/released.png"
+            at 2.0 quit
+            """);
+        Assert.Equal(0, run.ExitCode);
+        var held = Png.Read(Path.Combine(dir, "held.png"))[995, 600];
+        var released = Png.Read(Path.Combine(dir, "released.png"))[995, 600];
+        Assert.True(Green(released), $"released {released}");
+        Assert.True(held.g < released.g - 25, $"held {held} should be darker than released {released}");
     }
 
     [WindowFact]
