@@ -40,6 +40,10 @@ public class RouteBotTests
 
         Assert.True(g.GM.HitsLeft == allowance, $"level {number}: the bot hit {g.Run.Log.Lines.LastOrDefault(l => l.Contains("CollidedWithz"))} near {bot.Where}");
         Assert.True(parked, $"level {number}: the bot did not park (stuck near {bot.Where}, leg {bot.Leg})");
+
+        // Parked under a roof: the garage around the car has turned see-through.
+        foreach (var volume in g.Run.Runtime.FindAllWithTag(ObstacleTest.Transparent))
+            Assert.All(volume.GetComponentsInChildren<MeshRenderer>(), r => Assert.Same(g.GM.TrasparentMaterial, r.Material));
     }
 }
 
