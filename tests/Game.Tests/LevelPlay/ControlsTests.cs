@@ -12,9 +12,8 @@ public class ControlsTests
 {
     static GamePlayRun Level1(int controlIndex = 0, MobileInputMode mode = MobileInputMode.TouchScreen)
     {
-        VehicleKitSettings.MobileInput = mode;
         return GamePlayRun.Start(1, s => { s.SetInt(SavedKeys.ShowTutorial, 0); s.SetInt(SavedKeys.ControlIndex, controlIndex); s.SetInt(SavedKeys.Revive, 1); },
-            GamePlayRun.FixtureLevels(3));
+            GamePlayRun.FixtureLevels(3), mode: mode);
     }
 
     [Fact]

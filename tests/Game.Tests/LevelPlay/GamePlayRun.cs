@@ -3,6 +3,8 @@ using TightSpot.Game.Content;
 using TightSpot.Game.Content.Levels;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.Packages.AdNetworks;
+using TightSpot.Game.Packages.SteeringWheel;
+using TightSpot.Game.Packages.VehicleKit;
 using TightSpot.Game.Tests.Support;
 
 namespace TightSpot.Game.Tests.LevelPlay;
@@ -20,8 +22,12 @@ sealed class GamePlayRun : IDisposable
 
     /// <param name="levels">Fixture levels built in code (null: the shipped level files).</param>
     public static GamePlayRun Start(int level, Action<KeyValueStore>? save = null, IReadOnlyList<LevelData>? levels = null,
-        int car = 0, bool editor = false, float fillRate = 0f, int? storedLevel = null)
+        int car = 0, bool editor = false, float fillRate = 0f, int? storedLevel = null,
+        MobileInputMode mode = MobileInputMode.TouchScreen)
     {
+        // The kit's settings and the wheel's angle are run-wide: every run starts from the same ones.
+        VehicleKitSettings.MobileInput = mode;
+        SteeringWheelWidget.CurrentAngle = 0f;
         if (levels != null) GamePlaySceneBuilder.LevelSource = () => levels;
         var store = KeyValueStore.InMemory();
         save?.Invoke(store);
@@ -40,6 +46,8 @@ sealed class GamePlayRun : IDisposable
     public void Dispose()
     {
         GamePlaySceneBuilder.LevelSource = GamePlaySceneBuilder.ShippedLevels;
+        VehicleKitSettings.MobileInput = MobileInputMode.TouchScreen;
+        SteeringWheelWidget.CurrentAngle = 0f;
         Run.Runtime.Time.TimeScale = 1f;
     }
 
