@@ -145,6 +145,8 @@ sealed class FrameStats
     public void Add(int quality, double seconds, double sim, double scene, double ui, double present)
     {
         int q = Math.Clamp(quality, 0, 2);
+        // Enough for the figures; a run left on for hours must not keep every frame.
+        if (_times[q].Count >= 20000) return;
         _times[q].Add(seconds);
         _parts[q, 0] += sim; _parts[q, 1] += scene; _parts[q, 2] += ui; _parts[q, 3] += present;
     }

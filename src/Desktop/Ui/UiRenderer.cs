@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using TightSpot.Desktop.Rendering;
 using TightSpot.Engine;
@@ -12,15 +13,19 @@ namespace TightSpot.Desktop.Ui;
 /// Draws the UI canvases over the 3D view in sort order: shapes, icons, labels, sliders, with scroll
 /// views clipped. A held button looks pressed and a non-interactable one is dimmed, children included.
 /// </summary>
-public sealed class UiRenderer
+public sealed unsafe class UiRenderer
 {
     readonly FontSet _fonts;
     readonly List<string> _lines = new();
+    readonly Dictionary<Label, TextLayout> _layouts = new();
+    readonly List<Label> _stale = new();
+    long _frame;
 
     public UiRenderer(FontSet fonts) => _fonts = fonts;
 
     public void Draw(Runtime rt)
     {
+        ForgetGoneLabels();
         float scale = rt.Ui.Scale;
         var list = rt.Ui.BuildDrawList();
         Rectangle? clip = null;
@@ -155,42 +160,77 @@ public sealed class UiRenderer
     void DrawLabel(Label l, Rectangle r, float scale, Look look)
     {
         var font = _fonts.Get(l.Bold);
-        float size = MathF.Max(6, l.FontSize * scale);
-        float spacing = size * 0.02f;
-        Wrap(font, l.Text, size, spacing, r.Width);
-        float lineH = size * 1.12f;
-        float total = lineH * _lines.Count;
-        // Text too tall for its box shrinks rather than spilling over its neighbours.
-        if (total > r.Height * 1.05f && _lines.Count > 1)
-        {
-            float shrink = MathF.Max(0.6f, r.Height / total);
-            size *= shrink; spacing *= shrink; lineH *= shrink;
-            Wrap(font, l.Text, size, spacing, r.Width);
-            total = lineH * _lines.Count;
-        }
-        // A word longer than its box shrinks the text instead of running out of it.
-        float widest = 0;
-        foreach (var line in _lines) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, line, size, spacing).X);
-        if (widest > r.Width && r.Width > 0)
-        {
-            float shrink = MathF.Max(0.5f, r.Width / widest);
-            size *= shrink; spacing *= shrink; lineH *= shrink;
-            total = lineH * _lines.Count;
-        }
+        var layout = Layout(l, font, MathF.Max(6, l.FontSize * scale), r.Width, r.Height);
         var col = Styled(l.Color, look);
-        float y = r.Y + (r.Height - total) / 2 + (lineH - size) / 2;
-        foreach (var line in _lines)
+        float total = layout.LineHeight * layout.Lines.Count;
+        float y = r.Y + (r.Height - total) / 2 + (layout.LineHeight - layout.Size) / 2;
+        foreach (var (utf8, w) in layout.Lines)
         {
-            var w = Raylib.MeasureTextEx(font, line, size, spacing).X;
             float x = l.Align switch
             {
                 TextAlign.Left => r.X,
                 TextAlign.Right => r.X + r.Width - w,
                 _ => r.X + (r.Width - w) / 2,
             };
-            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, col);
-            y += lineH;
+            fixed (byte* text = utf8)
+                Raylib.DrawTextEx(font, (sbyte*)text, new Vector2(MathF.Round(x), MathF.Round(y)), layout.Size, layout.Spacing, col);
+            y += layout.LineHeight;
         }
+    }
+
+    sealed class TextLayout
+    {
+        public string Text = "";
+        public float RequestedSize, Width, Height;
+        public bool Bold;
+        public float Size, Spacing, LineHeight;
+        public readonly List<(byte[] utf8, float width)> Lines = new();
+        public long LastFrame;
+    }
+
+    // Wrapping and measuring happen when a label's text or box changes, not every frame.
+    TextLayout Layout(Label l, Font font, float size, float width, float height)
+    {
+        if (!_layouts.TryGetValue(l, out var t)) _layouts[l] = t = new TextLayout { RequestedSize = -1 };
+        t.LastFrame = _frame;
+        if (t.Text == l.Text && t.RequestedSize == size && t.Width == width && t.Height == height && t.Bold == l.Bold) return t;
+        t.Text = l.Text; t.RequestedSize = size; t.Width = width; t.Height = height; t.Bold = l.Bold;
+
+        float spacing = size * 0.02f;
+        Wrap(font, l.Text, size, spacing, width);
+        float lineH = size * 1.12f;
+        // Text too tall for its box shrinks rather than spilling over its neighbours.
+        if (lineH * _lines.Count > height * 1.05f && _lines.Count > 1)
+        {
+            float shrink = MathF.Max(0.6f, height / (lineH * _lines.Count));
+            size *= shrink; spacing *= shrink; lineH *= shrink;
+            Wrap(font, l.Text, size, spacing, width);
+        }
+        // A word longer than its box shrinks the text instead of running out of it.
+        float widest = 0;
+        foreach (var line in _lines) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, line, size, spacing).X);
+        if (widest > width && width > 0)
+        {
+            float shrink = MathF.Max(0.5f, width / widest);
+            size *= shrink; spacing *= shrink; lineH *= shrink;
+        }
+        t.Size = size; t.Spacing = spacing; t.LineHeight = lineH;
+        t.Lines.Clear();
+        foreach (var line in _lines)
+        {
+            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+            Encoding.UTF8.GetBytes(line, bytes);
+            t.Lines.Add((bytes, Raylib.MeasureTextEx(font, line, size, spacing).X));
+        }
+        return t;
+    }
+
+    void ForgetGoneLabels()
+    {
+        if (++_frame % 120 != 0) return;
+        _stale.Clear();
+        foreach (var (l, t) in _layouts) if (t.LastFrame < _frame - 60) _stale.Add(l);
+        foreach (var l in _stale) _layouts.Remove(l);
     }
 
     void Wrap(Font font, string text, float size, float spacing, float width)

@@ -65,7 +65,8 @@ public sealed class UiSystem
         if (!o.ActiveInHierarchy) return;
         var rect = o.GetComponent<UiRect>();
         if (rect != null) _drawList.Add((o, rect.Box));
-        foreach (var ch in o.Children) Collect(ch);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
     /// <summary>The top-most object under a reference point that takes the pointer, or null.</summary>
