@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.SavedState;
 
@@ -22,48 +21,17 @@ public sealed partial class GameManager
             var renderer = CollidedWith.GetComponent<MeshRenderer>();
             if (renderer == null) return;
             renderer.Material = DummyMaterial;
-            lastStruck = CollidedWith;
             color_index = 0;
             CallLater(colorAnim, 0.1f);
             if (hitCounter <= 0)
             {
-                CancelCall(ReleaseAfterHit);
                 var body = PlayerCars!.GetComponent<RigidBody>()!;
                 body.IsKinematic = true;
                 CallLater(LevelFailed, 2f);
             }
-            else
-            {
-                // The car's contact handler holds the car at every hit; a hit the allowance
-                // covers must not leave it stuck for good.
-                CancelCall(ReleaseAfterHit);
-                CallLater(ReleaseAfterHit, HitHoldSeconds);
-            }
             hitCounter--;
             Log.Info("hitCounter " + Digits(hitCounter));
         });
-    }
-
-    /// <summary>Game seconds a covered hit holds the car before it can drive on.</summary>
-    public const float HitHoldSeconds = 0.8f;
-    const float HitBackOff = 0.3f;
-    SceneObject? lastStruck;
-
-    void ReleaseAfterHit()
-    {
-        if (completionStarted || FailedPanel.ActiveInHierarchy || hitCounter < 0) return;
-        var car = RequireCar();
-        // Back off the obstacle a little and drop the old drive, so the freed car does not
-        // push straight into it again before the next pedal sample.
-        var carObject = car.Object;
-        if (lastStruck is { IsDestroyed: false } struck)
-        {
-            var away = carObject.Position - struck.Position;
-            away.Y = 0;
-            if (away.LengthSquared() > 1e-6f) carObject.Position += Vector3.Normalize(away) * HitBackOff;
-        }
-        car.FreeTheCar();
-        car.WheelColl_FR.MotorTorque = car.WheelColl_FL.MotorTorque = car.WheelColl_BR.MotorTorque = car.WheelColl_BL.MotorTorque = 0f;
     }
 
     public void colorAnim() => Guarded(() =>
