@@ -85,6 +85,19 @@ public static class DemoScene
             Caption(rt, o, RenderSettings.QualityNames[q]);
         }
 
+        // A short tone through the sound card, so a run can show that one-shots play and end.
+        var speaker = rt.CreateObject("Speaker");
+        var source = speaker.AddComponent<AudioSource>();
+        source.Clip = Tone("beep", 660, 0.25f);
+        speaker.AddComponent<PlaybackReporter>();
+        var beep = rt.CreateObject("BeepButton", canvas);
+        beep.AddComponent<UiRect>().At(new Vector2(1, 1), new Vector2(-320, -40), new Vector2(140, 96));
+        beep.GetComponent<UiRect>()!.Pivot = new Vector2(1, 1);
+        var beepImg = beep.AddComponent<Image>();
+        beepImg.Color = Color.FromHex("4A5568");
+        beepImg.Icon = "sound";
+        beep.AddComponent<Button>().OnClick.Add(source.Play);
+
         var off = rt.CreateObject("DisabledButton", canvas);
         off.AddComponent<UiRect>().At(new Vector2(1, 1), new Vector2(-40, -150), new Vector2(260, 80));
         off.GetComponent<UiRect>()!.Pivot = new Vector2(1, 1);
@@ -103,6 +116,38 @@ public static class DemoScene
             img.Color = Color.FromHex("1E2A3A");
             img.Icon = icons[i];
             img.RaycastTarget = false;
+        }
+    }
+
+    static AudioClip Tone(string name, float hz, float seconds)
+    {
+        const int rate = 44100;
+        var samples = new float[(int)(rate * seconds)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate, fade = MathF.Min(1, MathF.Min(t, seconds - t) * 40);
+            samples[i] = 0.3f * fade * MathF.Sin(MathF.Tau * hz * t);
+        }
+        return new AudioClip(name, samples, rate);
+    }
+
+    /// <summary>Writes a log line when its audio source starts and when a one-shot has played out.</summary>
+    sealed class PlaybackReporter : Component
+    {
+        bool _was;
+        double _startedAt;
+
+        protected override void OnFrame()
+        {
+            bool now = Object.GetComponent<AudioSource>()!.IsPlaying;
+            if (now && !_was)
+            {
+                _startedAt = Time.RealTime;
+                Log.Info("demo sound started");
+            }
+            else if (!now && _was)
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"demo sound ended after {Time.RealTime - _startedAt:0.00} s"));
+            _was = now;
         }
     }
 

@@ -83,6 +83,26 @@ public class DemoWindowTests(XvfbDisplay x)
     }
 
     [WindowFact]
+    public void A_one_shot_plays_through_the_sound_card_and_ends()
+    {
+        // ALSA's built-in null device stands in for a sound card: real mixing, nothing heard.
+        var dir = GameProcess.TempDir();
+        var conf = Path.Combine(dir, "asound.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\n");
+        File.WriteAllText(Path.Combine(dir, "run.txt"), "at 0.5 click \"BeepButton\"\nat 2.0 quit\n");
+        var run = GameProcess.Run(new[] { "--demo", "--logs", "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") },
+            x.Display, env: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf });
+        Assert.True(run.ExitCode == 0, run.StdErr);
+        Assert.Contains("Audio device ready", run.StdOut);
+        int started = run.StdOut.IndexOf("demo sound started", StringComparison.Ordinal);
+        int ended = run.StdOut.IndexOf("demo sound ended", StringComparison.Ordinal);
+        Assert.True(started >= 0 && ended > started, run.StdOut);
+        // The tone is 0.25 s long: it ends when it has been played, not when it was handed over.
+        var m = System.Text.RegularExpressions.Regex.Match(run.StdOut, @"demo sound ended after ([0-9.]+) s");
+        Assert.InRange(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0.2, 1.0);
+    }
+
+    [WindowFact]
     public void The_box_is_shaded_by_the_light_so_its_faces_differ()
     {
         var (run, dir) = RunDemo("at 1.0 screenshot \"{dir}/lit.png\"\nat 1.5 quit\n");

@@ -26,7 +26,7 @@ static class GameProcess
         }
     }
 
-    public static Process Start(IEnumerable<string> args, string? display = null)
+    public static Process Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -38,12 +38,14 @@ static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         return Process.Start(psi)!;
     }
 
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 90)
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 90,
+        IReadOnlyDictionary<string, string>? env = null)
     {
-        using var p = Start(args, display);
+        using var p = Start(args, display, env);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))

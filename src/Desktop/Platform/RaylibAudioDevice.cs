@@ -65,7 +65,9 @@ public sealed unsafe class RaylibAudioDevice : AudioDeviceBase
         var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         if (runtimeDir != null && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"))))
             return true;
-        return Environment.GetEnvironmentVariable("PULSE_SERVER") != null || !OperatingSystem.IsLinux();
+        // An explicit ALSA configuration (a virtual or network device) counts too.
+        return Environment.GetEnvironmentVariable("PULSE_SERVER") != null || Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") != null
+            || !OperatingSystem.IsLinux();
     }
 
     public override void Sync(IReadOnlyList<AudioSource> sources, float realDelta)
