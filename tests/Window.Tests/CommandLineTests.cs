@@ -127,6 +127,34 @@ public class CommandLineTests
         Assert.Contains("lots", File.ReadAllText(kept));
     }
 
+    [Fact]
+    public void Print_store_prints_the_saved_keys_as_json_when_the_run_ends()
+    {
+        var dir = GameProcess.TempDir();
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, "at 0.5 click \"DemoButton\"\nat 1.0 click \"DemoButton\"\nat 2 quit\n");
+        var run = GameProcess.Run(new[] { "--headless", "--demo", "--data-dir", dir, "--script", script, "--print-store" });
+        Assert.Equal(0, run.ExitCode);
+        using var json = System.Text.Json.JsonDocument.Parse(run.StdOut.Trim().Split('\n')[^1]);
+        Assert.Equal(2, json.RootElement.GetProperty("DemoClicks").GetInt32());
+    }
+
+    [Fact]
+    public void Each_start_appends_one_analytics_line_named_by_the_version()
+    {
+        var dir = GameProcess.TempDir();
+        for (int i = 0; i < 2; i++)
+            Assert.Equal(0, GameProcess.Run(new[] { "--headless", "--data-dir", dir, "--quit-after", "2" }).ExitCode);
+        var version = GameProcess.Run(new[] { "--version" }).StdOut.Trim().Split(' ')[^1];
+        var lines = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"));
+        Assert.Equal(2, lines.Length);
+        foreach (var line in lines)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(line);
+            Assert.Equal(version, json.RootElement.GetProperty("event").GetString());
+        }
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     static extern int Kill(int pid, int signal);
 
