@@ -65,18 +65,3 @@ public sealed class XvfbDisplay : IDisposable
         _xvfb.Dispose();
     }
 }
-
-[CollectionDefinition(Name)]
-public sealed class WindowCollection : ICollectionFixture<XvfbDisplay>
-{
-    public const string Name = "window";
-}
-
-/// <summary>A test that needs a display; skipped with the reason when neither a display nor Xvfb is there.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (XvfbDisplay.Unavailable is { } why) Skip = why;
-    }
-}

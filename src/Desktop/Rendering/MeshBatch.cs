@@ -145,21 +145,3 @@ public sealed unsafe class MeshBatch : IDisposable
         _capacity = 0;
     }
 }
-
-/// <summary>One object's primitive in world space, kept while the object stays put.</summary>
-public sealed class BakedShape
-{
-    public float[] Positions = Array.Empty<float>();
-    public float[] Normals = Array.Empty<float>();
-    public int Count;
-    public Matrix4x4 Model;
-    public PrimitiveShape Shape;
-    public long LastFrame;
-}
-
-/// <summary>A unit primitive as a flat triangle list (no indices), centred on its origin.</summary>
-public sealed class Primitive
-{
-    public required Vector3[] Positions { get; init; }
-    public required Vector3[] Normals { get; init; }
-}

@@ -1,0 +1,15 @@
+using System.Numerics;
+using PrimitiveShape = TightSpot.Engine.PrimitiveShape;
+
+namespace TightSpot.Desktop.Rendering;
+
+/// <summary>One object's primitive in world space, kept while the object stays put.</summary>
+public sealed class BakedShape
+{
+    public float[] Positions = Array.Empty<float>();
+    public float[] Normals = Array.Empty<float>();
+    public int Count;
+    public Matrix4x4 Model;
+    public PrimitiveShape Shape;
+    public long LastFrame;
+}
