@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.InteropServices;
 using TightSpot.Engine;
 using TightSpot.Game.Content;
 

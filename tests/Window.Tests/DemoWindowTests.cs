@@ -104,6 +104,27 @@ public class DemoWindowTests(XvfbDisplay x)
     }
 
     [WindowFact]
+    public void Closing_the_window_run_with_sigterm_keeps_unsaved_progress()
+    {
+        var dir = GameProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "run.txt"), "at 0.5 click \"DemoButton\"\n");
+        using var p = GameProcess.Start(new[] { "--demo", "--logs", "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") }, x.Display);
+        var output = new System.Text.StringBuilder();
+        p.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until) { lock (output) if (output.ToString().Contains("demo button clicked")) break; Thread.Sleep(20); }
+        Assert.Equal(0, Kill(p.Id, 15));
+        Assert.True(p.WaitForExit(20000), "the window run ended after SIGTERM");
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("\"DemoClicks\": 1", File.ReadAllText(Path.Combine(dir, "data", "store.json")));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int Kill(int pid, int signal);
+
+    [WindowFact]
     public void The_box_is_shaded_by_the_light_so_its_faces_differ()
     {
         var (run, dir) = RunDemo("at 1.0 screenshot \"{dir}/lit.png\"\nat 1.5 quit\n");
