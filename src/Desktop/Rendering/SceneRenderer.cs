@@ -249,11 +249,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.FramebufferComplete(_shadowFbo);
             _shadowSize = size;
         }
-        var flat = new Vector3(forward.X, 0, forward.Z);
-        if (flat.LengthSquared() < 1e-4f) flat = Vector3.UnitZ;
-        var centre = new Vector3(eye.X, 0, eye.Z) + Vector3.Normalize(flat) * 14f;
-        var lightCam = new Camera3D(Mirror(centre - lightDir * 60f), Mirror(centre),
-            MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, 56f, CameraProjection.Orthographic);
+        // Cover the ground the camera looks at: where its line of sight meets the ground, or a
+        // little ahead of it when it looks level; a higher camera sees more, so the map grows.
+        var below = new Vector3(eye.X, 0, eye.Z);
+        Vector3 centre;
+        if (forward.Y < -0.05f && eye.Y > 0)
+        {
+            var hit = eye + forward * (eye.Y / -forward.Y);
+            var reach = new Vector3(hit.X - eye.X, 0, hit.Z - eye.Z);
+            centre = reach.Length() > 30f ? below + Vector3.Normalize(reach) * 30f : new Vector3(hit.X, 0, hit.Z);
+        }
+        else
+        {
+            var flat = new Vector3(forward.X, 0, forward.Z);
+            centre = below + (flat.LengthSquared() < 1e-4f ? Vector3.Zero : Vector3.Normalize(flat) * 14f);
+        }
+        float extent = Math.Clamp(34f + MathF.Max(0, eye.Y) * 1.6f, 44f, 110f);
+        var lightCam = new Camera3D(Mirror(centre - lightDir * 80f), Mirror(centre),
+            MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, extent, CameraProjection.Orthographic);
 
         var target = new RenderTexture2D
         {
@@ -263,7 +276,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(RColor.White);
-        Rlgl.SetClipPlanes(1, 140);
+        Rlgl.SetClipPlanes(1, 180);
         Raylib.BeginMode3D(lightCam);
         var lightView = Rlgl.GetMatrixModelview();
         var lightProj = Rlgl.GetMatrixProjection();
