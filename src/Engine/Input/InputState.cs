@@ -45,7 +45,8 @@ public sealed class InputState
         var phase = PointerWentDown ? TouchPhase.Began
             : PointerWentUp ? TouchPhase.Ended
             : PointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-        return new Touch(_pointer, PointerDelta, phase);
+        // A finger that has just landed has not moved yet, however far the mouse travelled before.
+        return new Touch(_pointer, phase == TouchPhase.Began ? Vector2.Zero : PointerDelta, phase);
     }
 
     public bool IsKeyHeld(Key key) => _held.Contains(key);
