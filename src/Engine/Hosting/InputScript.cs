@@ -62,7 +62,10 @@ public sealed partial class InputScript
             if (!m.Success) throw new FormatException($"{source}:{n}: expected 'at SECONDS COMMAND', got '{line}'");
             double t = double.Parse(m.Groups["t"].Value, CultureInfo.InvariantCulture);
             var cmd = m.Groups["cmd"].Value.Trim();
-            list.Add(ParseCommand(n, t, cmd) ?? throw new FormatException($"{source}:{n}: unknown command '{cmd}'"));
+            Command? parsed;
+            try { parsed = ParseCommand(n, t, cmd); }
+            catch (FormatException ex) { throw new FormatException($"{source}:{n}: {ex.Message}"); }
+            list.Add(parsed ?? throw new FormatException($"{source}:{n}: unknown command '{cmd}'"));
         }
         list.Sort((a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Line.CompareTo(b.Line));
         return new InputScript(list);
@@ -96,8 +99,10 @@ public sealed partial class InputScript
         }
         if ((m = KeyRx().Match(cmd)).Success)
         {
-            if (!Enum.TryParse<Key>(m.Groups["key"].Value, ignoreCase: true, out var key))
-                throw new FormatException($"line {n}: unknown key '{m.Groups["key"].Value}'");
+            var keyName = m.Groups["key"].Value;
+            // Enum parsing also takes numbers ("3"); a script names its keys.
+            if (!char.IsLetter(keyName[0]) || !Enum.TryParse<Key>(keyName, ignoreCase: true, out var key))
+                throw new FormatException($"unknown key '{keyName}' (keys: Up Down Left Right Escape Space Enter F11 F12 and letters)");
             return new KeyCommand(n, t, key, m.Groups["dir"].Value == "down");
         }
         if ((m = DragRx().Match(cmd)).Success)

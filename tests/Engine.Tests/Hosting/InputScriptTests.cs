@@ -12,6 +12,7 @@ public class InputScriptTests
     [InlineData("at 1.0 click Play", 1)]
     [InlineData("# fine\nat 1.0 key down Up\nat 2 key down Banana", 3)]
     [InlineData("at 1 drag \"Wheel\" 0 0 to 10", 1)]
+    [InlineData("at 1 key down 3", 1)]
     [InlineData("\n\nat 1 wiggle", 3)]
     public void A_malformed_line_is_refused_with_its_line_number(string text, int line)
     {
