@@ -18,6 +18,12 @@ public static class WindowRun
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // Raylib does not survive a display it cannot open, so ask X first.
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"tight-spot: {noDisplay} Run under xvfb-run, or use --headless.");
+            return Program.ExitFailure;
+        }
         Raylib.InitWindow(1280, 720, Title);
         if (!Raylib.IsWindowReady())
         {

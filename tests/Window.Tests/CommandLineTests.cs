@@ -33,6 +33,17 @@ public class CommandLineTests
         Assert.Contains("--help", run.StdErr);
     }
 
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":987", "cannot be opened")]
+    public void A_window_run_without_a_display_says_so_instead_of_crashing(string? display, string message)
+    {
+        var run = GameProcess.Run(new[] { "--demo", "--data-dir", GameProcess.TempDir(), "--quit-after", "1" }, display);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(message, run.StdErr);
+        Assert.Contains("--headless", run.StdErr);
+    }
+
     [Fact]
     public void Version_prints_the_assembly_version()
     {
