@@ -12,8 +12,9 @@ public sealed class FontSet : IDisposable
 
     public FontSet(Action<string> log)
     {
-        (_regular, _ownRegular) = Load(FindFont("sans-serif"), log);
-        (_bold, _ownBold) = Load(FindFont("sans-serif:bold"), log);
+        // Some systems answer with a font collection (.ttc) first; a plain TrueType file is asked for next.
+        (_regular, _ownRegular) = Load(FindFont("sans-serif") ?? FindFont("sans-serif:fontformat=TrueType"), log);
+        (_bold, _ownBold) = Load(FindFont("sans-serif:bold") ?? FindFont("sans-serif:bold:fontformat=TrueType"), log);
         if (!_ownBold && _ownRegular) _bold = _regular;
     }
 
