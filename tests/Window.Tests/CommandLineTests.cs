@@ -180,6 +180,7 @@ public class CommandLineTests
     public void The_parsed_command_line_keeps_values()
     {
         var c = CommandLine.Parse(new[] { "--level", "3", "--car", "2", "--quit-after", "2.5", "--logs", "--data-dir", "/tmp/x" });
-        Assert.Equal((3, 2, 2.5, true, "/tmp/x"), (c.Level!.Value, c.Car, c.QuitAfter!.Value, c.Logs, c.DataDir));
+        Assert.Equal((3, 2, 2.5, true, "/tmp/x", false), (c.Level!.Value, c.Car, c.QuitAfter!.Value, c.Logs, c.DataDir, c.Editor));
+        Assert.True(CommandLine.Parse(new[] { "--editor" }).Editor);
     }
 }
