@@ -1,5 +1,6 @@
 using System.Numerics;
 using TightSpot.Engine;
+using TightSpot.Game.Content.Cars;
 using TightSpot.Game.Content.Levels;
 using TightSpot.Game.SavedState;
 using TightSpot.Game.Tests.LevelPlay;
@@ -16,11 +17,12 @@ public class RouteBotTests
     public static TheoryData<int, int> LevelsAndCars()
     {
         var data = new TheoryData<int, int>();
-        foreach (var l in LevelLibrary.Shipped.Levels) { data.Add(l.Number!.Value, 0); data.Add(l.Number.Value, 1); }
+        foreach (var l in LevelLibrary.Shipped.Levels)
+            for (int car = 0; car < CarTemplates.All.Count; car++) data.Add(l.Number!.Value, car);
         return data;
     }
 
-    // The hatch and the sedan; the pickup is longer than the cars the bays are drawn for.
+    // Every car, from the pivoting hatch to the wide-swinging pickup.
     [Theory]
     [MemberData(nameof(LevelsAndCars))]
     public void A_bot_following_the_route_parks_without_a_hit(int number, int car)
@@ -38,8 +40,8 @@ public class RouteBotTests
 
         bool parked = g.Run.Host.RunUntil(() => { bot.Step(); return g.GM.IsCompleted || g.GM.HitsLeft < allowance; }, 150);
 
-        Assert.True(g.GM.HitsLeft == allowance, $"level {number}: the bot hit {g.Run.Log.Lines.LastOrDefault(l => l.Contains("CollidedWithz"))} near {bot.Where}");
-        Assert.True(parked, $"level {number}: the bot did not park (stuck near {bot.Where}, leg {bot.Leg})");
+        Assert.True(g.GM.HitsLeft == allowance, $"level {number}, car {car}: the bot hit {g.Run.Log.Lines.LastOrDefault(l => l.Contains("CollidedWithz"))} near {bot.Where}");
+        Assert.True(parked, $"level {number}, car {car}: the bot did not park (stuck near {bot.Where}, leg {bot.Leg})");
 
         // Parked under a roof: the garage around the car has turned see-through.
         foreach (var volume in g.Run.Runtime.FindAllWithTag(ObstacleTest.Transparent))
@@ -56,6 +58,7 @@ sealed class RouteBot
     readonly List<SceneObject> _movers;
     int _leg;
     float _wheelbase;
+    float _half = 2.2f;
 
     public RouteBot(GamePlayRun g, LevelData level)
     {
@@ -77,6 +80,8 @@ sealed class RouteBot
         var car = Car;
         var ctl = car?.GetComponent<SimpleCarController>();
         if (car == null || ctl == null || gm.IsCompleted) return;
+        if (_wheelbase == 0 && car.GetComponent<BoxCollider>() is { } box)
+            _half = box.Size.Z * car.LossyScale.Z / 2 + 0.1f;
         if (_wheelbase == 0)
             _wheelbase = MathF.Max(2f, MathF.Abs(ctl.WheelColl_FL.Object.Position.Z - ctl.WheelColl_BL.Object.Position.Z) +
                                        MathF.Abs(ctl.WheelColl_FL.Object.Position.X - ctl.WheelColl_BL.Object.Position.X));
@@ -121,27 +126,28 @@ sealed class RouteBot
         float alpha = MathF.Atan2(local.X, MathF.Max(0.1f, motionAlong));
         float wanted = MathF.Atan(2f * _wheelbase * MathF.Sin(alpha) / LookAhead) * MathUtil.Rad2Deg;
         wanted = Math.Clamp(wanted, -ctl.MaxSteerAngle, ctl.MaxSteerAngle);
-        float now = ctl.WheelColl_FL.SteerAngle;
-        gm.Right = now < wanted - 2f;
-        gm.Left = now > wanted + 2f;
+        float steer = ctl.WheelColl_FL.SteerAngle;
+        gm.Right = steer < wanted - 2f;
+        gm.Left = steer > wanted + 2f;
 
         float cruise = dir > 0 ? CruiseSpeed : ReverseSpeed;
         float limit = last ? cruise : MathF.Min(cruise, 0.5f + toEnd * 0.5f);
-        bool waiting = MoverAhead(path, Project(path, centre).along, dir, centre);
+        bool waiting = MoverAhead(path, Project(path, centre).along, dir, MathF.Abs(speed));
         float v = MathF.Abs(speed);
         gm.Accelerate = !waiting && v < limit;
         gm.Brake = waiting ? v > 0.05f : v > limit + 1.0f;
     }
 
-    readonly Dictionary<PathMover, (float s, int dir)> _seen = new();
+    readonly Dictionary<PathMover, (float s, int dir, float restSince)> _seen = new();
 
     /// <summary>
     /// Whether a moving obstacle will cross the car's way over the next seconds. Its future is
-    /// played forward along its own path from where it is, turning at the ends and never resting
-    /// (so the guess errs on the safe side). Once the car is in the mover's lane it drives on.
+    /// played forward along its own path from where it is, resting at each end; a rest already
+    /// under way counts only from when the bot saw it begin. Once in the mover's lane the car drives on.
     /// </summary>
-    bool MoverAhead(List<Vector2> path, float along, int dir, Vector2 pos)
+    bool MoverAhead(List<Vector2> path, float along, int dir, float speed)
     {
+        float now = _g.Run.Runtime.Time.GameTime;
         foreach (var mo in _movers)
         {
             var m = mo.GetComponent<PathMover>()!;
@@ -149,29 +155,42 @@ sealed class RouteBot
             var fp = Footprint.Of(mo);
             var (s, length) = Project(line, fp.Centre);
             int moving;
+            bool atEnd = s < 0.05f || s > length - 0.05f;
+            bool known = _seen.TryGetValue(m, out var prev);
             if (s < 0.05f) moving = 1;
             else if (s > length - 0.05f) moving = -1;
-            else if (_seen.TryGetValue(m, out var prev) && MathF.Abs(s - prev.s) > 1e-4f) moving = s > prev.s ? 1 : -1;
-            else moving = _seen.TryGetValue(m, out var p2) ? p2.dir : 1;
-            _seen[m] = (s, moving);
+            else if (known && MathF.Abs(s - prev.s) > 1e-4f) moving = s > prev.s ? 1 : -1;
+            else moving = known ? prev.dir : 1;
+            // When it reached the end it rests at; unknown (it may be about to leave) if it was already there.
+            float restSince = !atEnd ? float.NaN : known && !float.IsNaN(prev.restSince) ? prev.restSince
+                : known && !(prev.s < 0.05f || prev.s > length - 0.05f) ? now : float.NegativeInfinity;
+            _seen[m] = (s, moving, restSince);
 
-            bool InLane(Vector2 p)
+            bool InLane(Vector2 p, float margin)
             {
                 for (float u = 0; u <= length; u += 0.5f)
-                    if ((fp with { Centre = PointAt(line, u, false) }).DistanceTo(p) < 1.2f) return true;
+                    if ((fp with { Centre = PointAt(line, u, false) }).DistanceTo(p) < margin) return true;
                 return false;
             }
-            // Where along the car's way the mover's lane lies.
-            float sIn = float.MaxValue, sOut = float.MinValue;
+            // Where along the car's way the mover's lane lies (with room to spare, and exactly).
+            float sIn = float.MaxValue, sOut = float.MinValue, inPath = float.MaxValue, outPath = float.MinValue;
             for (float q = along - 3f; q < along + 14f; q += 0.25f)
-                if (InLane(PointAt(path, q, extendLast: true))) { sIn = MathF.Min(sIn, q); sOut = MathF.Max(sOut, q); }
+            {
+                var p = PointAt(path, q, extendLast: true);
+                if (InLane(p, 1.2f)) { sIn = MathF.Min(sIn, q); sOut = MathF.Max(sOut, q); }
+                if (InLane(p, 0.3f)) { inPath = MathF.Min(inPath, q); outPath = MathF.Max(outPath, q); }
+            }
             if (sOut < sIn) continue;
-            if (along + 2.2f > sIn && along - 2.2f < sOut) continue; // in its lane already: drive on through
+            if (along + _half > inPath && along - _half < outPath) continue; // in its way already: drive on through
 
             // Plan: go now, gathering speed to cruise; is the lane clear until the car is through?
-            float v = 0.3f, x = along, u = s, rest = 0;
+            // Too close to stop short of its way (the pedals answer every half second): go on.
+            float stopping = speed * 0.5f + speed * speed / 3f;
+            if (along + _half + stopping > inPath && along - _half < outPath) continue;
+
+            float v = MathF.Max(0.3f, speed), x = along, u = s, rest = atEnd ? MathF.Max(0, m.Wait - (now - restSince)) : 0;
             int d = moving;
-            for (float t = 0; t < 14f && x - 2.2f < sOut + 0.5f; t += 0.1f)
+            for (float t = 0; t < 14f && x - _half < sOut + 0.5f; t += 0.1f)
             {
                 // The mover's own rule: on along its path, a rest at each end (not the one it may be in now).
                 if (rest > 0) rest -= 0.1f;
@@ -182,8 +201,8 @@ sealed class RouteBot
                     else if (u <= 0) { u = 0; d = 1; rest = m.Wait; }
                 }
                 var moved = fp with { Centre = PointAt(line, u, false) };
-                if (x + 2.2f > sIn - 0.5f)
-                    for (float off = -2.2f; off <= 2.2f; off += 0.55f)
+                if (x + _half > sIn - 0.5f)
+                    for (float off = -_half; off <= _half; off += 0.55f)
                         if (moved.DistanceTo(PointAt(path, x + off, extendLast: true)) < 1.4f) return true;
                 v = MathF.Min(dir > 0 ? CruiseSpeed : ReverseSpeed, v + 0.08f);
                 x += v * 0.1f;
