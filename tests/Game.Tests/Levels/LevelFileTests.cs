@@ -72,6 +72,8 @@ public class LevelFileTests
         { "finish.entry", "\"top\"", "finish.entry:" },
         { "groups[0].tag", "\"Lethal\"", "groups[0].tag: \"Lethal\" is not allowed" },
         { "groups[0].parts[0].tag", "\"MovingLethal\"", "groups[0].parts[0].tag:" },
+        { "winCam", "{ \"position\": [0, 0, 0] }", "winCam.position: must be above the ground" },
+        { "winCam", "{ \"position\": [0, 5, 0], \"lookAt\": [0, 5, 0] }", "winCam.lookAt: must differ" },
         { "route", "[]", "route: is missing or empty" },
         { "route[0].gear", "\"drive\"", "route[0].gear:" },
         { "route[0].to", "[0, -5]", "route[0].to: the route must end inside the finish bay" },

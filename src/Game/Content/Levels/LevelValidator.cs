@@ -45,7 +45,11 @@ public static class LevelValidator
         {
             c.Floats(cam.Position, 3, "winCam.position");
             if (cam.Position![1] <= 0) c.Fail("winCam.position", "must be above the ground (y > 0)");
-            if (cam.LookAt != null) c.Floats(cam.LookAt, 3, "winCam.lookAt");
+            if (cam.LookAt != null)
+            {
+                c.Floats(cam.LookAt, 3, "winCam.lookAt");
+                if (cam.LookAt.SequenceEqual(cam.Position)) c.Fail("winCam.lookAt", "must differ from winCam.position");
+            }
         }
 
         c.Each(level.Obstacles, "obstacles", (o, f) => c.Obstacle(o, f, ObstacleKinds, standalone: true));
