@@ -53,7 +53,10 @@ public sealed class InputState
     public bool KeyWentDown(Key key) => _down.Contains(key);
     public bool KeyWentUp(Key key) => _up.Contains(key);
     /// <summary>The phone's back key (Escape) went down this frame.</summary>
-    public bool BackPressed => _down.Contains(Key.Escape);
+    public bool BackPressed => _down.Contains(Key.Escape) && !_backTaken;
+    bool _backTaken;
+    /// <summary>A modal layer took this frame's back key.</summary>
+    internal void TakeBack() => _backTaken = true;
 
     public void SetPointer(Vector2 position, bool held)
     {
@@ -71,6 +74,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         _down.Clear();
+        _backTaken = false;
         _up.Clear();
         _lastPointer = _pointer;
         _pointerWasHeld = _pointerHeld;

@@ -113,6 +113,7 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
         var input = _rt.Input;
+        if (input.BackPressed) RouteBackKey(input);
         var p = ScreenToReference(input.PointerPosition);
         if (input.PointerWentDown)
         {
@@ -169,6 +170,16 @@ public sealed class UiSystem
         }
         if (input.Scroll != 0 && InSelfOrParents<ScrollView>(HitTest(p)) is { } sv)
             sv.HorizontalNormalizedPosition -= input.Scroll * 0.1f;
+    }
+
+    void RouteBackKey(InputState input)
+    {
+        UiCanvas? top = null;
+        foreach (var c in _rt.AllComponents<UiCanvas>())
+            if (c.TakesBackKey && c.IsActiveAndEnabled && (top == null || c.SortOrder >= top.SortOrder)) top = c;
+        if (top == null) return;
+        input.TakeBack();
+        _rt.SafeInvoke(top, top.OnBack.Invoke, "back key");
     }
 
     void BeginScroll(ScrollView scroll, Vector2 p)

@@ -4,6 +4,12 @@ namespace TightSpot.Engine;
 public sealed class UiCanvas : Component
 {
     public int SortOrder { get; set; }
+    /// <summary>
+    /// While set and active, the top-most such canvas takes the back key: game code no longer
+    /// sees it this frame and <see cref="OnBack"/> runs instead (full-screen ads, modal sheets).
+    /// </summary>
+    public bool TakesBackKey { get; set; }
+    public BoundActionList OnBack { get; } = new();
 }
 
 public enum ImageShape { Rectangle, Rounded, Circle }
