@@ -14,16 +14,27 @@ static class GameProcess
         return dir?.FullName ?? throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
     }
 
-    /// <summary>The game's main assembly from the same build configuration as these tests.</summary>
-    public static string GameDll
+    static readonly Lazy<string> PrivateCopy = new(CopyGame);
+
+    /// <summary>
+    /// The game's main assembly from the same build configuration as these tests, run from a private
+    /// copy: a build started elsewhere while the tests run must not swap files under a starting game.
+    /// </summary>
+    public static string GameDll => PrivateCopy.Value;
+
+    static string CopyGame()
     {
-        get
+        var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        var built = Path.Combine(RepoRoot(), "src", "Desktop", "bin", config, "net10.0");
+        if (!File.Exists(Path.Combine(built, "tight-spot.dll"))) throw new InvalidOperationException($"the game is not built: {built}");
+        var copy = Path.Combine(Path.GetTempPath(), "tight-spot-tests", "game-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
         {
-            var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-            var path = Path.Combine(RepoRoot(), "src", "Desktop", "bin", config, "net10.0", "tight-spot.dll");
-            if (!File.Exists(path)) throw new InvalidOperationException($"the game is not built: {path}");
-            return path;
+            var target = Path.Combine(copy, Path.GetRelativePath(built, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
+        return Path.Combine(copy, "tight-spot.dll");
     }
 
     public static Process Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? env = null)
@@ -54,7 +65,11 @@ static class GameProcess
             throw new TimeoutException($"the game did not end within {timeoutSeconds} s; output so far: {stdout.Result}{stderr.Result}");
         }
         p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        var result = new Result(p.ExitCode, stdout.Result, stderr.Result);
+        // A native crash leaves nothing on standard error: say what happened for the failure message.
+        if (p.ExitCode > 3 && result.StdErr.Length == 0)
+            return result with { StdErr = $"(the game died with exit code {p.ExitCode} and printed nothing on standard error; standard output: {result.StdOut})" };
+        return result;
     }
 
     public static string TempDir()

@@ -33,7 +33,7 @@ public sealed class XvfbDisplay : IDisposable
                 Display = $":{n}";
                 return;
             }
-            if (!p.HasExited) p.Kill();
+            if (!p.HasExited && (Kill(p.Id, 15) != 0 || !p.WaitForExit(3000))) p.Kill();
             p.Dispose();
         }
     }
@@ -57,10 +57,17 @@ public sealed class XvfbDisplay : IDisposable
             ? "no display and no Xvfb: install it with scripts/setup.sh (Debian package xvfb) to run the window tests"
             : null;
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int Kill(int pid, int signal);
+
     public void Dispose()
     {
         if (_xvfb == null) return;
-        try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } }
+        try
+        {
+            // SIGTERM lets Xvfb remove its socket and lock file; kill outright only if it hangs.
+            if (!_xvfb.HasExited && (Kill(_xvfb.Id, 15) != 0 || !_xvfb.WaitForExit(5000))) _xvfb.Kill();
+        }
         catch (InvalidOperationException) { }
         _xvfb.Dispose();
     }
