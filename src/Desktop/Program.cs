@@ -126,6 +126,7 @@ public static class Program
         }
 
         int code;
+        bool unsaved = false;
         using (var stop = new StopSignals())
         {
             try
@@ -144,7 +145,13 @@ public static class Program
             {
                 // Whatever happened above, the player's progress is written before we go.
                 store.SaveIfDirty();
+                if (store.HasUnsavedWrites)
+                {
+                    Console.Error.WriteLine($"tight-spot: the saved data could not be written to '{store.FilePath}' (see {logPath}); the previous save is untouched.");
+                    unsaved = true;
+                }
             }
+            if (unsaved) code = ExitFailure;
         }
         if (cl.PrintStore) Console.WriteLine(store.ToJson());
         store.Dispose();

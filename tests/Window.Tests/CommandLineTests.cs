@@ -166,6 +166,21 @@ public class CommandLineTests
         }
     }
 
+    [Fact]
+    public void Progress_that_cannot_be_written_is_reported_with_exit_1_and_the_old_save_is_kept()
+    {
+        var dir = GameProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "store.json"), "{\"format\": 1, \"ints\": {\"DemoClicks\": 5}}");
+        // Something in the way of the temporary file makes every save fail.
+        Directory.CreateDirectory(Path.Combine(dir, "store.json.tmp"));
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, "at 0.5 click \"DemoButton\"\nat 1 quit\n");
+        var run = GameProcess.Run(new[] { "--headless", "--demo", "--data-dir", dir, "--script", script });
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("could not be written", run.StdErr);
+        Assert.Contains("\"DemoClicks\": 5", File.ReadAllText(Path.Combine(dir, "store.json")));
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     static extern int Kill(int pid, int signal);
 
