@@ -131,8 +131,9 @@ public sealed class GarageManager : CommonData
             item.SetActive(palletStatus == "show");
             var lockObj = item.FindChild("Lock");
             // Locks are redrawn for the displayed car: one bought for another car must not show as open here.
+            // A free wheel (the fitted steel one) is never locked: a padlock priced 0 reads as a fault.
             if (p == 1)
-                lockObj?.SetActive(Store.GetInt(SavedKeys.Wheel(k, currentActiveCarId), 0) != 1);
+                lockObj?.SetActive(!IsFree(wheelPrice, k) && Store.GetInt(SavedKeys.Wheel(k, currentActiveCarId), 0) != 1);
             else if (p == 0)
                 lockObj?.SetActive(!(k <= currentActiveCarId || Store.GetInt(SavedKeys.Color(k, currentActiveCarId), 0) == 1));
             k++;
@@ -151,6 +152,8 @@ public sealed class GarageManager : CommonData
         // The reader looks the key up by position ("3Color0"), so the name's leading zero must go.
         Store.SetInt(SavedKeys.PalletItem(item.Name, currentActiveCarId), 1);
     }
+
+    static bool IsFree(List<int> prices, int k) => k < prices.Count && prices[k] <= 0;
 
     public void ChangeCarColor()
     {

@@ -1,4 +1,5 @@
 using TightSpot.Engine;
+using TightSpot.Game.Content.Levels;
 using TightSpot.Game.SavedState;
 
 namespace TightSpot.Game.FrontEnd;
@@ -10,6 +11,9 @@ public sealed class LevelManager : Component
 
     /// <summary>What an editor run opens, so every level can be tried during development.</summary>
     public const int EditorLevelsUnlocked = 25;
+
+    /// <summary>Most level buttons the selection will ever build, whatever the store says.</summary>
+    public const int MaxLevels = 200;
 
     public List<SceneObject> Locks = new();
     public ScrollView scrollRect = null!;
@@ -38,7 +42,7 @@ public sealed class LevelManager : Component
             if (Runtime.App.IsEditor) Store.SetInt(SavedKeys.LevelsUnlocked, EditorLevelsUnlocked);
             TotalButtons = LevelButtons.Count;
             LevelsUnlocked = Store.GetInt(SavedKeys.LevelsUnlocked, 1);
-            TotalLevels = Store.GetInt(SavedKeys.TotalLevels, SavedKeys.TotalLevelsDefault);
+            TotalLevels = KnownLevelCount(Store);
             Page = LevelsUnlocked / TotalButtons + 1;
             TotalPages = TotalLevels / TotalButtons;
             if (LevelsUnlocked % TotalButtons == 0)
@@ -54,6 +58,16 @@ public sealed class LevelManager : Component
         {
             // A broken selection scene keeps what was done so far; the menu goes on.
         }
+    }
+
+    /// <summary>
+    /// How many levels there are to pick: what the last level set-up stored, or before any set-up the
+    /// shipped level files (a flat default would offer buttons for levels that do not exist).
+    /// </summary>
+    public static int KnownLevelCount(KeyValueStore store)
+    {
+        int count = store.HasKey(SavedKeys.TotalLevels) ? store.GetInt(SavedKeys.TotalLevels) : LevelLibrary.Shipped.Levels.Count;
+        return Math.Clamp(count, 1, MaxLevels);
     }
 
     public void LoadLevel(int levelNo)

@@ -161,12 +161,14 @@ public class GarageTests
     }
 
     [Fact]
-    public void Wheels_are_never_free_by_position_and_a_bought_wheel_goes_on_the_car()
+    public void Only_the_free_wheel_comes_unlocked_and_a_bought_wheel_goes_on_the_car()
     {
         var run = Garage(1000);
         run.Click("01WheelButton");
         var pallet = run.Runtime.Find("WheelPallet")!;
-        Assert.All(pallet.Children, item => Assert.True(item.FindChild("Lock")!.ActiveSelf));
+        // The fitted steel wheel costs nothing, so it shows no padlock; the others stay locked until bought.
+        Assert.False(pallet.Children[0].FindChild("Lock")!.ActiveSelf);
+        Assert.All(pallet.Children.Skip(1), item => Assert.True(item.FindChild("Lock")!.ActiveSelf));
 
         run.Runtime.Ui.Click(pallet.Children[1].FindChild("Lock")!);
         Assert.Equal(1, run.Store.GetInt("1Wheel0"));
@@ -177,6 +179,14 @@ public class GarageTests
             Assert.True(holder.Children[1].ActiveSelf);
             Assert.Equal(1, holder.Children.Count(c => c.ActiveSelf));
         }
+
+        // Back to the free wheel: a plain tap fits it, costs nothing and writes no purchase.
+        run.Click("00Wheel");
+        Assert.Equal(0, MyGlobalValues.selectedCarWheelNo);
+        Assert.Equal(1000 - GarageLayout.WheelPrices[1], run.Store.GetInt(SavedKeys.TotalEarning));
+        Assert.False(run.Store.HasKey("0Wheel0"));
+        foreach (var holder in G.cars[0].GetComponent<TightSpot.Game.Vehicle.MyCar>()!.GetWheels())
+            Assert.True(holder.Children[0].ActiveSelf);
     }
 
     [Fact]

@@ -36,15 +36,17 @@ public class LevelSelectionTests
 
     static int HiddenLocks(LevelManager lm) => lm.Locks.Count(l => !l.ActiveSelf);
 
+    // Before any level set-up the pages come from the shipped level files (15), not a flat 35.
     [Theory]
     // unlocked (null: absent), total levels (null: absent), page, pages, previous shown, next shown, locks hidden
-    [InlineData(null, null, 1, 7, false, true, 0)]
-    [InlineData(1, null, 1, 7, false, true, 0)]
-    [InlineData(10, null, 2, 7, true, true, 9)]
-    [InlineData(11, null, 3, 7, true, true, 10)]
-    [InlineData(35, null, 7, 7, true, true, 34)]
+    [InlineData(null, null, 1, 3, false, true, 0)]
+    [InlineData(1, null, 1, 3, false, true, 0)]
+    [InlineData(10, null, 2, 3, true, true, 9)]
+    [InlineData(11, null, 3, 3, true, true, 10)]
+    [InlineData(15, null, 3, 3, true, true, 14)]
     [InlineData(36, 35, 8, 7, true, false, 34)]
     [InlineData(6, 12, 2, 2, true, true, 5)]
+    [InlineData(1, 0, 1, 0, false, false, 0)]
     public void Start_picks_the_page_holding_the_newest_open_level(int? unlocked, int? total, int page, int pages,
         bool previousShown, bool nextShown, int locksHidden)
     {
@@ -55,6 +57,37 @@ public class LevelSelectionTests
         Assert.Equal(nextShown, lm.NextButton.ActiveSelf);
         Assert.Equal(locksHidden, HiddenLocks(lm));
         Assert.Equal(0, run.Store.GetInt(SavedKeys.Revive));
+    }
+
+    [Theory]
+    // stored "TotalLevels" (null: absent, as on a fresh install), buttons built, pages
+    [InlineData(null, 15, 2)]
+    [InlineData(12, 12, 1)]
+    [InlineData(13, 13, 2)]
+    [InlineData(30, 30, 3)]
+    [InlineData(-4, 1, 1)]
+    public void The_menu_builds_a_button_for_each_known_level_and_no_more(int? stored, int buttons, int pages)
+    {
+        Assert.Equal(15, Content.Levels.LevelLibrary.Shipped.Levels.Count);
+        var run = new GameRun();
+        run.Store.SetInt(SavedKeys.TotalEarning, 0);
+        if (stored is { } t) run.Store.SetInt(SavedKeys.TotalLevels, t);
+        run.Load(GameBoot.MainMenuScene);
+        run.Click("PlayButton");
+        run.Host.Frames(2);
+
+        var content = run.Object("LevelPages");
+        var levelButtons = content.Children.Where(c => c.GetComponent<Button>() != null && !c.Name.EndsWith("Lock")).ToList();
+        Assert.Equal(buttons, levelButtons.Count);
+        Assert.Equal("Level" + buttons, levelButtons[^1].Name);
+        Assert.Equal($"Page 1 / {pages}", run.LabelText("PageText"));
+        Assert.Equal(pages > 1, run.IsActive("NextPageButton"));
+        Assert.Equal(stored.HasValue, run.Store.HasKey(SavedKeys.TotalLevels)); // reading writes nothing
+
+        // The last page shows the last level and nothing after it.
+        for (int p = 1; p < pages; p++) run.Click("NextPageButton");
+        Assert.Equal($"Page {pages} / {pages}", run.LabelText("PageText"));
+        Assert.False(run.IsActive("NextPageButton"));
     }
 
     [Fact]

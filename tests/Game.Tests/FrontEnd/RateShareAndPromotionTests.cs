@@ -101,6 +101,27 @@ public class RateShareAndPromotionTests
     }
 
     [Fact]
+    public void Back_key_cancels_the_share_sheet_and_only_the_sheet()
+    {
+        var run = Menu();
+        run.Click("CreditsButton");
+        // Opened over the credits so a back key leaking through would close them too.
+        run.Object("MenuManager").GetComponent<ShareAndRate>()!.OnAndroidTextSharingClick();
+        run.Host.Frames(2);
+        Assert.True(run.IsActive(ShareSheet.RootName));
+
+        void Back() { run.Host.Key(Key.Escape, true); run.Host.Frame(); run.Host.Key(Key.Escape, false); run.Host.Frame(); }
+        Back();
+        Assert.False(run.IsActive(ShareSheet.RootName));
+        Assert.True(run.IsActive("CreditsPanel"));
+        Assert.Null(run.Runtime.App.LastClipboardText);
+        Assert.Empty(run.Runtime.App.ComposedMails);
+
+        Back();
+        Assert.False(run.IsActive("CreditsPanel"));
+    }
+
+    [Fact]
     public void Share_does_nothing_but_its_log_line_when_offline()
     {
         var run = Menu();

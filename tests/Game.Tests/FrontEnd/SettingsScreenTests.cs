@@ -25,6 +25,33 @@ public class SettingsScreenTests
     static GameSettingsManager Gsm => GameSettingsManager.instance!;
     static bool Glow(GameRun run, int i) => run.IsActive("ControlGlow" + i);
 
+    // The saved level used to reach the engine only once the settings screen was opened.
+    [Theory]
+    // stored "Graphics" (null: never saved), quality the run starts with
+    [InlineData(null, 2)]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(7, 2)]
+    [InlineData(-1, 2)]
+    public void The_saved_graphics_level_holds_from_the_splash_without_opening_settings(int? stored, int expected)
+    {
+        var run = new GameRun();
+        run.Runtime.App.LogsEnabled = true;
+        if (stored is { } g) run.Store.SetInt(SavedKeys.Graphics, g);
+        run.Load(GameBoot.SplashScene);
+        run.Host.Frames(2);
+        Assert.Equal(expected, run.Runtime.Rendering.QualityLevel);
+        Assert.True(run.Host.RunUntil(() => run.Runtime.Scenes.ActiveSceneName == GameBoot.MainMenuScene, 7));
+        run.Host.Frames(2);
+        Assert.Equal(expected, run.Runtime.Rendering.QualityLevel);
+
+        // Only read: nothing is written for it, and a bad value is reported and left as it was.
+        Assert.Equal(stored.HasValue, run.Store.HasKey(SavedKeys.Graphics));
+        if (stored is { } s) Assert.Equal(s, run.Store.GetInt(SavedKeys.Graphics));
+        Assert.Equal(stored is 7 or -1, run.Log.Contains("Saved graphics level"));
+    }
+
     [Fact]
     public void First_opening_stores_the_defaults_and_applies_them()
     {

@@ -132,7 +132,7 @@ public static class MainMenuLayout
 
     static LevelManager BuildLevelSelection(Runtime rt, SceneObject canvas, MenuManager menu, SceneObject main)
     {
-        int totalLevels = Math.Clamp(rt.Store.GetInt(SavedKeys.TotalLevels, SavedKeys.TotalLevelsDefault), 1, 200);
+        int totalLevels = LevelManager.KnownLevelCount(rt.Store);
         int pages = (totalLevels + LevelsPerPage - 1) / LevelsPerPage;
 
         var panel = UiKit.Fill(canvas, "LevelSelection", active: false);

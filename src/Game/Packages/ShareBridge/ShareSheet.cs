@@ -3,7 +3,7 @@ using TightSpot.Game.Content.Ui;
 
 namespace TightSpot.Game.Packages.ShareBridge;
 
-/// <summary>The share sheet drawn over the game: copy the text, mail it, or cancel.</summary>
+/// <summary>The share sheet drawn over the game: copy the text, mail it, or cancel (the back key cancels too).</summary>
 public static class ShareSheet
 {
     public const string RootName = "ShareSheet";
@@ -18,6 +18,10 @@ public static class ShareSheet
         var (root, card) = UiKit.Panel(canvas, "Sheet", new(560, 420), request.Title, active: true);
         UiKit.Text(card, "Preview", request.Text, UiKit.Top, new(0, 104), new(500, 40), 20, Theme.TextDim);
         void Close() => canvas.Destroy();
+        // Modal: the back key closes the sheet and goes no further, so the screen under it stays put.
+        var layer = canvas.GetComponent<UiCanvas>()!;
+        layer.TakesBackKey = true;
+        layer.OnBack.Add(Close);
         UiKit.Button(card, CopyButton, "Copy to clipboard", UiKit.Top, new(0, 180), new(440, 72), Theme.Primary,
             () => { rt.App.CopyToClipboard(request.Text); Close(); }, icon: null, fontSize: 30);
         UiKit.Button(card, MailButton, "E-mail", UiKit.Top, new(0, 268), new(440, 72), Theme.Accept,
