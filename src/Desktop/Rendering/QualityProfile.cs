@@ -6,7 +6,7 @@ public readonly record struct QualityProfile(float RenderScale, int ShadowMapSiz
     public static QualityProfile For(int level) => level switch
     {
         <= 0 => new(0.5f, 0, 0, true, 0f, 0f),
-        1 => new(1f, 1024, 1, false, 0.16f, 0.0035f),
-        _ => new(1f, 2048, 3, false, 0.24f, 0.0035f),
+        1 => new(1f, 1024, 1, false, 0.18f, 0.0035f),
+        _ => new(1f, 2048, 3, false, 0.3f, 0.0035f),
     };
 }

@@ -88,7 +88,7 @@ static class Shaders
             {
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 h = normalize(l + v);
-                c += lightColor * pow(max(dot(n, h), 0.0), 64.0) * specular * sun;
+                c += lightColor * pow(max(dot(n, h), 0.0), 48.0) * specular * sun;
             }
             if (fogDensity > 0.0)
             {
