@@ -129,9 +129,10 @@ public class CompletionTests
         using var g = Level(11, 11);
         g.GM.OnHit(g.Cone());
         g.Run.Host.RunFor(3.2);
+        // One tap asks for the video: no second offer screen.
         g.Run.Click(GamePlayPanels.FailReviveButton);
-        Assert.True(g.Run.IsActive(GamePlayPanels.RevivePanel));
-        g.Run.Click(GamePlayPanels.ReviveWatchButton);
+        Assert.False(g.Run.IsActive(GamePlayPanels.RevivePanel));
+        Assert.Equal("If no video plays, try again in a moment.", g.Run.LabelText(GamePlayPanels.FailReviveStatus));
         g.Run.Host.RunFor(2);
         Assert.True(g.Run.IsActive(GamePlayPanels.FailedPanel));
 

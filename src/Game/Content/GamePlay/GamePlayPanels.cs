@@ -35,6 +35,7 @@ public static class GamePlayPanels
     public const string FailRestartButton = "Fail_RestartButton";
     public const string FailMenuButton = "Fail_MenuButton";
     public const string FailReviveButton = "Fail_ReviveButton";
+    public const string FailReviveStatus = "Fail_ReviveStatus";
     public const string ReviveWatchButton = "Revive_WatchButton";
     public const string ReviveCloseButton = "Revive_CloseButton";
     public const string ComingSoonMenuButton = "ComingSoon_MenuButton";
@@ -110,6 +111,8 @@ public static class GamePlayPanels
         // Two promoted games of the same maker.
         // The reward jingle plays whenever the screen comes up.
         root.AddComponent<MyEvent>().onShown.Add(Sounds.GameSounds.PlayCoinJingle);
+        // The medium rectangle belongs to this screen: leaving it (next, restart, menu, garage) takes it away.
+        root.AddComponent<OrvikAdsPkg.AdsCall>();
         UiKit.Button(root, PromoTopButton, "MORE GAMES: TOW TRUCK", UiKit.Bottom, new Vector2(-170, -30), new Vector2(330, 52), Theme.Primary, () => gm.Links("top"), fontSize: 20);
         UiKit.Button(root, PromoBottomButton, "TRY: BUS DRIVER", UiKit.Bottom, new Vector2(210, -30), new Vector2(330, 52), Theme.Primary, () => gm.Links("bottom"), fontSize: 20);
         gm.CompletePanel = root;
@@ -127,8 +130,13 @@ public static class GamePlayPanels
         var (root, card) = UiKit.Panel(canvas, FailedPanel, new Vector2(640, 500), "LEVEL FAILED");
         UiKit.Text(card, "Reason", "You hit one obstacle too many.", UiKit.Top, new Vector2(0, 100), new Vector2(560, 36), 26, Theme.TextDim);
 
+        // One tap: the caption already says a video comes first, so no second offer screen.
         var revive = UiKit.Button(card, FailReviveButton, "CONTINUE HERE (VIDEO)", UiKit.Top, new Vector2(0, 170), new Vector2(420, 68), Theme.Accept, null, null, 24);
-        revive.OnClick.Add(() => gm.RevivePanel.SetActive(true));
+        var reviveStatus = UiKit.Text(card, FailReviveStatus, "", UiKit.Top, new Vector2(0, 240), new Vector2(560, 24), 18, Theme.Warning);
+        revive.OnClick.Add(gm.OfferRevive);
+        revive.OnClick.Add(RewardedVideo.Show);
+        revive.OnClick.Add(() => reviveStatus.Text = "If no video plays, try again in a moment.");
+        root.AddComponent<MyEvent>().onHidden.Add(() => reviveStatus.Text = "");
 
         var skip = UiKit.Button(card, SkipButton, "SKIP LEVEL (VIDEO)", UiKit.Top, new Vector2(0, 350), new Vector2(420, 64), Theme.Warning, null, null, 24);
         skip.OnClick.Add(gm.SkipLevel);

@@ -37,7 +37,17 @@ public sealed class AdNetworkHost : Component
     public SceneObject BannerLayer => Object;
     public SceneObject FullScreenLayer { get; private set; } = null!;
     /// <summary>The full-screen ad on screen, if any: only one plays at a time.</summary>
-    public FullScreenAdPlayer? FullScreenAd { get; internal set; }
+    public FullScreenAdPlayer? FullScreenAd
+    {
+        get => _fullScreenAd;
+        internal set
+        {
+            _fullScreenAd = value;
+            // While an ad covers the screen the back key is the ad's, never the game's underneath.
+            if (FullScreenLayer?.GetComponent<UiCanvas>() is { } canvas) canvas.TakesBackKey = value != null;
+        }
+    }
+    FullScreenAdPlayer? _fullScreenAd;
 
     /// <summary>Sets how the networks of this run behave; creates the host on first use.</summary>
     public static AdNetworkHost Configure(Runtime rt, AdSimulationSettings settings)
@@ -57,11 +67,13 @@ public sealed class AdNetworkHost : Component
         layer.AddComponent<UiRect>().Stretch();
         layer.MarkSurvivesSceneChanges();
         var full = rt.CreateObject(FullScreenLayerName);
-        full.AddComponent<UiCanvas>().SortOrder = FullScreenSortOrder;
+        var fullCanvas = full.AddComponent<UiCanvas>();
+        fullCanvas.SortOrder = FullScreenSortOrder;
         full.AddComponent<UiRect>().Stretch();
         full.MarkSurvivesSceneChanges();
         var host = layer.AddComponent<AdNetworkHost>();
         host.FullScreenLayer = full;
+        fullCanvas.OnBack.Add(() => host.FullScreenAd?.Back());
         _current = host;
         return host;
     }

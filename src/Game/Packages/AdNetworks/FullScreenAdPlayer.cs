@@ -70,6 +70,17 @@ public sealed class FullScreenAdPlayer : Component
         ShowSeconds(left, _kind == FullScreenAdKind.Rewarded ? "Reward in {0} s" : "Ad ends in {0} s", "");
     }
 
+    /// <summary>
+    /// The back key: leaves the ad the way its close or skip button would (a skipped video earns
+    /// nothing); before either is offered it does nothing.
+    /// </summary>
+    public void Back()
+    {
+        if (_closed) return;
+        if (_parts.Close.Object.ActiveSelf) Finish(_kind == FullScreenAdKind.Interstitial || _ended);
+        else if (_parts.Skip.Object.ActiveSelf) Finish(false);
+    }
+
     void ShowSeconds(int seconds, string format, string done)
     {
         if (seconds == _shownSecond) return;
