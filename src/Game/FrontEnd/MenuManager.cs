@@ -27,6 +27,11 @@ public sealed class MenuManager : Component
 
     public Label MusicText = null!;
     public Label FXText = null!;
+    /// <summary>The switches' buttons and their "off" marks: a switched-off sound shows dimmed and crossed.</summary>
+    public Image? MusicIcon;
+    public Image? FXIcon;
+    public SceneObject? MusicOffMark;
+    public SceneObject? FXOffMark;
     bool IsMusicEnable;
     bool IsFXEnable;
     public SceneObject? CreditsPanel;
@@ -90,7 +95,7 @@ public sealed class MenuManager : Component
     {
         if (IsMusicEnable)
         {
-            SetSwitch(MusicText, false);
+            SetSwitch(MusicText, MusicIcon, MusicOffMark, false);
             Store.SetInt(SavedKeys.GameMusic, 0);
             Store.Flush();
             AudioManager.instance.PlayMusic();
@@ -98,7 +103,7 @@ public sealed class MenuManager : Component
         }
         else
         {
-            SetSwitch(MusicText, true);
+            SetSwitch(MusicText, MusicIcon, MusicOffMark, true);
             Store.SetInt(SavedKeys.GameMusic, 1);
             Store.Flush();
             AudioManager.instance.PlayMusic();
@@ -111,7 +116,7 @@ public sealed class MenuManager : Component
         if (IsFXEnable)
         {
             IsFXEnable = false;
-            SetSwitch(FXText, false);
+            SetSwitch(FXText, FXIcon, FXOffMark, false);
             Store.SetInt(SavedKeys.GameFX, 0);
             Store.Flush();
             AudioManager.instance.FXVolume = 0;
@@ -119,17 +124,28 @@ public sealed class MenuManager : Component
         else
         {
             IsFXEnable = true;
-            SetSwitch(FXText, true);
+            SetSwitch(FXText, FXIcon, FXOffMark, true);
             Store.SetInt(SavedKeys.GameFX, 1);
             Store.Flush();
             AudioManager.instance.FXVolume = 1;
         }
     }
 
-    static void SetSwitch(Label caption, bool on)
+    public static readonly Color SwitchOn = Color.FromHex("35C46A");
+    public static readonly Color SwitchOff = Color.FromHex("4A5568");
+    public static readonly Color OffCaption = Color.FromHex("A9B6C8");
+
+    static void SetSwitch(Label caption, Image? icon, SceneObject? offMark, bool on)
     {
         caption.Text = on ? "ON" : "OFF";
-        caption.Color = on ? Color.White : Color.Black;
+        // Off reads as dimmed, not black: the caption sits on a dark pill over a dark scene.
+        caption.Color = on ? Color.White : OffCaption;
+        if (icon != null)
+        {
+            icon.Color = on ? SwitchOn : SwitchOff;
+            icon.IconColor = on ? Color.White : Color.White.WithAlpha(0.55f);
+        }
+        offMark?.SetActive(!on);
     }
 
     public void UpdateCoins()

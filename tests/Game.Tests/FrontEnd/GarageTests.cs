@@ -190,6 +190,20 @@ public class GarageTests
     }
 
     [Fact]
+    public void An_open_pallet_covers_neither_the_info_card_nor_the_buttons_that_open_it()
+    {
+        var run = Garage(0);
+        run.Click("01WheelButton");
+        static bool Overlap(UiBox a, UiBox b) =>
+            a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+        UiBox Box(string name) => run.Component<UiRect>(name).Box;
+        var sheet = Box("PalletSheet");
+        foreach (var name in new[] { "CarInfo", "00PaintButton", "01WheelButton", "00PaintButtonCaptionPill", "01WheelButtonCaptionPill" })
+            Assert.False(Overlap(sheet, Box(name)), name);
+        Assert.False(Overlap(Box("CarInfo"), Box("00PaintButton")));
+    }
+
+    [Fact]
     public void Back_closes_an_open_pallet_first_and_then_leaves()
     {
         var run = Garage(0);

@@ -35,7 +35,11 @@ public class MainMenuTests
         int flushes = run.Store.FlushCount;
         run.Click("MusicButton");
         Assert.Equal("OFF", run.LabelText("MusicText"));
-        Assert.Equal(Color.Black, run.Component<Label>("MusicText").Color);
+        // Off reads as dimmed and crossed, never black on the dark menu.
+        Assert.NotEqual(Color.Black, run.Component<Label>("MusicText").Color);
+        Assert.True(run.IsActive("MusicOffMark"));
+        Assert.False(run.IsActive("FXOffMark"));
+        Assert.NotEqual(run.Component<Image>("FXButton").Color, run.Component<Image>("MusicButton").Color);
         Assert.Equal(0, run.Store.GetInt(SavedKeys.GameMusic));
         Assert.Equal(flushes + 1, run.Store.FlushCount);
         Assert.False(AudioManager.instance.Music.IsPlaying);
@@ -44,10 +48,20 @@ public class MainMenuTests
         Assert.Equal("OFF", run.LabelText("FXText"));
         Assert.Equal(0, AudioManager.instance.FXVolume);
 
+        Assert.True(run.IsActive("FXOffMark"));
+
         Menu(run: run);
         Assert.Equal("OFF", run.LabelText("MusicText"));
         Assert.Equal("OFF", run.LabelText("FXText"));
+        Assert.True(run.IsActive("MusicOffMark") && run.IsActive("FXOffMark"));
         Assert.Equal(0, run.Store.GetInt(SavedKeys.GameMusic));
+
+        // And back on: the cross goes, the caption is white again.
+        run.Click("MusicButton");
+        Assert.Equal("ON", run.LabelText("MusicText"));
+        Assert.Equal(Color.White, run.Component<Label>("MusicText").Color);
+        Assert.False(run.IsActive("MusicOffMark"));
+        Assert.Equal(1, run.Store.GetInt(SavedKeys.GameMusic));
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public static class FrontEndUi
     public static readonly Color SkyLow = Color.FromHex("1D4E89");
     public static readonly Color Play = Color.FromHex("35C46A");
     public static readonly Color Lock = new(0.05f, 0.07f, 0.12f, 0.78f);
+    public static readonly Color CaptionBack = new(0.02f, 0.04f, 0.08f, 0.62f);
 
     /// <summary>A coin pill with its balance label; returns the label.</summary>
     public static Label CoinCounter(SceneObject parent, string labelName, Vector2 anchor, Vector2 position)
@@ -28,7 +29,12 @@ public static class FrontEndUi
         var b = UiKit.Button(parent, name, "", anchor, position, new(size, size), color, onClick, icon);
         b.Object.GetComponent<Image>()!.Shape = ImageShape.Circle;
         if (caption != null)
-            UiKit.Text(b.Object, name + "Caption", caption, UiKit.Bottom, new(0, 22), new(150, 30), 20, Theme.Text, bold: true);
+        {
+            // Captions sit over the 3D scene, bright sky or dark wall: a dark pill keeps them readable on both.
+            float width = MathF.Min(150, 22 + caption.Length * 12);
+            var pill = UiKit.Box(b.Object, name + "CaptionPill", UiKit.Bottom, new(0, 24), new(width, 28), CaptionBack, blocks: false);
+            UiKit.Text(pill, name + "Caption", caption, UiKit.Center, Vector2.Zero, new(150, 30), 20, Theme.Text, bold: true);
+        }
         return b;
     }
 

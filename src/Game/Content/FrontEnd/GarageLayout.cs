@@ -60,7 +60,7 @@ public static class GarageLayout
         managerObj.AddComponent<BackKey>().OnBack = Back;
 
         // The info card: name, price, the three stat bars and the rating column.
-        var info = UiKit.Box(hud, "CarInfo", UiKit.Left, new(40, 10), new(360, 380), new Color(0.08f, 0.11f, 0.17f, 0.82f), blocks: false);
+        var info = UiKit.Box(hud, "CarInfo", UiKit.Left, new(40, 0), new(360, 380), new Color(0.08f, 0.11f, 0.17f, 0.82f), blocks: false);
         info.GetComponent<Image>()!.OutlineColor = Theme.PanelEdge;
         names.carName = UiKit.Text(info, "CarName", "", UiKit.Top, new(0, 20), new(340, 50), 36, Theme.Text, bold: true);
         UiKit.Box(info, "PriceCoin", UiKit.Top, new(-40, 78), new(34, 34), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
@@ -103,7 +103,8 @@ public static class GarageLayout
         loadingBar.CurrentLoad = () => GarageManager.Instance?.CurrentLoad;
 
         // Pallets: each holds only its items; the sheet around them shows while one is open.
-        var sheet = UiKit.Box(canvas, "PalletSheet", UiKit.Bottom, new(0, -16), new(760, 210), new Color(0.08f, 0.11f, 0.17f, 0.94f));
+        // Right of the info card and the opening buttons, so an open pallet hides neither.
+        var sheet = UiKit.Box(canvas, "PalletSheet", UiKit.BottomRight, new(-20, -16), new(760, 210), new Color(0.08f, 0.11f, 0.17f, 0.94f));
         sheet.GetComponent<Image>()!.OutlineColor = Theme.PanelEdge;
         sheet.SetActive(false);
         // Tabs switch between the pallets; like the opening buttons their names start with the pallet's index.
@@ -147,7 +148,7 @@ public static class GarageLayout
             });
         }
 
-        var design = UiKit.Node(hud, "CarDesignButtons", UiKit.BottomLeft, new(200, -80), new(320, 110));
+        var design = UiKit.Node(hud, "CarDesignButtons", UiKit.BottomLeft, new(200, -50), new(320, 110));
         garage.carDesignBtns = design;
         void Open(int p)
         {

@@ -53,10 +53,12 @@ public static class MainMenuLayout
         buttons[2].Object.AddComponent<ShareButton>();
 
         var bottomLeft = UiKit.Node(main, "Switches", UiKit.BottomLeft, new(170, -90), new(300, 120));
-        var musicBtn = FrontEndUi.RoundButton(bottomLeft, "MusicButton", "music", UiKit.Left, new(50, -8), Theme.Accept, null, null, 80);
-        menu.MusicText = UiKit.Text(musicBtn.Object, "MusicText", "ON", UiKit.Bottom, new(0, 24), new(120, 34), 26, Color.White, bold: true);
-        var fxBtn = FrontEndUi.RoundButton(bottomLeft, "FXButton", "sound", UiKit.Left, new(160, -8), Theme.Accept, null, null, 80);
-        menu.FXText = UiKit.Text(fxBtn.Object, "FXText", "ON", UiKit.Bottom, new(0, 24), new(120, 34), 26, Color.White, bold: true);
+        var musicBtn = FrontEndUi.RoundButton(bottomLeft, "MusicButton", "music", UiKit.Left, new(50, -8), MenuManager.SwitchOn, null, null, 80);
+        (menu.MusicText, menu.MusicOffMark) = SwitchParts(musicBtn, "Music");
+        menu.MusicIcon = musicBtn.Object.GetComponent<Image>();
+        var fxBtn = FrontEndUi.RoundButton(bottomLeft, "FXButton", "sound", UiKit.Left, new(160, -8), MenuManager.SwitchOn, null, null, 80);
+        (menu.FXText, menu.FXOffMark) = SwitchParts(fxBtn, "FX");
+        menu.FXIcon = fxBtn.Object.GetComponent<Image>();
         musicBtn.OnClick.Add(menu.ToggleMusic);
         fxBtn.OnClick.Add(menu.ToggleFX);
 
@@ -109,6 +111,17 @@ public static class MainMenuLayout
         menuObj.SetActive(true);
     }
 
+    /// <summary>A sound switch's ON/OFF caption on a dark pill and the red cross shown while it is off.</summary>
+    static (Label caption, SceneObject offMark) SwitchParts(Button button, string word)
+    {
+        var pill = UiKit.Box(button.Object, word + "TextPill", UiKit.Bottom, new(0, 30), new(64, 32), FrontEndUi.CaptionBack, blocks: false);
+        var caption = UiKit.Text(pill, word + "Text", "ON", UiKit.Center, Vector2.Zero, new(120, 34), 26, Color.White, bold: true);
+        var mark = UiKit.Box(button.Object, word + "OffMark", UiKit.TopRight, new(6, -6), new(34, 34), Theme.Danger, ImageShape.Circle, "close", blocks: false);
+        mark.GetComponent<Image>()!.OutlineColor = Theme.Text;
+        mark.SetActive(false);
+        return (caption, mark);
+    }
+
     static void BuildHouseAds(SceneObject main, MenuManager menu)
     {
         var holder = UiKit.Node(main, "HouseAds", UiKit.Left, new(40, 60), new(300, 120));
@@ -136,7 +149,8 @@ public static class MainMenuLayout
         int pages = (totalLevels + LevelsPerPage - 1) / LevelsPerPage;
 
         var panel = UiKit.Fill(canvas, "LevelSelection", active: false);
-        UiKit.ImageOn(panel, Theme.Backdrop with { A = 0.9f }, ImageShape.Rectangle);
+        // Opaque: the menu's title and captions must not show through between the level buttons.
+        UiKit.ImageOn(panel, FrontEndUi.Sky, ImageShape.Rectangle);
         UiKit.Text(panel, "LevelsTitle", "SELECT LEVEL", UiKit.Top, new(0, 60), new(600, 70), 54, Theme.Title, bold: true);
         menu.totalCoinTextLevels = FrontEndUi.CoinCounter(panel, "LevelsCoins", UiKit.TopRight, new(-130, 50));
         FrontEndUi.RoundButton(panel, "LevelsBackButton", "arrow-left", UiKit.TopLeft, new(70, 60), Theme.Neutral,
