@@ -17,6 +17,8 @@ public static partial class LevelWorld
     /// <summary>The car is dropped from this height onto its wheels.</summary>
     public const float SpawnHeight = 0.1f;
     public const float CarWidth = 1.8f, CarLength = 4.2f;
+    /// <summary>The smallest car's footprint as driven (the cars are scaled to 0.9 in play).</summary>
+    public const float ShortestCarLength = 3.5f, NarrowestCarWidth = 1.55f;
 
     const float LineWidth = 0.12f;
     const float PaintY = 0.013f;
@@ -87,28 +89,31 @@ public static partial class LevelWorld
         finish.LocalPosition = LevelGeometry.Ground(f.Position!);
         finish.LocalRotation = LevelGeometry.Yaw(f.Heading);
 
-        // The car is parked when its leading bumper reaches a band this far from the far end,
-        // which leaves it centred in the bay whichever way it came in.
-        // A car coming in sideways is parked when its far side reaches the same kind of band
-        // along the opposite long edge.
-        const float thick = 0.25f;
+        // The car is parked once it touches a band that starts one shortest car in from the open
+        // end and reaches the far end: any car whose whole footprint is in the bay touches it,
+        // and a car still half out of the open end does not. The stop line marks the band's near edge.
+        // A car coming in sideways gets the same kind of band from the opposite long edge.
         var trigger = finish.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
+        var stopPaint = m.Paint("StopLine", LevelPalette.LineWhite);
         switch (f.Entry ?? "end")
         {
             case "end":
             {
-                float band = MathF.Max(0.1f, (l - CarLength) / 2f);
-                trigger.Size = new Vector3(MathF.Max(0.4f, w - 0.7f), 2.2f, thick);
-                trigger.Center = new Vector3(0, 1.1f, l / 2 - band - thick / 2);
+                float near = -l / 2 + MathF.Min(ShortestCarLength, l - 0.5f), far = l / 2 - 0.05f;
+                trigger.Size = new Vector3(MathF.Max(0.4f, w - 0.7f), 2.2f, far - near);
+                trigger.Center = new Vector3(0, 1.1f, (near + far) / 2);
+                Part(rt, "FinishStopLine", finish, PrimitiveShape.Box, stopPaint, new(0, 0.04f, near), new(w - 0.3f, 0.02f, 0.22f), shadow: false, overlay: true);
+                PaintStopWord(rt, finish, stopPaint, near - 0.35f, MathF.Min(0.9f, near + l / 2 - 0.5f));
                 break;
             }
             default:
             {
                 float side = f.Entry == "left" ? 1f : -1f;
-                float band = MathF.Max(0.1f, (w - CarWidth) / 2f);
-                trigger.Size = new Vector3(thick, 2.2f, MathF.Max(0.4f, l - CarLength + 0.6f));
-                trigger.Center = new Vector3(side * (w / 2 - band - thick / 2), 1.1f, 0);
+                float near = -side * w / 2 + side * MathF.Min(NarrowestCarWidth, w - 0.3f), far = side * (w / 2 - 0.05f);
+                trigger.Size = new Vector3(MathF.Abs(far - near), 2.2f, MathF.Max(0.4f, l - CarLength + 0.6f));
+                trigger.Center = new Vector3((near + far) / 2, 1.1f, 0);
+                Part(rt, "FinishStopLine", finish, PrimitiveShape.Box, stopPaint, new(near, 0.04f, 0), new(0.22f, 0.02f, l - 0.3f), shadow: false, overlay: true);
                 break;
             }
         }
@@ -124,6 +129,34 @@ public static partial class LevelWorld
         // A soft marker above the bay for the chase view, where the slab is seen edge-on.
         Part(rt, "FinishMarker", finish, PrimitiveShape.Cone, m.Glow("FinishMarker", new Color(0.3f, 1f, 0.45f, 0.8f)),
             new(0, 2.6f, 0), new(0.7f, 0.8f, 0.7f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI), shadow: false);
+    }
+
+    // Strokes of the block letters S, T, O, P in a unit cell (x right, y towards the far end).
+    static readonly (float x0, float y0, float x1, float y1)[][] StopLetters =
+    {
+        new[] { (0f, 1f, 1f, 1f), (0f, 0.5f, 1f, 0.5f), (0f, 0f, 1f, 0f), (0f, 0.5f, 0f, 1f), (1f, 0f, 1f, 0.5f) },
+        new[] { (0f, 1f, 1f, 1f), (0.5f, 0f, 0.5f, 1f) },
+        new[] { (0f, 1f, 1f, 1f), (0f, 0f, 1f, 0f), (0f, 0f, 0f, 1f), (1f, 0f, 1f, 1f) },
+        new[] { (0f, 1f, 1f, 1f), (0f, 0.5f, 1f, 0.5f), (0f, 0f, 0f, 1f), (1f, 0.5f, 1f, 1f) },
+    };
+
+    /// <summary>"STOP" painted just before the stop line, read by a driver coming in through the open end.</summary>
+    static void PaintStopWord(Runtime rt, SceneObject finish, Material paint, float topZ, float height)
+    {
+        if (height < 0.4f) return;
+        const float letterW = 0.38f, gap = 0.12f, stroke = 0.09f;
+        float left = -(4 * letterW + 3 * gap) / 2, bottom = topZ - height;
+        for (int i = 0; i < StopLetters.Length; i++)
+        {
+            float x = left + i * (letterW + gap);
+            int k = 0;
+            foreach (var (x0, y0, x1, y1) in StopLetters[i])
+            {
+                float cx = x + (x0 + x1) / 2 * letterW, cz = bottom + (y0 + y1) / 2 * height;
+                float sx = MathF.Abs(x1 - x0) * letterW + stroke, sz = MathF.Abs(y1 - y0) * height + stroke;
+                Part(rt, $"FinishStopWord{i}_{k++}", finish, PrimitiveShape.Box, paint, new(cx, 0.04f, cz), new(sx, 0.02f, sz), shadow: false, overlay: true);
+            }
+        }
     }
 
     static void BuildWinCam(Runtime rt, LevelData level, SceneObject root)
