@@ -217,6 +217,29 @@ public class GarageTests
     }
 
     [Fact]
+    public void A_layer_that_takes_the_back_key_keeps_the_garage_from_leaving()
+    {
+        var run = Garage(0);
+        // Stands in for a full-screen ad over the garage.
+        var layer = Content.Ui.UiKit.Canvas(run.Runtime, "AdLayer", sortOrder: 1000).GetComponent<UiCanvas>()!;
+        layer.TakesBackKey = true;
+        int taken = 0;
+        layer.OnBack.Add(() => taken++);
+        run.Host.Key(Key.Escape, true);
+        run.Host.Frame();
+        run.Host.Key(Key.Escape, false);
+        run.Host.RunFor(1);
+        Assert.Equal(1, taken);
+        Assert.Equal(GameBoot.GarageScene, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Null(G.CurrentLoad);
+
+        layer.Object.Destroy();
+        run.Host.Key(Key.Escape, true);
+        run.Host.Frame();
+        Assert.True(run.Host.RunUntil(() => run.Runtime.Scenes.ActiveSceneName == GameBoot.MainMenuScene, 2));
+    }
+
+    [Fact]
     public void Play_with_a_pallet_open_still_reaches_the_level()
     {
         var run = Garage(0);
