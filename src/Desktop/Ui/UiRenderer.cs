@@ -139,7 +139,21 @@ public sealed unsafe class UiRenderer
             else Raylib.DrawRectangleRoundedLinesEx(r, img.Shape == ImageShape.Rectangle ? 0 : Roundness(r, scale), 8, th, ocol);
         }
         if (img.Icon is { Length: > 0 } icon)
+        {
+            // A widget turned about the screen's axis (the steering wheel) turns its icon with it.
+            var q = img.Object.LocalRotation;
+            float degrees = 2f * MathF.Atan2(q.Z, q.W) * MathUtil.Rad2Deg;
+            bool turned = MathF.Abs(degrees) > 0.01f;
+            if (turned)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(r.X + r.Width / 2, r.Y + r.Height / 2, 0);
+                Rlgl.Rotatef(degrees, 0, 0, 1);
+                Rlgl.Translatef(-(r.X + r.Width / 2), -(r.Y + r.Height / 2), 0);
+            }
             IconPainter.Draw(icon, r, Styled(img.IconColor, look), col.A > 0 ? col : new RColor(0, 0, 0, 0));
+            if (turned) Rlgl.PopMatrix();
+        }
     }
 
     void DrawSlider(Slider s, EImage? img, Rectangle r, float scale, Look look)
