@@ -154,7 +154,23 @@ public sealed partial class InputScript
             Errors.Add($"line {c.Line}: \"{name}\" is not an active UI object at {c.At:0.##} s");
             return null;
         }
+        if (c is UpCommand) return o;   // a release lands wherever the pointer is
+        // A press lands on whatever is on top there: a covered control is a script error, not a silent miss.
+        var at = o.GetComponent<UiRect>()!.Box.Center + (c is DragCommand d ? d.From : Vector2.Zero);
+        var top = host.Runtime.Ui.HitTest(at);
+        if (top != null && !Related(top, o))
+        {
+            Errors.Add($"line {c.Line}: \"{name}\" is covered by \"{top.Name}\" at {c.At:0.##} s");
+            return null;
+        }
         return o;
+    }
+
+    static bool Related(SceneObject a, SceneObject b)
+    {
+        for (var p = a; p != null; p = p.Parent) if (p == b) return true;
+        for (var p = b; p != null; p = p.Parent) if (p == a) return true;
+        return false;
     }
 
     void Run(HeadlessHostLike host, Command c, double elapsed)

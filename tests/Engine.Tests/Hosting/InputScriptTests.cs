@@ -68,6 +68,19 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void A_press_on_a_covered_control_is_an_error_not_a_silent_miss()
+    {
+        var (ui, calls) = Scene();
+        var ad = ui.AddCanvas("Ad", 100);
+        ui.AddOverlay(ad, "FullScreenAd");
+        var script = InputScript.Parse("at 0.1 click \"Play\"\n");
+        ui.Host.Script = script;
+        ui.Host.RunFor(1);
+        Assert.Empty(calls);
+        Assert.Equal("line 1: \"Play\" is covered by \"FullScreenAd\" at 0.1 s", Assert.Single(script.Errors));
+    }
+
+    [Fact]
     public void A_line_naming_an_inactive_object_is_recorded_with_its_line_and_the_rest_still_runs()
     {
         var (ui, calls) = Scene();
