@@ -68,6 +68,12 @@ public sealed partial class GameManager
         _ => GameControl.Paddle,
     };
 
+    /// <summary>
+    /// The forward chase view sits high behind the car; looking this far ahead of it brings the
+    /// road ahead and a strip of sky into the view. Reversing looks at the car itself.
+    /// </summary>
+    public const float ForwardLookAhead = 12f;
+
     public void HandleGear()
     {
         isReverseGear = !isReverseGear;
@@ -80,6 +86,7 @@ public sealed partial class GameManager
             chaseCam.Height = 7f;
             chaseCam.PitchAngle = -22f;
             chaseCam.VerticalOffset = -2f;
+            chaseCam.LookAhead = 0f;
         }
         else
         {
@@ -87,6 +94,7 @@ public sealed partial class GameManager
             chaseCam.Height = 10.5f;
             chaseCam.PitchAngle = 0.1f;
             chaseCam.VerticalOffset = 0f;
+            chaseCam.LookAhead = ForwardLookAhead;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Packages.VehicleKit;
+using TightSpot.Game.LevelPlay;
 using TightSpot.Game.Vehicle;
 
 namespace TightSpot.Game.Content.GamePlay;
@@ -10,7 +11,7 @@ public static class GamePlayCameras
 {
     public const string ChaseCameraName = "MainCamera";
     public const string OverheadCameraName = "OverheadCamera";
-    /// <summary>Where the overhead view sits in the car's frame: high above and a little behind.</summary>
+    /// <summary>The overhead view's lowest place in the car's frame: high above and a little behind.</summary>
     public static readonly Vector3 OverheadOffset = new(0f, 17f, -3.5f);
 
     public static (ChaseCamera chase, CameraViewSwitch views) Build(Runtime rt)
@@ -22,6 +23,7 @@ public static class GamePlayCameras
         chaseCamera.FieldOfView = 55f;
         chaseCamera.Depth = 0;
         var chase = chaseObj.AddComponent<ChaseCamera>();
+        chase.LookAhead = GameManager.ForwardLookAhead;
 
         var overheadObj = rt.CreateObject(OverheadCameraName);
         overheadObj.Position = new Vector3(0, 17f, -3.5f);
@@ -30,6 +32,9 @@ public static class GamePlayCameras
         overheadCamera.Depth = -1;
         var follow = overheadObj.AddComponent<FollowCam>();
         follow.offset = OverheadOffset;
+        // The framing places this view; the follow camera keeps the offset it starts from (a revival rewrites it).
+        follow.Enabled = false;
+        overheadObj.AddComponent<OverheadFraming>().Base = follow;
 
         var views = chaseObj.AddComponent<CameraViewSwitch>();
         views.Chase = chaseCamera;
@@ -42,7 +47,8 @@ public static class GamePlayCameras
     {
         if (car == null) return;
         chase.Target = car;
-        var follow = rt.FindIncludingInactive(OverheadCameraName)?.GetComponent<FollowCam>();
-        if (follow != null) follow.objectToFollow = car;
+        var overhead = rt.FindIncludingInactive(OverheadCameraName);
+        if (overhead?.GetComponent<FollowCam>() is { } follow) follow.objectToFollow = car;
+        if (overhead?.GetComponent<OverheadFraming>() is { } framing) framing.Car = car;
     }
 }

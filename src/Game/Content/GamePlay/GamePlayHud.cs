@@ -28,6 +28,7 @@ public static class GamePlayHud
     public const string SteerRightButton = "SteerRightButton";
     public const string SteeringWheel = "SteeringWheel";
     public const string TiltHint = "TiltHint";
+    public const string FinishDistanceText = "FinishDistanceText";
     public static readonly string[] ControlIconNames = { "ControlIcon_Paddle", "ControlIcon_Steering", "ControlIcon_Tilt" };
 
     static readonly Color Glass = new(0.08f, 0.11f, 0.16f, 0.62f);
@@ -51,6 +52,12 @@ public static class GamePlayHud
         statusComp.Manager = gm;
         statusComp.LevelText = UiKit.Text(status, "LevelText", "LEVEL", UiKit.Top, new Vector2(0, 6), new Vector2(200, 34), 28, Theme.Title, bold: true);
         statusComp.HitsText = UiKit.Text(status, "HitsText", "", UiKit.Bottom, new Vector2(0, -6), new Vector2(200, 26), 19);
+
+        // How far the bay is, top centre under the banner; the arrow over the car shows which way.
+        var toBay = UiKit.Box(hud, "FinishDistance", UiKit.Top, new Vector2(0, 62), new Vector2(190, 40), Glass, blocks: false);
+        toBay.GetComponent<Image>()!.OutlineColor = GlassEdge;
+        var cue = toBay.AddComponent<FinishCue>();
+        cue.DistanceText = UiKit.Text(toBay, FinishDistanceText, "", UiKit.Center, Vector2.Zero, new Vector2(180, 34), 22, Theme.Accept, bold: true);
 
         // Pause, camera and control switch, top right.
         UiKit.Button(hud, PauseButton, "", UiKit.TopRight, new Vector2(-58, 50), new Vector2(76, 76), Theme.Neutral, gm.Pause, "pause");

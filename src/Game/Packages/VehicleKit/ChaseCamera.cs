@@ -20,6 +20,11 @@ public sealed class ChaseCamera : Component
     public float PitchAngle = 0.1f;
     /// <summary>Raises (or lowers) the point looked at above the car's origin.</summary>
     public float VerticalOffset;
+    /// <summary>
+    /// Moves the point looked at this far ahead of the car along the chase heading, so a high
+    /// camera still shows the road ahead and the horizon (0: look at the car itself).
+    /// </summary>
+    public float LookAhead;
     /// <summary>How quickly the camera closes on its place, per second.</summary>
     public float PositionDamping = 5f;
     /// <summary>How quickly the camera swings round after the car's heading, per second.</summary>
@@ -72,7 +77,7 @@ public sealed class ChaseCamera : Component
         var goal = carPos - back * Distance + Vector3.UnitY * Height;
         Object.Position = _snap ? goal : MathUtil.Lerp(Object.Position, goal, PositionDamping * dt);
 
-        var look = carPos + Vector3.UnitY * VerticalOffset - Object.Position;
+        var look = carPos + back * LookAhead + Vector3.UnitY * VerticalOffset - Object.Position;
         if (look.LengthSquared() > 1e-6f)
             Object.Rotation = MathUtil.LookRotation(look, Vector3.UnitY) * MathUtil.Euler(PitchAngle, 0, 0);
         _snap = false;

@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Numerics;
+using TightSpot.Engine;
+using TightSpot.Game.LevelPlay;
+using TightSpot.Game.Vehicle;
+
+namespace TightSpot.Game.Content.GamePlay;
+
+/// <summary>
+/// Where to park: an arrow floating over the car that points at the bay, and the distance on the
+/// HUD. Both go once the car is at the bay or the level is over.
+/// </summary>
+public sealed class FinishCue : Component
+{
+    public const string ArrowName = "FinishArrow";
+    /// <summary>Closer than this the bay fills the view and the arrow would only be in the way.</summary>
+    public const float ArrowHideDistance = 7f;
+    const float ArrowHeight = 2.9f;
+
+    public Label? DistanceText;
+    public SceneObject? Arrow { get; private set; }
+
+    SceneObject? _bay;
+    int _shownMetres = -1;
+
+    protected override void OnCreated()
+    {
+        var glow = new Material("FinishArrow", new Color(0.35f, 1f, 0.5f, 0.9f)) { Emissive = true, Transparent = true };
+        Arrow = Runtime.CreateObject(ArrowName, null, active: false);
+        // Built along +Z: the arrow points where its object faces.
+        Piece(Arrow, PrimitiveShape.Box, glow, new(0, 0, -0.45f), new(0.35f, 0.12f, 1.3f), null);
+        Piece(Arrow, PrimitiveShape.Cone, glow, new(0, 0, 0.55f), new(0.95f, 0.8f, 0.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+    }
+
+    protected override void OnFrame() => Refresh();
+
+    public void Refresh()
+    {
+        var car = Runtime.FindWithTag("Player");
+        if (_bay == null || !_bay.ActiveInHierarchy) _bay = Runtime.FindWithTag(ObstacleTest.FinishPoint);
+        bool over = GameManager.GM is { } gm && gm.Runtime == Runtime && gm.IsCompleted;
+        if (car == null || _bay == null || over)
+        {
+            Show(false, -1);
+            return;
+        }
+        var to = _bay.Position - car.Position;
+        to.Y = 0;
+        float distance = to.Length();
+        Show(distance >= ArrowHideDistance, (int)MathF.Round(distance));
+        if (Arrow is { ActiveSelf: true } && distance > 1e-3f)
+            Arrow.SetPositionAndRotation(car.Position + Vector3.UnitY * ArrowHeight, MathUtil.LookRotation(to / distance, Vector3.UnitY));
+    }
+
+    void Show(bool arrow, int metres)
+    {
+        if (Arrow != null && Arrow.ActiveSelf != arrow) Arrow.SetActive(arrow);
+        if (DistanceText == null || metres == _shownMetres) return;
+        _shownMetres = metres;
+        DistanceText.Text = metres < 0 ? "" : metres <= 2 ? "BAY HERE" : "BAY " + metres.ToString(CultureInfo.InvariantCulture) + " m";
+    }
+
+    protected override void OnDestroyed() => Arrow?.Destroy();
+
+    void Piece(SceneObject parent, PrimitiveShape shape, Material mat, Vector3 pos, Vector3 size, Quaternion? rot)
+    {
+        var o = Runtime.CreateObject(parent.Name + "_" + shape, parent);
+        o.LocalPosition = pos;
+        o.LocalScale = size;
+        if (rot is { } r) o.LocalRotation = r;
+        var mr = o.AddComponent<MeshRenderer>();
+        mr.Shape = shape;
+        mr.Material = mat;
+        mr.CastsShadow = false;
+    }
+}
