@@ -30,7 +30,10 @@ public static class GameBoot
         // Checked before anything is stored, so a wrong flag changes no saved progress.
         int levels = GamePlaySceneBuilder.LevelCount;
         if (level < 1 || level > levels)
-            throw new ArgumentOutOfRangeException(nameof(level), level, $"--level must be between 1 and {levels}.");
+        {
+            var held = Levels.LevelLibrary.Shipped.Errors.Count > 0 ? " (some level files could not be used: see the level file problems above)" : "";
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"--level must be between 1 and {levels}{held}.");
+        }
         int cars = Cars.CarTemplates.Count;
         if (car < 0 || car >= cars)
             throw new ArgumentOutOfRangeException(nameof(car), car, $"--car must be between 0 and {cars - 1}.");

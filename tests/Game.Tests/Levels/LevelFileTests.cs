@@ -117,7 +117,7 @@ public class LevelFileTests
             Assert.Equal(new[] { 1 }, lib.Levels.Select(l => l.Number!.Value));
             Assert.Contains(lib.Errors, e => e.StartsWith("level02.json: finish.size:"));
             Assert.Contains(lib.Errors, e => e.StartsWith("level04.json: number: 3 is already used by level03.json"));
-            Assert.Contains(lib.Errors, e => e.StartsWith("level03.json: number:") && e.Contains("level 2 is missing or broken"));
+            Assert.Contains("level 2 is missing or its file is broken, so level03.json and the levels after it are left out", lib.Errors);
         }
         finally { dir.Delete(recursive: true); }
     }

@@ -63,7 +63,7 @@ public sealed class LevelLibrary
         {
             if (number != levels.Count + 1)
             {
-                errors.Add($"{level.FileName}: number: level {levels.Count + 1} is missing or broken, so levels from {number} on are left out");
+                errors.Add($"level {levels.Count + 1} is missing or its file is broken, so {level.FileName} and the levels after it are left out");
                 break;
             }
             levels.Add(level);
