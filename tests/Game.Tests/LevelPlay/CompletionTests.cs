@@ -87,9 +87,13 @@ public class CompletionTests
         g.Run.Host.RunFor(3);
         Assert.Equal(100, g.Run.Store.GetInt(SavedKeys.TotalEarning));
 
+        var jingle = g.Run.Runtime.FindIncludingInactive(Content.Sounds.GameSounds.JingleObjectName)!.GetComponent<Engine.AudioSource>()!;
+        int jingles = jingle.PlayCount;
+        Assert.True(jingles >= 1, "no jingle with the completion payment");
         MyAdsManager.Instance!.PrimaryRewardedComplete();
         Assert.Equal(200, g.Run.Store.GetInt(SavedKeys.TotalEarning));
         Assert.True(g.Run.IsActive(GamePlayPanels.DoubleCoinAnim));
+        Assert.Equal(jingles + 1, jingle.PlayCount);
         // A second completion finds no pending reward.
         MyAdsManager.Instance!.PrimaryRewardedComplete();
         Assert.Equal(200, g.Run.Store.GetInt(SavedKeys.TotalEarning));

@@ -99,6 +99,8 @@ public static class GamePlayPanels
             _ = coin;
         }
         UiKit.Text(anim, "Doubled", "+" + GameManager.LevelReward + " BONUS", UiKit.Bottom, new Vector2(0, 10), new Vector2(260, 30), 24, Theme.Coin, bold: true);
+        // The bonus is a second payment: it gets the jingle too.
+        anim.AddComponent<MyEvent>().onShown.Add(Sounds.GameSounds.PlayCoinJingle);
         var coinAnim = anim.AddComponent<CoinAnim>();
         anim.AddComponent<CoinBurst>().Anim = coinAnim;
         gm.doubleCoinAnim = anim;

@@ -20,6 +20,8 @@ public sealed class OverheadFraming : Component
     public float Margin = 7f;
     public float MaxHeight = 48f;
     public float FollowRate = 4f;
+    /// <summary>Parts of the screen's width and height not covered by the HUD, centred.</summary>
+    public float UsableWidth = 0.62f, UsableHeight = 0.8f;
 
     Camera? _camera;
     bool _placed;
@@ -43,6 +45,9 @@ public sealed class OverheadFraming : Component
         float tilt = offset.Y > 0 ? offset.Z / offset.Y : 0f;
         float fov = (_camera?.FieldOfView ?? 50f) * MathF.PI / 180f;
         float tanV = MathF.Tan(fov / 2), tanH = tanV * Runtime.Ui.CanvasBox.Width / MathF.Max(1, Runtime.Ui.CanvasBox.Height);
+        // The HUD's side columns and the banner take part of the screen: frame into what is left.
+        tanH *= UsableWidth;
+        tanV *= UsableHeight;
 
         var span = bay - car;
         float across = MathF.Abs(Vector3.Dot(span, right)) / 2 + Margin;

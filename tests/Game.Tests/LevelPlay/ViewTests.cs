@@ -1,0 +1,79 @@
+using System.Numerics;
+using TightSpot.Engine;
+using TightSpot.Game.Content.GamePlay;
+using TightSpot.Game.SavedState;
+using TightSpot.Game.Vehicle;
+using Xunit;
+
+namespace TightSpot.Game.Tests.LevelPlay;
+
+/// <summary>What the player can see on the shipped levels: the bay in the overhead view, the sky in the chase view, the cue to the bay.</summary>
+public class ViewTests
+{
+    static GamePlayRun Level(int level) =>
+        GamePlayRun.Start(level, s => { s.SetInt(SavedKeys.Revive, 1); s.SetInt(SavedKeys.ShowTutorial, 0); s.SetInt(SavedKeys.LevelsUnlocked, level); });
+
+    static Vector3 Bay(GamePlayRun g) => g.Run.Runtime.FindWithTag(ObstacleTest.FinishPoint)!.Position;
+
+    /// <summary>A world point in the camera's frame: x right, y up, z ahead.</summary>
+    static Vector3 InView(SceneObject camera, Vector3 p) =>
+        Vector3.Transform(p - camera.Position, Quaternion.Inverse(camera.Rotation));
+
+    static void AssertOnScreen(SceneObject camera, Vector3 p, string what)
+    {
+        float tanV = MathF.Tan(camera.GetComponent<Camera>()!.FieldOfView * MathF.PI / 360f), tanH = tanV * 16f / 9f;
+        var v = InView(camera, p);
+        Assert.True(v.Z > 0 && MathF.Abs(v.X / v.Z) < tanH && MathF.Abs(v.Y / v.Z) < tanV, $"{what} is off screen ({v})");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(15)]
+    public void TheOverheadViewShowsTheCarAndTheWholeBay(int level)
+    {
+        using var g = Level(level);
+        g.Run.Click(GamePlayHud.CameraButton);
+        g.Run.Host.RunFor(1.5);
+        var camera = g.Run.Object(GamePlayCameras.OverheadCameraName);
+        Assert.True(g.Run.Component<CameraViewSwitch>(GamePlayCameras.ChaseCameraName).IsOverhead);
+        var finish = g.Run.Runtime.FindWithTag(ObstacleTest.FinishPoint)!;
+        var data = Content.Levels.LevelLibrary.Shipped.Levels[level - 1].Finish!;
+        float w = data.Size![0] / 2, l = data.Size[1] / 2;
+        foreach (var (x, z) in new[] { (-w, -l), (w, -l), (-w, l), (w, l) })
+            AssertOnScreen(camera, finish.Position + finish.Right * x + finish.Forward * z, "a corner of the bay");
+        AssertOnScreen(camera, g.GM.PlayerCars!.Position, "the car");
+    }
+
+    [Fact]
+    public void TheForwardChaseViewShowsTheCarTheRoadAheadAndSomeSky()
+    {
+        using var g = Level(1);
+        g.Run.Host.RunFor(1);
+        var camera = g.Run.Object(GamePlayCameras.ChaseCameraName);
+        float halfFov = camera.GetComponent<Camera>()!.FieldOfView / 2;
+        float down = MathF.Asin(-camera.Forward.Y) * 180f / MathF.PI;
+        Assert.True(down < halfFov - 1f, $"the view looks {down:0} degrees down: the top edge shows no sky");
+        AssertOnScreen(camera, g.GM.PlayerCars!.Position, "the car");
+        AssertOnScreen(camera, Bay(g), "the bay ahead");
+    }
+
+    [Fact]
+    public void AnArrowOverTheCarPointsAtTheBayWithTheDistanceOnTheHudUntilTheCarIsThere()
+    {
+        using var g = Level(6);
+        g.Run.Host.RunFor(0.5);
+        var car = g.GM.PlayerCars!;
+        var arrow = g.Run.Object(FinishCue.ArrowName);
+        var to = Bay(g) - car.Position;
+        to.Y = 0;
+        Assert.True(Vector3.Dot(arrow.Forward, Vector3.Normalize(to)) > 0.99f, "the arrow does not point at the bay");
+        Assert.True(arrow.Position.Y > car.Position.Y + 1.5f);
+        Assert.Equal($"BAY {MathF.Round(to.Length()):0} m", g.Run.LabelText(GamePlayHud.FinishDistanceText));
+
+        g.GM.Level_Complete();
+        g.Run.Host.Frames(2);
+        Assert.False(arrow.ActiveSelf);
+        Assert.Equal("", g.Run.LabelText(GamePlayHud.FinishDistanceText));
+    }
+}
