@@ -65,6 +65,8 @@ public sealed partial class GameManager
             Log.Info("GameManager: spawn rotation " + temp_Trans.Rotation);
         }
 
+        FitBayToCar();
+
         if (Store.GetInt(SavedKeys.ShowTutorial, 1) == 1)
         {
             Store.SetInt(SavedKeys.ControlIndex, 0);
@@ -87,10 +89,22 @@ public sealed partial class GameManager
         return level;
     }
 
+    /// <summary>The cars are driven a little smaller than they are built.</summary>
+    public const float CarPlayScale = 0.9f;
+
     IEnumerator AdjustCarSize()
     {
         yield return Wait.RealSeconds(0.1f);
-        if (PlayerCars != null) PlayerCars.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
+        if (PlayerCars != null) PlayerCars.LocalScale = new Vector3(CarPlayScale, CarPlayScale, CarPlayScale);
+    }
+
+    // The finish band starts one car length in from the open end: this car's length, as driven.
+    void FitBayToCar()
+    {
+        var bay = Levels[LevelNo - 1].GetComponentInChildren<Content.Levels.FinishBay>();
+        var body = PlayerCars?.GetComponent<BoxCollider>();
+        if (bay == null || body == null) return;
+        bay.FitTo(body.Size.Z * CarPlayScale, body.Size.X * CarPlayScale);
     }
 
     public void ChangeDirection(int v)

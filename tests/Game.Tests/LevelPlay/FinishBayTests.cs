@@ -6,7 +6,7 @@ using Xunit;
 
 namespace TightSpot.Game.Tests.LevelPlay;
 
-/// <summary>Where in the shipped first level's bay a stopped car counts as parked.</summary>
+/// <summary>Where in the shipped first level's bay a stopped car counts as parked, for the shortest and the longest car.</summary>
 public class FinishBayTests
 {
     // Level 1's bay: centre (0, 8), heading 0, 5.5 m long, so its open end is at z = 5.25.
@@ -31,9 +31,9 @@ public class FinishBayTests
     // car, rear bumper past the open end, parked
     [InlineData(0, 0.05f, true)]
     [InlineData(2, 0.05f, true)]
-    [InlineData(0, -1.8f, false)]
-    [InlineData(2, -2.3f, false)]
-    public void ACarStoppedWhollyInsideTheBayIsParkedAndOneHalfOutIsNot(int car, float rearIn, bool parked) =>
+    [InlineData(0, -0.5f, false)]
+    [InlineData(2, -0.5f, false)]
+    public void ACarStoppedWhollyInsideTheBayIsParkedAndOnePartlyOutIsNot(int car, float rearIn, bool parked) =>
         Assert.Equal(parked, ParksStoppedAt(car, rearIn));
 
     public static TheoryData<int> LevelNumbers()
@@ -52,18 +52,19 @@ public class FinishBayTests
         var level = LevelWorld.BuildLevel(host.Runtime, data, null);
         var finish = level.SelfAndDescendants().Single(o => o.Name == "FinishPoint");
         var box = finish.GetComponent<BoxCollider>()!;
-        var line = finish.FindChild("FinishStopLine")!.LocalPosition;
-        var entry = data.Finish!.Entry ?? "end";
-        if (entry == "end")
+        var bay = finish.GetComponent<FinishBay>()!;
+        var line = finish.FindChild(FinishBay.StopMarksName)!.FindChild("FinishStopLine")!;
+        var lineInBay = Vector3.Transform(line.Position - finish.Position, Quaternion.Inverse(finish.Rotation));
+        if (bay.IsEndEntry)
         {
-            Assert.Equal(box.Center.Z - box.Size.Z / 2, line.Z, 2);
-            Assert.Contains(finish.Children, c => c.Name.StartsWith("FinishStopWord", StringComparison.Ordinal));
+            Assert.Equal(box.Center.Z - box.Size.Z / 2, lineInBay.Z, 2);
+            Assert.Contains(line.Parent!.Children, c => c.Name.StartsWith("FinishStopWord", StringComparison.Ordinal));
         }
         else
         {
             // The band starts at the line and runs to the far long edge.
-            float near = entry == "left" ? box.Center.X - box.Size.X / 2 : box.Center.X + box.Size.X / 2;
-            Assert.Equal(near, line.X, 2);
+            float near = data.Finish!.Entry == "left" ? box.Center.X - box.Size.X / 2 : box.Center.X + box.Size.X / 2;
+            Assert.Equal(near, lineInBay.X, 2);
         }
     }
 }

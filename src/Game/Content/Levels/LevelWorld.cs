@@ -89,34 +89,24 @@ public static partial class LevelWorld
         finish.LocalPosition = LevelGeometry.Ground(f.Position!);
         finish.LocalRotation = LevelGeometry.Yaw(f.Heading);
 
-        // The car is parked once it touches a band that starts one shortest car in from the open
-        // end and reaches the far end: any car whose whole footprint is in the bay touches it,
-        // and a car still half out of the open end does not. The stop line marks the band's near edge.
-        // A car coming in sideways gets the same kind of band from the opposite long edge.
         var trigger = finish.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
+        var bay = finish.AddComponent<FinishBay>();
+        bay.Width = w;
+        bay.Length = l;
+        bay.Entry = f.Entry ?? "end";
+
+        // The stop line (and "STOP" before it) lies on the band's near edge; the marks move with it.
         var stopPaint = m.Paint("StopLine", LevelPalette.LineWhite);
-        switch (f.Entry ?? "end")
+        var marks = rt.CreateObject(FinishBay.StopMarksName, finish);
+        if (bay.IsEndEntry)
         {
-            case "end":
-            {
-                float near = -l / 2 + MathF.Min(ShortestCarLength, l - 0.5f), far = l / 2 - 0.05f;
-                trigger.Size = new Vector3(MathF.Max(0.4f, w - 0.7f), 2.2f, far - near);
-                trigger.Center = new Vector3(0, 1.1f, (near + far) / 2);
-                Part(rt, "FinishStopLine", finish, PrimitiveShape.Box, stopPaint, new(0, 0.04f, near), new(w - 0.3f, 0.02f, 0.22f), shadow: false, overlay: true);
-                PaintStopWord(rt, finish, stopPaint, near - 0.35f, MathF.Min(0.9f, near + l / 2 - 0.5f));
-                break;
-            }
-            default:
-            {
-                float side = f.Entry == "left" ? 1f : -1f;
-                float near = -side * w / 2 + side * MathF.Min(NarrowestCarWidth, w - 0.3f), far = side * (w / 2 - 0.05f);
-                trigger.Size = new Vector3(MathF.Abs(far - near), 2.2f, MathF.Max(0.4f, l - CarLength + 0.6f));
-                trigger.Center = new Vector3((near + far) / 2, 1.1f, 0);
-                Part(rt, "FinishStopLine", finish, PrimitiveShape.Box, stopPaint, new(near, 0.04f, 0), new(0.22f, 0.02f, l - 0.3f), shadow: false, overlay: true);
-                break;
-            }
+            Part(rt, "FinishStopLine", marks, PrimitiveShape.Box, stopPaint, new(0, 0.04f, 0), new(w - 0.3f, 0.02f, 0.22f), shadow: false, overlay: true);
+            PaintStopWord(rt, marks, stopPaint, -0.35f, 0.9f);
         }
+        else
+            Part(rt, "FinishStopLine", marks, PrimitiveShape.Box, stopPaint, new(0, 0.04f, 0), new(0.22f, 0.02f, l - 0.3f), shadow: false, overlay: true);
+        bay.FitTo(ShortestCarLength, NarrowestCarWidth);
 
         var glow = m.Glow("FinishGlow", LevelPalette.FinishGlow);
         var edge = m.Glow("FinishEdge", LevelPalette.FinishEdge);
@@ -143,7 +133,6 @@ public static partial class LevelWorld
     /// <summary>"STOP" painted just before the stop line, read by a driver coming in through the open end.</summary>
     static void PaintStopWord(Runtime rt, SceneObject finish, Material paint, float topZ, float height)
     {
-        if (height < 0.4f) return;
         const float letterW = 0.38f, gap = 0.12f, stroke = 0.09f;
         float left = -(4 * letterW + 3 * gap) / 2, bottom = topZ - height;
         for (int i = 0; i < StopLetters.Length; i++)
