@@ -10,4 +10,18 @@ public sealed class MeshRenderer : Component
     public bool CastsShadow { get; set; } = true;
     /// <summary>Drawn after opaque geometry even when the material is opaque (decals, lines).</summary>
     public bool Overlay { get; set; }
+
+    /// <summary>A child object drawn as one primitive, placed and sized in its parent's space.</summary>
+    public static MeshRenderer CreatePrimitive(SceneObject parent, string name, PrimitiveShape shape, Material material,
+        System.Numerics.Vector3 localPosition, System.Numerics.Vector3 size, System.Numerics.Quaternion? localRotation = null)
+    {
+        var o = parent.Runtime.CreateObject(name, parent);
+        o.LocalPosition = localPosition;
+        o.LocalScale = size;
+        if (localRotation is { } q) o.LocalRotation = q;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Material = material;
+        return r;
+    }
 }

@@ -40,15 +40,12 @@ public sealed class MyPlayer : Component
             var audio = AudioManager.instance;
             audio.EngineSound.Pitch = audio.MinimumPitch;
         }
-        if (o.Tag == ObstacleTest.Transparent)
-            o.GetComponent<TransparentObjects>()?.ApplyMaterials(GameManager.GM.TrasparentMaterial);
+        TransparentObjects.OnCarInside(o, inside: true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        var o = other.Object;
-        if (o.Tag == ObstacleTest.Transparent)
-            o.GetComponent<TransparentObjects>()?.ApplyMaterials(GameManager.GM.ActualMaterial);
+        TransparentObjects.OnCarInside(other.Object, inside: false);
     }
 
     // A level without a chase camera or a "WinCamPos" still completes; only the view stays as it was.

@@ -283,15 +283,12 @@ public sealed class SimpleCarController : Component
             var audio = AudioManager.instance;
             audio.EngineSound.Pitch = audio.MinimumPitch;
         }
-        if (o.Tag == ObstacleTest.Transparent)
-            o.GetComponent<TransparentObjects>()?.ApplyMaterials(GameManager.GM.TrasparentMaterial);
+        TransparentObjects.OnCarInside(o, inside: true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        var o = other.Object;
-        if (o.Tag == ObstacleTest.Transparent)
-            o.GetComponent<TransparentObjects>()?.ApplyMaterials(GameManager.GM.ActualMaterial);
+        TransparentObjects.OnCarInside(other.Object, inside: false);
     }
 
     /// <summary>Releases a held car: no brakes, not kinematic, no drag.</summary>

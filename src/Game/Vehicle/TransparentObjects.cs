@@ -1,4 +1,5 @@
 using TightSpot.Engine;
+using TightSpot.Game.LevelPlay;
 
 namespace TightSpot.Game.Vehicle;
 
@@ -14,5 +15,12 @@ public sealed class TransparentObjects : Component
     public void ApplyMaterials(Material mat)
     {
         foreach (var m in Meshes) m.Material = mat;
+    }
+
+    /// <summary>The car's side of a see-through volume: swap the volume's look if the object is one.</summary>
+    internal static void OnCarInside(SceneObject volume, bool inside)
+    {
+        if (volume.Tag == ObstacleTest.Transparent)
+            volume.GetComponent<TransparentObjects>()?.ApplyMaterials(inside ? GameManager.GM.TrasparentMaterial : GameManager.GM.ActualMaterial);
     }
 }

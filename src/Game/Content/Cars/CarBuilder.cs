@@ -121,17 +121,8 @@ internal static class CarBuilder
         float L = s.Length, W = s.Width;
         float beltY = ride + lower;
 
-        MeshRenderer Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 pos, Vector3 size, Material mat, Quaternion? rot = null)
-        {
-            var o = rt.CreateObject(name, parent);
-            o.LocalPosition = pos;
-            o.LocalScale = size;
-            if (rot is { } q) o.LocalRotation = q;
-            var r = o.AddComponent<MeshRenderer>();
-            r.Shape = shape;
-            r.Material = mat;
-            return r;
-        }
+        MeshRenderer Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 pos, Vector3 size, Material mat, Quaternion? rot = null) =>
+            MeshRenderer.CreatePrimitive(parent, name, shape, mat, pos, size, rot);
         void Paintable(MeshRenderer r) => painted.Add(r);
 
         // Lower body, with the nose and tail a little lower than the middle so it reads as a car, not a crate.

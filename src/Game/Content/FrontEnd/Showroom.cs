@@ -59,12 +59,7 @@ public static class Showroom
 
     static MeshRenderer Box(SceneObject parent, string name, PrimitiveShape shape, Vector3 pos, Vector3 size, Color color, bool overlay = false)
     {
-        var o = parent.Runtime.CreateObject(name, parent);
-        o.LocalPosition = pos;
-        o.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Material = new Material(name, color);
+        var r = MeshRenderer.CreatePrimitive(parent, name, shape, new Material(name, color), pos, size);
         r.Overlay = overlay;
         if (overlay) r.CastsShadow = false;
         return r;

@@ -64,13 +64,6 @@ public sealed class FinishCue : Component
 
     void Piece(SceneObject parent, PrimitiveShape shape, Material mat, Vector3 pos, Vector3 size, Quaternion? rot)
     {
-        var o = Runtime.CreateObject(parent.Name + "_" + shape, parent);
-        o.LocalPosition = pos;
-        o.LocalScale = size;
-        if (rot is { } r) o.LocalRotation = r;
-        var mr = o.AddComponent<MeshRenderer>();
-        mr.Shape = shape;
-        mr.Material = mat;
-        mr.CastsShadow = false;
+        MeshRenderer.CreatePrimitive(parent, parent.Name + "_" + shape, shape, mat, pos, size, rot).CastsShadow = false;
     }
 }

@@ -373,16 +373,10 @@ public static partial class LevelWorld
     static SceneObject Part(Runtime rt, string name, SceneObject parent, PrimitiveShape shape, Material mat,
         Vector3 localPosition, Vector3 size, Quaternion? rotation = null, bool shadow = true, bool overlay = false)
     {
-        var o = rt.CreateObject(name, parent);
-        o.LocalPosition = localPosition;
-        o.LocalScale = size;
-        if (rotation is { } r) o.LocalRotation = r;
-        var mr = o.AddComponent<MeshRenderer>();
-        mr.Shape = shape;
-        mr.Material = mat;
+        var mr = MeshRenderer.CreatePrimitive(parent, name, shape, mat, localPosition, size, rotation);
         mr.CastsShadow = shadow;
         mr.Overlay = overlay;
-        return o;
+        return mr.Object;
     }
 
     /// <summary>
