@@ -25,6 +25,7 @@ public static class WindowRun
             return Program.ExitFailure;
         }
         Raylib.InitWindow(1280, 720, Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tight-spot: no window could be opened (is a display available? try --headless).");

@@ -11,7 +11,13 @@ public static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
-    /// <summary>Null when a window can be opened; otherwise why not.</summary>
+    static IntPtr _held;
+
+    /// <summary>
+    /// Null when a window can be opened; otherwise why not. The probe's connection stays open until
+    /// <see cref="Release"/>: an X server with no clients left resets itself, and a window opened
+    /// during that reset fails.
+    /// </summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -22,12 +28,20 @@ public static partial class DisplayProbe
         {
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return $"the display '{x}' cannot be opened.";
-            XCloseDisplay(d);
+            _held = d;
             return null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             return null; // no Xlib to ask: let the window library try
         }
+    }
+
+    /// <summary>Closes the probe's connection once the window holds its own.</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
     }
 }
