@@ -158,18 +158,25 @@ public sealed partial class InputScript
         // A press lands on whatever is on top there: a covered control is a script error, not a silent miss.
         var at = o.GetComponent<UiRect>()!.Box.Center + (c is DragCommand d ? d.From : Vector2.Zero);
         var top = host.Runtime.Ui.HitTest(at);
-        if (top != null && !Related(top, o))
+        // A control must be what the press lands on (or a part of it); a plain label may sit on its button.
+        bool reached = TakesPointer(o) ? top != null && IsWithin(top, o) : top == null || IsWithin(top, o) || IsWithin(o, top);
+        if (!reached)
         {
-            Errors.Add($"line {c.Line}: \"{name}\" is covered by \"{top.Name}\" at {c.At:0.##} s");
+            Errors.Add(top != null && !IsWithin(o, top)
+                ? $"line {c.Line}: \"{name}\" is covered by \"{top.Name}\" at {c.At:0.##} s"
+                : $"line {c.Line}: \"{name}\" is out of view (scrolled away or off screen) at {c.At:0.##} s");
             return null;
         }
         return o;
     }
 
-    static bool Related(SceneObject a, SceneObject b)
+    static bool TakesPointer(SceneObject o) =>
+        o.GetComponent<Button>() != null || o.GetComponent<Slider>() != null || o.GetComponent<Image>() is { RaycastTarget: true };
+
+    /// <summary>True when <paramref name="inner"/> is <paramref name="outer"/> or lies under it.</summary>
+    static bool IsWithin(SceneObject inner, SceneObject outer)
     {
-        for (var p = a; p != null; p = p.Parent) if (p == b) return true;
-        for (var p = b; p != null; p = p.Parent) if (p == a) return true;
+        for (var p = inner; p != null; p = p.Parent) if (p == outer) return true;
         return false;
     }
 

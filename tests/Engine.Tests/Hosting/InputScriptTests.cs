@@ -81,6 +81,23 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void A_press_on_a_control_scrolled_out_of_its_view_is_an_error()
+    {
+        var (ui, calls) = Scene();
+        var panel = ui.Rect(ui.Canvas, "LevelPanel", new Vector2(640, 360), new Vector2(1280, 720));
+        panel.AddComponent<Image>();                          // the panel's backdrop lies behind the pages
+        var view = ui.Rect(panel, "Pages", new Vector2(640, 360), new Vector2(400, 200));
+        view.AddComponent<ScrollView>();
+        var (_, level3) = ui.AddButton(view, "Level3", new Vector2(560, 100), new Vector2(100, 100));   // past the view's right edge, over the backdrop
+        var script = InputScript.Parse("at 0.1 click \"Level3\"\n");
+        ui.Host.Script = script;
+        ui.Host.RunFor(1);
+        Assert.Empty(level3);
+        Assert.Empty(calls);
+        Assert.Contains("out of view", Assert.Single(script.Errors));
+    }
+
+    [Fact]
     public void A_line_naming_an_inactive_object_is_recorded_with_its_line_and_the_rest_still_runs()
     {
         var (ui, calls) = Scene();

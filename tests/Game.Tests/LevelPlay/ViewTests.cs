@@ -26,10 +26,11 @@ public class ViewTests
         Assert.True(v.Z > 0 && MathF.Abs(v.X / v.Z) < tanH && MathF.Abs(v.Y / v.Z) < tanV, $"{what} is off screen ({v})");
     }
 
+    public static IEnumerable<object[]> ShippedLevels() =>
+        Enumerable.Range(1, Content.Levels.LevelLibrary.Shipped.Levels.Count).Select(n => new object[] { n });
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(6)]
-    [InlineData(15)]
+    [MemberData(nameof(ShippedLevels))]
     public void TheOverheadViewShowsTheCarAndTheWholeBay(int level)
     {
         using var g = Level(level);

@@ -18,7 +18,7 @@ public sealed class OverheadFraming : Component
     public FollowCam? Base;
     /// <summary>Room kept round the car and the bay, in metres, for the obstacles beside them.</summary>
     public float Margin = 7f;
-    public float MaxHeight = 48f;
+    public float MaxHeight = 75f;
     public float FollowRate = 4f;
     /// <summary>Parts of the screen's width and height not covered by the HUD, centred.</summary>
     public float UsableWidth = 0.62f, UsableHeight = 0.8f;
