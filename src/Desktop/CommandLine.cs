@@ -32,7 +32,8 @@ public sealed class CommandLine
                                  (needs --quit-after or a script that quits)
           --script FILE          replay timed input from FILE (clicks, holds, keys, drags, tilt,
                                  screenshots, quit)
-          --level N              start straight in level N (development)
+          --level N              start straight in level N (development: skips the menu's
+                                 first-run set-up, so use a throw-away --data-dir)
           --car N                with --level: the car to drive (default 0)
           --screenshot FILE      in a window: save one screenshot to FILE after the first scene has
                                  been drawn for one second, then quit
