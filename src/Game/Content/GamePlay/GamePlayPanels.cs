@@ -176,7 +176,7 @@ public static class GamePlayPanels
     static void BuildComingSoon(SceneObject canvas, GameManager gm)
     {
         var (root, card) = UiKit.Panel(canvas, ComingSoonPanel, new Vector2(560, 320), "COMING SOON");
-        UiKit.Text(card, "Message", "You have parked in every spot. New levels are on the way!", UiKit.Center, new Vector2(0, -10), new Vector2(500, 70), 24, Theme.TextDim);
+        UiKit.Text(card, "Message", "That was the last level for now. New levels are on the way!", UiKit.Center, new Vector2(0, -10), new Vector2(500, 70), 24, Theme.TextDim);
         UiKit.Button(card, ComingSoonMenuButton, "MAIN MENU", UiKit.Bottom, new Vector2(-110, -56), new Vector2(200, 64), Theme.Primary, gm.Home, null, 22);
         UiKit.Button(card, ComingSoonCloseButton, "CLOSE", UiKit.Bottom, new Vector2(110, -56), new Vector2(200, 64), Theme.Neutral, () => root.SetActive(false), fontSize: 22);
         gm.ComingSoonPanel = root;
