@@ -98,26 +98,10 @@ public sealed class Runtime
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 
     /// <summary>First active object with this name, in scene order (roots, then depth first).</summary>
-    public SceneObject? Find(string name)
-    {
-        foreach (var r in _roots)
-        {
-            var f = FindIn(r, o => o.Name == name);
-            if (f != null) return f;
-        }
-        return null;
-    }
+    public SceneObject? Find(string name) => FindFirst(name, byTag: false);
 
     /// <summary>First active object carrying the tag.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var r in _roots)
-        {
-            var f = FindIn(r, o => o.Tag == tag);
-            if (f != null) return f;
-        }
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => FindFirst(tag, byTag: true);
 
     public List<SceneObject> FindAllWithTag(string tag)
     {
@@ -137,13 +121,25 @@ public sealed class Runtime
         return null;
     }
 
-    static SceneObject? FindIn(SceneObject o, Func<SceneObject, bool> match)
+    // No closures: game code may call these every frame.
+    SceneObject? FindFirst(string key, bool byTag)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var f = FindIn(_roots[i], key, byTag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    static SceneObject? FindIn(SceneObject o, string key, bool byTag)
     {
         if (!o.ActiveInHierarchy) return null;
-        if (match(o)) return o;
-        foreach (var c in o.Children)
+        if ((byTag ? o.Tag : o.Name) == key) return o;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindIn(c, match);
+            var f = FindIn(children[i], key, byTag);
             if (f != null) return f;
         }
         return null;

@@ -20,7 +20,7 @@ public sealed class FinishCue : Component
     public Label? DistanceText;
     public SceneObject? Arrow { get; private set; }
 
-    SceneObject? _bay;
+    SceneObject? _bay, _car;
     int _shownMetres = -1;
 
     protected override void OnCreated()
@@ -36,8 +36,10 @@ public sealed class FinishCue : Component
 
     public void Refresh()
     {
-        var car = Runtime.FindWithTag("Player");
+        // Looked up again only when lost: a find walks the whole scene.
+        if (_car == null || !_car.ActiveInHierarchy) _car = Runtime.FindWithTag("Player");
         if (_bay == null || !_bay.ActiveInHierarchy) _bay = Runtime.FindWithTag(ObstacleTest.FinishPoint);
+        var car = _car;
         bool over = GameManager.GM is { } gm && gm.Runtime == Runtime && gm.IsCompleted;
         if (car == null || _bay == null || over)
         {
