@@ -32,7 +32,7 @@ public static class WindowRun
             return Program.ExitFailure;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
-        Raylib.SetWindowMinSize(640, 360);
+        FitToScreen();
 
         RaylibAudioDevice? audio = null;
         try
@@ -49,6 +49,18 @@ public static class WindowRun
             audio?.Close();
             Raylib.CloseWindow();
         }
+    }
+
+    // A small screen gets a smaller window, wholly on it.
+    static void FitToScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int sw = Raylib.GetMonitorWidth(monitor), sh = Raylib.GetMonitorHeight(monitor);
+        var (w, h, x, y) = WindowFit.For(sw, sh);
+        var (minW, minH) = WindowFit.MinimumFor(sw, sh);
+        Raylib.SetWindowMinSize(minW, minH);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        if (x >= 0 && y >= 0) Raylib.SetWindowPosition(x, y);
     }
 }
 
