@@ -55,7 +55,6 @@ public class SettingsScreenTests
     [Fact]
     public void First_opening_stores_the_defaults_and_applies_them()
     {
-        VehicleKitSettings.MobileInput = MobileInputMode.TouchScreen;
         var run = OpenSettings();
         var s = run.Store;
         Assert.Equal(1.0f, s.GetFloat(SavedKeys.ClickChange));
