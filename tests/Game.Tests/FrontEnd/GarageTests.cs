@@ -190,16 +190,17 @@ public class GarageTests
     }
 
     [Fact]
-    public void An_open_pallet_covers_neither_the_info_card_nor_the_buttons_that_open_it()
+    public void An_open_pallet_covers_neither_the_info_card_nor_play_buy_or_the_arrows()
     {
         var run = Garage(0);
         run.Click("01WheelButton");
         static bool Overlap(UiBox a, UiBox b) =>
             a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-        UiBox Box(string name) => run.Component<UiRect>(name).Box;
+        UiBox Box(string name) => (run.Runtime.FindIncludingInactive(name) ?? throw new Xunit.Sdk.XunitException(name)).GetComponent<UiRect>()!.Box;
         var sheet = Box("PalletSheet");
-        foreach (var name in new[] { "CarInfo", "00PaintButton", "01WheelButton", "00PaintButtonCaptionPill", "01WheelButtonCaptionPill" })
+        foreach (var name in new[] { "CarInfo", "GaragePlayButton", "BuyButton", "RightArrowButton", "LeftArrowButton" })
             Assert.False(Overlap(sheet, Box(name)), name);
+        Assert.True(run.IsActive("GaragePlayButton"));
         Assert.False(Overlap(Box("CarInfo"), Box("00PaintButton")));
     }
 
