@@ -44,6 +44,7 @@ public static class WindowRun
             var rt = GameStart.CreateRuntime(cl, dataDir, log, store, audio, Raylib.SetClipboardText);
             var input = new DeviceInput { DrivePointer = script == null };
             string? pendingShot = null;
+            bool shotFailed = false;
             if (script != null) script.ScreenshotHandler = file => pendingShot = file;
             if (GameStart.LoadFirstScene(rt, cl, settings) is { } bad)
             {
@@ -94,8 +95,10 @@ public static class WindowRun
                 }
                 if (pendingShot != null)
                 {
-                    SaveScreenshot(pendingShot, log);
-                    if (pendingShot == cl.ScreenshotFile) rt.App.Quit();
+                    // Only the --screenshot flag may make its folder; a script writes where folders already are.
+                    bool asked = pendingShot == cl.ScreenshotFile;
+                    if (!SaveScreenshot(pendingShot, log, createFolder: asked)) shotFailed = true;
+                    if (asked) rt.App.Quit();
                     pendingShot = null;
                 }
                 Raylib.EndDrawing();
@@ -109,7 +112,8 @@ public static class WindowRun
                 if (spare > 0.002) Thread.Sleep(TimeSpan.FromSeconds(spare - 0.001));
             }
             stats.Report(log);
-            return script is { Errors.Count: > 0 } ? Program.ExitScriptProblem : Program.ExitOk;
+            if (script is { Errors.Count: > 0 }) return Program.ExitScriptProblem;
+            return shotFailed ? Program.ExitFailure : Program.ExitOk;
         }
         finally
         {
@@ -118,28 +122,31 @@ public static class WindowRun
         }
     }
 
-    static void SaveScreenshot(string path, EngineLog log)
+    /// <summary>Writes the frame as a PNG; false (and said on standard error) when it could not be written.</summary>
+    static bool SaveScreenshot(string path, EngineLog log, bool createFolder)
     {
         try
         {
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (createFolder) Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             // Pending 2D drawing is still in raylib's batch; it must reach the frame before we read it.
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(img, full);
+            bool ok = Directory.Exists(Path.GetDirectoryName(full)) && !Directory.Exists(full) && Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
-            if (ok) log.Info($"Screenshot saved to '{full}'");
-            else
+            if (ok && File.Exists(full))
             {
-                log.Error($"Screenshot '{full}' could not be written");
-                Console.Error.WriteLine($"tight-spot: screenshot '{full}' could not be written.");
+                log.Info($"Screenshot saved to '{full}'");
+                return true;
             }
+            log.Error($"Screenshot '{full}' could not be written");
+            Console.Error.WriteLine($"tight-spot: screenshot '{full}' could not be written.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"tight-spot: screenshot '{path}' could not be written: {ex.Message}");
         }
+        return false;
     }
 }
 
