@@ -23,8 +23,6 @@ public sealed partial class InputScript
 
     readonly List<Command> _commands;
     int _next;
-    // Multi-frame actions in flight: a click's release, a drag's path.
-    readonly List<Func<HeadlessHostLike, double, bool>> _active = new();
     readonly List<Command> _due = new();
 
     InputScript(List<Command> commands) => _commands = commands;
@@ -148,13 +146,9 @@ public sealed partial class InputScript
         return null;
     }
 
-    /// <summary>Feeds the commands that are due into the runtime's input; call before each frame.</summary>
-    public void Apply(HeadlessHost host, double elapsed) => Apply(new HeadlessHostLike(host.Runtime), elapsed);
-
-    public void Apply(HeadlessHostLike host, double elapsed)
+    /// <summary>Feeds the commands that are due into the host's input; the host calls it before each frame.</summary>
+    public void Apply(GameHost host, double elapsed)
     {
-        for (int i = _active.Count - 1; i >= 0; i--)
-            if (_active[i](host, elapsed)) _active.RemoveAt(i);
         while (_next < _commands.Count && _commands[_next].At <= elapsed + 1e-9)
             _due.Add(_commands[_next++]);
         // Keys and tilt are other devices: they happen on time even while a drag holds the pointer.
@@ -162,114 +156,34 @@ public sealed partial class InputScript
         for (int i = 0; i < _due.Count;)
         {
             var c = _due[i];
-            if (UsesPointer(c))
-            {
-                if (_active.Count > 0) { i++; continue; }
-                _due.RemoveAt(i);
-                Run(host, c, elapsed);
-            }
-            else
-            {
-                _due.RemoveAt(i);
-                Run(host, c, elapsed);
-            }
+            if (UsesPointer(c) && host.Pointer.Busy) { i++; continue; }
+            _due.RemoveAt(i);
+            Run(host, c, elapsed);
         }
     }
 
     static bool UsesPointer(Command c) => c is ClickCommand or DownCommand or UpCommand or DragCommand;
 
-    /// <summary>True once every command has run and no pointer action is still in flight.</summary>
-    public bool Finished => _next >= _commands.Count && _due.Count == 0 && _active.Count == 0;
+    /// <summary>True once every command has run (a pointer action may still be finishing).</summary>
+    public bool Finished => _next >= _commands.Count && _due.Count == 0;
 
-    SceneObject? Target(HeadlessHostLike host, Command c, string name)
-    {
-        var o = host.Runtime.Find(name);
-        if (o == null || host.Runtime.Ui.ScreenCenterOf(o) == null)
-        {
-            Errors.Add($"line {c.Line}: \"{name}\" is not an active UI object at {c.At:0.##} s");
-            return null;
-        }
-        if (c is UpCommand) return o;   // a release lands wherever the pointer is
-        // A press lands on whatever is on top there: a covered control is a script error, not a silent miss.
-        var at = o.GetComponent<UiRect>()!.Box.Center + (c is DragCommand d ? d.From : Vector2.Zero);
-        var top = host.Runtime.Ui.HitTest(at);
-        // A control must be what the press lands on (or a part of it); a plain label may sit on its button.
-        bool reached = TakesPointer(o) ? top != null && IsWithin(top, o) : top == null || IsWithin(top, o) || IsWithin(o, top);
-        if (!reached)
-        {
-            Errors.Add(top != null && !IsWithin(o, top)
-                ? $"line {c.Line}: \"{name}\" is covered by \"{top.Name}\" at {c.At:0.##} s"
-                : $"line {c.Line}: \"{name}\" is out of view (scrolled away or off screen) at {c.At:0.##} s");
-            return null;
-        }
-        return o;
-    }
-
-    static bool TakesPointer(SceneObject o) =>
-        o.GetComponent<Button>() != null || o.GetComponent<Slider>() != null || o.GetComponent<Image>() is { RaycastTarget: true };
-
-    /// <summary>True when <paramref name="inner"/> is <paramref name="outer"/> or lies under it.</summary>
-    static bool IsWithin(SceneObject inner, SceneObject outer)
-    {
-        for (var p = inner; p != null; p = p.Parent) if (p == outer) return true;
-        return false;
-    }
-
-    void Run(HeadlessHostLike host, Command c, double elapsed)
+    void Run(GameHost host, Command c, double elapsed)
     {
         var rt = host.Runtime;
+        var pointer = host.Pointer;
+        string? problem = null;
         switch (c)
         {
-            case ClickCommand k when Target(host, k, k.Target) is { } o:
-            {
-                var centre = rt.Ui.ScreenCenterOf(o)!.Value;
-                rt.Input.SetPointer(centre, true);
-                int frames = 0;
-                _active.Add((h, _) =>
-                {
-                    if (++frames < 2) return false;
-                    rt.Input.SetPointer(centre, false);
-                    return true;
-                });
-                break;
-            }
-            case DownCommand d when Target(host, d, d.Target) is { } o:
-                rt.Input.SetPointer(rt.Ui.ScreenCenterOf(o)!.Value, true);
-                break;
-            case UpCommand u when Target(host, u, u.Target) is { } o:
-                rt.Input.SetPointer(rt.Ui.ScreenCenterOf(o)!.Value, false);
-                break;
+            case ClickCommand k: pointer.Click(k.Target, out problem); break;
+            case DownCommand d: pointer.Down(d.Target, out problem); break;
+            case UpCommand u: pointer.Up(u.Target, out problem); break;
+            case DragCommand drag: pointer.Drag(drag.Target, drag.From, drag.To, drag.Over, elapsed, out problem); break;
             case KeyCommand key:
                 rt.Input.SetKey(key.Key, key.Down);
                 break;
             case TiltCommand tilt:
                 rt.Input.Acceleration = new Vector3(tilt.X, 0, 0);
                 break;
-            case DragCommand drag when Target(host, drag, drag.Target) is { } o:
-            {
-                var centreRef = o.GetComponent<UiRect>()!.Box.Center;
-                double start = elapsed;
-                bool pressed = false;
-                _active.Add((h, now) =>
-                {
-                    double f = drag.Over <= 0 ? 1 : Math.Clamp((now - start) / drag.Over, 0, 1);
-                    var p = centreRef + Vector2.Lerp(drag.From, drag.To, (float)f);
-                    if (!pressed)
-                    {
-                        rt.Input.SetPointer(rt.Ui.ReferenceToScreen(centreRef + drag.From), true);
-                        pressed = true;
-                        return false;
-                    }
-                    if (f < 1)
-                    {
-                        rt.Input.SetPointer(rt.Ui.ReferenceToScreen(p), true);
-                        return false;
-                    }
-                    rt.Input.SetPointer(rt.Ui.ReferenceToScreen(centreRef + drag.To), false);
-                    return true;
-                });
-                break;
-            }
             case ScreenshotCommand shot:
                 ScreenshotHandler?.Invoke(shot.File);
                 break;
@@ -278,8 +192,6 @@ public sealed partial class InputScript
                 rt.App.Quit();
                 break;
         }
+        if (problem != null) Errors.Add($"line {c.Line}: {problem} at {c.At:0.##} s");
     }
 }
-
-/// <summary>What a script needs of its host: the runtime it feeds.</summary>
-public readonly record struct HeadlessHostLike(Runtime Runtime);
