@@ -161,7 +161,16 @@ public static class Program
             }
             if (unsaved) code = ExitFailure;
         }
-        if (cl.PrintStore) Console.WriteLine(store.ToJson());
+        if (cl.PrintStore)
+        {
+            try { Console.WriteLine(store.ToJson()); }
+            catch (IOException ex)
+            {
+                // Standard output on a full disk: the store is still safe on its own disk.
+                Console.Error.WriteLine($"tight-spot: the saved data could not be printed: {ex.Message}");
+                code = ExitFailure;
+            }
+        }
         store.Dispose();
         return code;
     }
