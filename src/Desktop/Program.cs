@@ -154,7 +154,7 @@ public static class Program
                 store.SaveIfDirty();
                 if (store.HasUnsavedWrites)
                 {
-                    var see = log.FileDropped ? "" : $" (see {logPath})";
+                    var see = !log.WritesFile ? "" : $" (see {logPath})";
                     Console.Error.WriteLine($"tight-spot: the saved data could not be written to '{store.FilePath}'{see}; the previous save is untouched.");
                     unsaved = true;
                 }
