@@ -50,15 +50,21 @@ public sealed class PerRun<T>
 
     public PerRun(Func<T>? initial = null) => _initial = initial;
 
-    /// <summary>The current run's value; with no run yet, the initial value. A component is stored on its own run.</summary>
+    /// <summary>
+    /// The current run's value; with no run yet, the initial value. A component is stored on its own
+    /// run. With no run, setting the initial value is a harmless reset; any other value has nowhere
+    /// to go and is refused, since the next run would start without it.
+    /// </summary>
     public T Value
     {
         get => Runtime.Current is { } rt ? Of(rt) : Initial();
         set
         {
-            var rt = (value as Component)?.Runtime ?? Runtime.Current
-                ?? throw new InvalidOperationException($"A run-wide {typeof(T).Name} needs a running game (create the runtime first).");
-            Set(rt, value);
+            var rt = (value as Component)?.Runtime ?? Runtime.Current;
+            if (rt != null) Set(rt, value);
+            else if (!EqualityComparer<T>.Default.Equals(value, Initial()))
+                throw new InvalidOperationException(
+                    $"A run-wide {typeof(T).Name} was set with no game running on this thread: create the runtime first, then set it.");
         }
     }
 

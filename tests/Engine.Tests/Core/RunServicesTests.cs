@@ -56,7 +56,7 @@ public class RunServicesTests
     }
 
     [Fact]
-    public void Setting_a_run_wide_value_with_no_run_is_refused_and_reading_gives_the_initial_value()
+    public void Setting_a_run_wide_value_with_no_run_is_refused_unless_it_resets_and_reading_gives_the_initial_value()
     {
         int? read = null;
         Exception? error = null;
@@ -66,12 +66,13 @@ public class RunServicesTests
             var t = new Thread(() =>
             {
                 read = Counter.Value;
+                Counter.Value = 7;  // a reset to the initial value is harmless
                 try { Counter.Value = 3; } catch (Exception e) { error = e; }
             });
             t.Start();
             t.Join();
         }
         Assert.Equal(7, read);
-        Assert.Contains("needs a running game", Assert.IsType<InvalidOperationException>(error).Message);
+        Assert.Contains("create the runtime first", Assert.IsType<InvalidOperationException>(error).Message);
     }
 }
