@@ -154,14 +154,23 @@ public static class Program
                 store.SaveIfDirty();
                 if (store.HasUnsavedWrites)
                 {
-                    var see = log.FileDropped ? "" : $" (see {logPath})";
+                    var see = !log.WritesFile ? "" : $" (see {logPath})";
                     Console.Error.WriteLine($"tight-spot: the saved data could not be written to '{store.FilePath}'{see}; the previous save is untouched.");
                     unsaved = true;
                 }
             }
             if (unsaved) code = ExitFailure;
         }
-        if (cl.PrintStore) Console.WriteLine(store.ToJson());
+        if (cl.PrintStore)
+        {
+            try { Console.WriteLine(store.ToJson()); }
+            catch (IOException ex)
+            {
+                // Standard output on a full disk: the store is still safe on its own disk.
+                Console.Error.WriteLine($"tight-spot: the saved data could not be printed: {ex.Message}");
+                code = ExitFailure;
+            }
+        }
         store.Dispose();
         return code;
     }

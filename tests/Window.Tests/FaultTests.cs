@@ -83,6 +83,27 @@ public class FaultTests
         Assert.DoesNotContain("store.json.tmp", File.ReadAllText(Path.Combine(dir, "files.txt")));
     }
 
+    [TmpfsFact]
+    public void A_data_folder_on_a_read_only_disk_is_not_taken_for_another_running_copy()
+    {
+        var dir = GameProcess.TempDir();
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        var psi = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-rm", "sh", "-c",
+                     $"mount -t tmpfs -o ro,size=64k tmpfs '{data}' && exec dotnet '{GameProcess.GameDll}' --headless --quit-after 2 --data-dir '{data}'" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the run did not end");
+        p.WaitForExit();
+
+        Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}: {stderr.Result}");
+        Assert.Contains("cannot be opened", stderr.Result);
+        Assert.DoesNotContain("Another copy", stderr.Result);
+    }
+
     [Theory]
     [InlineData("--data-dir", "", "--data-dir needs a folder, got an empty value")]
     [InlineData("--data-dir", " ", "--data-dir needs a folder, got an empty value")]

@@ -31,6 +31,8 @@ public sealed class EngineLog : IDisposable
     /// <summary>Most lines kept in memory for tests and the crash report.</summary>
     public int Capacity { get; set; } = 20000;
     public event Action<LogLevel, string>? LineWritten;
+    /// <summary>Lines go to a file (one was opened and has not failed).</summary>
+    public bool WritesFile { get { lock (_gate) return _file != null; } }
     /// <summary>The log file was given up after a failed write; lines are kept in memory only.</summary>
     public bool FileDropped { get; private set; }
 

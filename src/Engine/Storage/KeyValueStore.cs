@@ -55,7 +55,7 @@ public sealed class KeyValueStore : IDisposable
         {
             store._lock = new FileStream(Path.Combine(directory, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException ex) when (IsHeldElsewhere(ex))
         {
             throw new StoreLockedException($"Another copy of the game is already using the data folder '{directory}'. Close it first, or pass a different --data-dir.");
         }
@@ -63,6 +63,10 @@ public sealed class KeyValueStore : IDisposable
         if (store.ReadOnlyProblem() is { } readOnly) log.Error(readOnly + " Nothing of this run can be saved.");
         return store;
     }
+
+    // Only a lock held by another process means another copy; a read-only or broken disk is its own problem.
+    static bool IsHeldElsewhere(IOException ex) =>
+        OperatingSystem.IsWindows() ? ex.HResult == unchecked((int)0x80070020) : ex.HResult is 11 or 35; // EWOULDBLOCK on Linux, macOS
 
     public string? FilePath => _path;
     public int FlushCount { get; private set; }
