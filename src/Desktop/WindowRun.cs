@@ -37,12 +37,13 @@ public static class WindowRun
         RaylibAudioDevice? audio = null;
         try
         {
-            using var display = new WindowDisplay(log);
+            using var display = new WindowDisplay(log, cl.ScreenshotFile);
             audio = RaylibAudioDevice.Open(log);
             var backends = new HostBackends { Display = display, Input = new DeviceInput(), Clock = new WallClock(), Audio = audio };
             int code = GameStart.Run(cl, dataDir, log, store, settings, script, stop, backends, Raylib.SetClipboardText);
             display.Stats.Report(log);
-            return code;
+            // A screenshot asked for and not written is a failed run, whatever else went well.
+            return code == Program.ExitOk && display.ScreenshotFailed ? Program.ExitFailure : code;
         }
         finally
         {
@@ -75,9 +76,13 @@ sealed class WindowDisplay : IHostDisplay, IDisposable
     readonly double _budget;
     double _start, _drawStart, _after3d, _afterUi;
 
-    public WindowDisplay(EngineLog log)
+    readonly string? _askedShot;
+
+    /// <param name="askedShot">the --screenshot file: the only shot whose folder may be made</param>
+    public WindowDisplay(EngineLog log, string? askedShot = null)
     {
         _log = log;
+        _askedShot = askedShot;
         _fonts = new FontSet(log.Warning);
         _scene = new SceneRenderer();
         _ui = new UiRenderer(_fonts);
@@ -86,6 +91,8 @@ sealed class WindowDisplay : IHostDisplay, IDisposable
     }
 
     public FrameStats Stats { get; } = new();
+    /// <summary>A screenshot of this run could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
     public bool CloseRequested => Raylib.WindowShouldClose();
     double Now => _clock.Elapsed.TotalSeconds;
 
@@ -105,14 +112,22 @@ sealed class WindowDisplay : IHostDisplay, IDisposable
 
     public string? SaveScreenshot(string path)
     {
+        var problem = WriteScreenshot(path);
+        if (problem != null) ScreenshotFailed = true;
+        return problem;
+    }
+
+    string? WriteScreenshot(string path)
+    {
         try
         {
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // A script (which may come from anyone) writes where folders already are.
+            if (path == _askedShot) Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             // Pending 2D drawing is still in raylib's batch; it must reach the frame before we read it.
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(img, full);
+            bool ok = Directory.Exists(Path.GetDirectoryName(full)) && !Directory.Exists(full) && Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
             if (ok)
             {

@@ -46,6 +46,34 @@ public sealed partial class InputScript
     [GeneratedRegex("^screenshot\\s+\"(?<file>[^\"]+)\"$")]
     private static partial Regex ShotRx();
 
+    /// <summary>Largest script read; a replay of a long session is a few kilobytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Reads and parses a script file. Only a regular file of at most <see cref="MaxFileBytes"/> is
+    /// read (a device such as /dev/zero would be read until memory runs out); anything else is a
+    /// <see cref="FormatException"/> saying why, as is a malformed line.
+    /// </summary>
+    /// <exception cref="IOException">the file cannot be read</exception>
+    /// <exception cref="UnauthorizedAccessException">the file may not be read</exception>
+    public static InputScript Load(string path)
+    {
+        if (Directory.Exists(path)) throw new FormatException($"the script '{path}' is a folder, not a file");
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        // A pipe cannot seek, and a device (/dev/zero) gives more than its length of 0: neither is a
+        // script file. Reading stops one byte past what either limit allows.
+        if (!fs.CanSeek) throw new FormatException($"the script '{path}' is not a regular file");
+        long length = fs.Length;
+        if (length > MaxFileBytes)
+            throw new FormatException($"the script '{path}' is {length} bytes; scripts are at most {MaxFileBytes} bytes");
+        var buffer = new byte[length + 1];
+        int total = 0, read;
+        while (total < buffer.Length && (read = fs.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+        if (total > length) throw new FormatException($"the script '{path}' is not a regular file");
+        var text = new System.Text.UTF8Encoding(false).GetString(buffer, 0, total);
+        return Parse(text.TrimStart('\uFEFF'), path);
+    }
+
     /// <summary>Parses a script; a malformed line is a <see cref="FormatException"/> naming its number.</summary>
     public static InputScript Parse(string text, string source = "script")
     {
@@ -106,7 +134,14 @@ public sealed partial class InputScript
         if ((m = DragRx().Match(cmd)).Success)
             return new DragCommand(n, t, m.Groups["name"].Value, new(F(m, "x1"), F(m, "y1")), new(F(m, "x2"), F(m, "y2")), F(m, "s"));
         if ((m = TiltRx().Match(cmd)).Success) return new TiltCommand(n, t, F(m, "x"));
-        if ((m = ShotRx().Match(cmd)).Success) return new ScreenshotCommand(n, t, m.Groups["file"].Value);
+        if ((m = ShotRx().Match(cmd)).Success)
+        {
+            // A script may come from someone else (a bug report): it writes pictures and nothing else.
+            var file = m.Groups["file"].Value;
+            if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                throw new FormatException($"screenshot \"{file}\": screenshots are written as .png files only");
+            return new ScreenshotCommand(n, t, file);
+        }
         if (cmd == "quit") return new QuitCommand(n, t);
         return null;
     }
