@@ -6,9 +6,9 @@ namespace TightSpot.Game.Content.Levels;
 /// <summary>Checks a parsed level file; the first problem is thrown with the file and the field named.</summary>
 public static class LevelValidator
 {
-    public static readonly string[] ObstacleKinds = { "cone", "barrier", "bollard", "wall", "parkedCar", "kerb", "lamp" };
+    public static readonly string[] ObstacleKinds = { "cone", "barrier", "bollard", "wall", "parkedCar", "kerb", "lamp", "pillar" };
     /// <summary>Extra parts a garage is built from.</summary>
-    public static readonly string[] StructureKinds = { "roof", "pillar" };
+    public static readonly string[] StructureKinds = { "roof" };
     public static readonly string[] ObstacleTags =
         { ObstacleTest.Lethal, ObstacleTest.BigLehtal, ObstacleTest.MovingLethal, ObstacleTest.Hurdle };
     public const string Untagged = "Untagged";

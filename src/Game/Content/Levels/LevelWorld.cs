@@ -277,8 +277,10 @@ public static partial class LevelWorld
                 }
                 break;
             case "pillar":
-                main = Part(rt, name, parent, PrimitiveShape.Box, plain ?? m.Solid("Wall", LevelPalette.Concrete), new(at.X, h / 2, at.Y), new(w, h, l));
+                main = Part(rt, name, parent, PrimitiveShape.Box, plain ?? Own(o, m, "Wall", LevelPalette.Concrete), new(at.X, h / 2, at.Y), new(w, h, l));
                 main.AddComponent<BoxCollider>();
+                if (plain == null)
+                    Decor(rt, main, PrimitiveShape.Box, m.Solid("KerbPaint", LevelPalette.LineYellow), new(0, -h / 2 + 0.45f, 0), new(w * 1.04f, 0.5f, l * 1.04f));
                 break;
             case "roof":
                 // Out of the car's reach: drawn only, no collider.
