@@ -238,14 +238,22 @@ public class FaultTests
 public class ScreenshotFaultTests(XvfbDisplay x)
 {
     [WindowFact]
-    public void A_screenshot_that_cannot_be_written_exits_1_and_a_script_shot_makes_no_folders()
+    public void A_screenshot_that_cannot_be_written_exits_1()
+    {
+        var dir = GameProcess.TempDir();
+        var run = GameProcess.Run(new[] { "--demo", "--data-dir", Path.Combine(dir, "data"), "--screenshot", "/proc/tight-spot.png" }, x.Display);
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Contains("/proc/tight-spot.png' could not be written", run.StdErr);
+    }
+
+    [WindowFact]
+    public void A_script_screenshot_makes_no_folders_and_one_not_written_exits_1()
     {
         var dir = GameProcess.TempDir();
         var script = Path.Combine(dir, "s.txt");
-        File.WriteAllText(script, $"at 0.5 screenshot \"{dir}/made/by/script.png\"\n");
-        var run = GameProcess.Run(new[] { "--demo", "--data-dir", Path.Combine(dir, "data"), "--script", script, "--screenshot", "/proc/tight-spot.png" }, x.Display);
+        File.WriteAllText(script, $"at 0.5 screenshot \"{dir}/made/by/script.png\"\nat 1.0 quit\n");
+        var run = GameProcess.Run(new[] { "--demo", "--data-dir", Path.Combine(dir, "data"), "--script", script }, x.Display);
         Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.StdErr}");
-        Assert.Contains("/proc/tight-spot.png' could not be written", run.StdErr);
         Assert.Contains("script.png' could not be written", run.StdErr);
         Assert.False(Directory.Exists(Path.Combine(dir, "made")));
     }
