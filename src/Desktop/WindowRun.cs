@@ -68,8 +68,8 @@ public static class WindowRun
                 input.Read(rt.Input, dt);
                 script?.Apply(new HeadlessHostLike(rt), now);
                 // Through the input state, so a script's "key down F11" does what the key does.
-                if (rt.Input.KeyWentDown(Key.F11)) Raylib.ToggleBorderlessWindowed(); // no video mode switch
-                if (rt.Input.KeyWentDown(Key.F12))
+                if (rt.Input.WentDown(InputAction.FullScreen)) Raylib.ToggleBorderlessWindowed(); // no video mode switch
+                if (rt.Input.WentDown(InputAction.Screenshot))
                     pendingShot = Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
                 if (now >= nextNetCheck)
                 {
