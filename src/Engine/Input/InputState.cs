@@ -57,13 +57,14 @@ public sealed class InputState
 
     public void SetPad(PadButton button, bool held)
     {
-        if (held) _pad.Add(button);
+        if (held) { if (_pad.Add(button)) _padDown.Add(button); }
         else _pad.Remove(button);
     }
 
     // ---- actions (see ActionTable) ----
 
     readonly HashSet<PadButton> _pad = new();
+    readonly HashSet<PadButton> _padDown = new();
     readonly bool[] _actionWasHeld = new bool[ActionCount];
     readonly bool[] _actionReleased = new bool[ActionCount];
     static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
@@ -79,7 +80,18 @@ public sealed class InputState
 
     /// <summary>The action is held, unless it was let go (<see cref="ReleaseAction"/>) while its inputs were held.</summary>
     public bool IsHeld(InputAction action) => !_actionReleased[(int)action] && IsBoundInputHeld(action);
-    public bool WentDown(InputAction action) => IsHeld(action) && !_actionWasHeld[(int)action];
+    /// <summary>
+    /// The action was pressed since the last frame, even if a slow frame let its key come up again
+    /// before it could be seen held.
+    /// </summary>
+    public bool WentDown(InputAction action)
+    {
+        if (_actionReleased[(int)action]) return false;
+        var row = ActionTable.For(action);
+        foreach (var k in row.Keys) if (_down.Contains(k)) return true;
+        foreach (var b in row.Pad) if (_padDown.Contains(b)) return true;
+        return false;
+    }
     public bool WentUp(InputAction action) => !IsHeld(action) && _actionWasHeld[(int)action];
 
     /// <summary>
@@ -119,6 +131,7 @@ public sealed class InputState
             _actionWasHeld[i] = IsHeld(a);
         }
         _down.Clear();
+        _padDown.Clear();
         _backTaken = false;
         _up.Clear();
         _lastPointer = _pointer;

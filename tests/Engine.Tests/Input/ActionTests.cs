@@ -38,6 +38,14 @@ public class ActionTests
         input.SetPad(PadButton.LeftTrigger, false);
         Assert.True(input.WentUp(InputAction.Brake));
         Assert.False(input.IsHeld(InputAction.Accelerate));
+
+        // A tap quicker than a slow frame still counts once.
+        input.EndFrame();
+        input.SetKey(Key.C, true);
+        input.SetKey(Key.C, false);
+        Assert.True(input.WentDown(InputAction.Camera));
+        input.EndFrame();
+        Assert.False(input.WentDown(InputAction.Camera));
     }
 
     static (UiFixture ui, Button button, List<string> calls) HudWithButton(string name)

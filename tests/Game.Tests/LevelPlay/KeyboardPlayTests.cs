@@ -50,6 +50,11 @@ public class KeyboardPlayTests
 
         Tap(host, Key.C);
         Assert.Equal(CameraViewSwitch.View.Overhead, views.Current);
+        host.RunFor(0.1);
+        Tap(host, Key.C);
+        Assert.Equal(CameraViewSwitch.View.Seat, views.Current);
+        Tap(host, Key.C);
+        Assert.Equal(CameraViewSwitch.View.Chase, views.Current);
 
         int scheme = gm.ControlIndexInPlay;
         Tap(host, Key.Tab);
