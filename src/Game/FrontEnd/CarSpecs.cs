@@ -48,6 +48,14 @@ public sealed class CarSpecs : Component
         ShowSpecs();
     }
 
+    /// <summary>Selects a car outright (the garage opening on the car last driven), showing its specs.</summary>
+    public void Select(int car)
+    {
+        if (car < 0 || car >= No_of_cars) return;
+        CarNumber = car;
+        ShowSpecs();
+    }
+
     public void LoadModel()
     {
         if (CarNumber >= 0 && CarNumber < No_of_cars)

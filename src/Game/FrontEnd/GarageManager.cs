@@ -77,13 +77,25 @@ public sealed class GarageManager : CommonData
         float now = Time.GameTime;
         if (now <= lastCarChangeTime + carChangeDelayTime) return;
         lastCarChangeTime = now;
+        Display(carNo + (btnId == "right" ? 1 : -1));
+    }
+
+    /// <summary>Displays the car at a position straight away (the garage opening on the car last driven).</summary>
+    public void ShowCar(int position)
+    {
+        if (position < 0 || position >= cars.Count) return;
+        Display(position);
+    }
+
+    void Display(int position)
+    {
         foreach (var car in cars)
         {
             car.SetActive(false);
             var p = car.Position;
             car.Position = new System.Numerics.Vector3(p.X, 1.3f, p.Z);
         }
-        carNo += btnId == "right" ? 1 : -1;
+        carNo = position;
         currentActiveCar = cars[carNo];
         if (carNo >= 0 && carNo <= (CarSpecs.instance?.No_of_cars ?? cars.Count)) currentActiveCar.SetActive(true);
         currentActiveCarId = CarId(currentActiveCar);
@@ -101,7 +113,11 @@ public sealed class GarageManager : CommonData
     {
         int n = CarSpecs.instance!.CarNumber;
         int price = carPrice[n];
-        if (Coins < price) return;
+        if (Coins < price)
+        {
+            TooFewCoins(buyText);
+            return;
+        }
         buyBtn.SetActive(false);
         Store.SetInt(SavedKeys.TotalEarning, Coins - price);
         Purchasedcars[n] = cars[n];
@@ -109,8 +125,12 @@ public sealed class GarageManager : CommonData
         Store.SetInt(SavedKeys.PurchasedCar(n), n);
         UpdateCoins();
         Store.SetInt(SavedKeys.UnlockCar(currentActiveCarId), 1);
+        // Spent coins must not come back after a crash: the purchase is made durable at once.
+        Store.Flush();
         playBtn.SetActive(true);
         buyBtn.SetActive(false);
+        // A car just bought can be painted and fitted straight away.
+        carDesignBtns.SetActive(true);
     }
 
     public void DisplayBuyButton()
@@ -145,12 +165,29 @@ public sealed class GarageManager : CommonData
         var item = clickedBtn.Parent!;
         int k = LeadingNumber(item.Name);
         int price = priceList[k];
-        if (Coins < price) return;
+        if (Coins < price)
+        {
+            TooFewCoins(clickedBtn.FindChild(PriceLabelName)?.GetComponent<Label>());
+            return;
+        }
         clickedBtn.SetActive(false);
         Store.SetInt(SavedKeys.TotalEarning, Coins - price);
         UpdateCoins();
         // The reader looks the key up by position ("3Color0"), so the name's leading zero must go.
         Store.SetInt(SavedKeys.PalletItem(item.Name, currentActiveCarId), 1);
+        Store.Flush();
+    }
+
+    /// <summary>The price label a lock carries; it flashes when the coins fall short.</summary>
+    public const string PriceLabelName = "LockPrice";
+
+    /// <summary>Told when a purchase was refused for too few coins, with the price label to flash.</summary>
+    public Action<Label?> OnTooFewCoins = _ => { };
+
+    void TooFewCoins(Label? price)
+    {
+        Log.Info("Not enough coins");
+        OnTooFewCoins(price);
     }
 
     static bool IsFree(List<int> prices, int k) => k < prices.Count && prices[k] <= 0;
@@ -175,6 +212,8 @@ public sealed class GarageManager : CommonData
         foreach (var holder in wheels)
             if (w < holder.Children.Count) holder.Children[w].SetActive(true);
         MyGlobalValues.selectedCarWheelNo = w;
+        // Kept per car, so play and the next visit show the wheels the player fitted.
+        Store.SetInt(SavedKeys.CarWheel(currentActiveCarId), w);
     }
 
     public void SwitchScene(string sceneId)

@@ -1,8 +1,6 @@
-using System.Globalization;
 using TightSpot.Engine;
 using TightSpot.Game.Content;
 using TightSpot.Game.Packages.VehicleKit;
-using TightSpot.Game.SavedState;
 
 namespace TightSpot.Game.FrontEnd;
 
@@ -24,29 +22,13 @@ public sealed class SplashManager : Component
         {
             if (!Runtime.App.IsEditor) VehicleKitSettings.ControllerType = VehicleControllerType.Mobile;
             Runtime.App.CustomEvent(Runtime.App.Version);
-            CallLater(LoadMainMenu, MenuDelay);
-            ApplySavedGraphics();
         }
         catch (Exception)
         {
-            // The splash never stops the game: a failed step just ends the start.
+            // The splash never stops the game: a failed step just ends these steps.
         }
-    }
-
-    /// <summary>
-    /// The saved graphics level must hold from the first frame, not only once the settings screen has
-    /// been opened. Reads only: a player who never saved keeps the engine's default and gets no key.
-    /// </summary>
-    void ApplySavedGraphics()
-    {
-        if (!Store.HasKey(SavedKeys.Graphics)) return;
-        int level = Store.GetInt(SavedKeys.Graphics);
-        if (level < 0 || level >= RenderSettings.QualityNames.Length)
-        {
-            Log.Warning($"Saved graphics level {level.ToString(CultureInfo.InvariantCulture)} is not one of 0..{(RenderSettings.QualityNames.Length - 1).ToString(CultureInfo.InvariantCulture)}; keeping {RenderSettings.QualityNames[Runtime.Rendering.QualityLevel]}.");
-            return;
-        }
-        Runtime.Rendering.QualityLevel = level;
+        // Whatever the optional steps above did, the menu must come, or the game hangs on the splash.
+        CallLater(LoadMainMenu, MenuDelay);
     }
 
     public void LoadMainMenu()
