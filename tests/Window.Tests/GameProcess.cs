@@ -78,6 +78,20 @@ static class GameProcess
         return result;
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentBag<TempFolder> Leftovers = new();
+
+    /// <summary>
+    /// A temporary folder removed when the test run ends; for folders a test cannot dispose itself
+    /// (prefer <c>using var dir = new TempFolder()</c>).
+    /// </summary>
+    public static string TempDir()
+    {
+        var folder = new TempFolder();
+        if (Leftovers.IsEmpty) AppDomain.CurrentDomain.ProcessExit += (_, _) => { foreach (var f in Leftovers) f.Dispose(); };
+        Leftovers.Add(folder);
+        return folder.Path;
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     public static extern int Kill(int pid, int signal);
 }

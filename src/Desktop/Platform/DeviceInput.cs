@@ -11,7 +11,7 @@ namespace TightSpot.Desktop.Platform;
 /// gamepad's B) the back key, Q/E or the left stick tilt the phone. Only changes are written, so a
 /// script driving the same input is not overridden by an idle device.
 /// </summary>
-public sealed class DeviceInput
+public sealed class DeviceInput : IHostInput
 {
     static readonly (EKey key, KeyboardKey[] keys)[] KeyMap =
     {
@@ -22,27 +22,15 @@ public sealed class DeviceInput
     };
 
     readonly Dictionary<EKey, bool> _last = new();
-    Vector2 _lastMouse = new(float.NaN);
-    bool _lastButton;
     float _tilt, _lastTiltSent = float.NaN;
 
-    /// <summary>When false the device leaves the pointer alone (a script owns it).</summary>
-    public bool DrivePointer { get; set; } = true;
-
-    public void Read(InputState input, float dt)
+    public void Read(InputState input, PointerDriver pointer, float dt)
     {
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        if (DrivePointer)
-        {
-            var mouse = Raylib.GetMousePosition();
-            bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
-            if (mouse != _lastMouse || button != _lastButton) input.SetPointer(mouse, button);
-            _lastMouse = mouse;
-            _lastButton = button;
-            var wheel = Raylib.GetMouseWheelMoveV();
-            input.Scroll = wheel.Y != 0 ? wheel.Y : wheel.X;
-        }
+        // The mouse is the touch screen; the driver drops it while a script owns the pointer.
+        var wheel = Raylib.GetMouseWheelMoveV();
+        pointer.Device(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), wheel.Y != 0 ? wheel.Y : wheel.X);
 
         bool pad = Raylib.IsGamepadAvailable(0);
         float stickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0;

@@ -14,6 +14,7 @@ public abstract class Component
     internal bool Started;
     internal bool EnabledCalled;
     internal bool Destroyed;
+    internal bool StartPending;
     internal long Order;
 
     public SceneObject Object { get; internal set; } = null!;

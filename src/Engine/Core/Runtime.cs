@@ -10,8 +10,13 @@ public sealed class Runtime
 {
     readonly List<SceneObject> _roots = new();
     readonly List<Component> _components = new();
+    // Only components whose type overrides a callback are visited for it, in creation order.
+    readonly List<Component> _frameReceivers = new();
+    readonly List<Component> _physicsReceivers = new();
+    readonly ComponentIndexes _indexes = new();
     Component[] _snapshot = new Component[64];
-    readonly List<Component> _pendingStart = new();
+    List<Component> _pendingStart = new();
+    List<Component> _startBatch = new();
     long _nextOrder;
     int _sceneGeneration;
     float _physicsDebt;
@@ -60,6 +65,10 @@ public sealed class Runtime
 
     public IReadOnlyList<SceneObject> Roots => _roots;
     public int ComponentCount => _components.Count;
+    /// <summary>Components visited each frame: the live ones whose type has a per-frame callback.</summary>
+    public int FrameReceiverCount => _frameReceivers.Count;
+    /// <summary>Components visited each physics step: the live ones whose type has a physics-step callback.</summary>
+    public int PhysicsReceiverCount => _physicsReceivers.Count;
 
     // ---- objects ----
 
@@ -145,23 +154,23 @@ public sealed class Runtime
         return null;
     }
 
-    /// <summary>Every live component of a type, active or not, in creation order.</summary>
-    public IEnumerable<T> AllComponents<T>() where T : class
-    {
-        foreach (var c in _components) if (!c.Destroyed && c is T t) yield return t;
-    }
+    /// <summary>Every live component of a type, active or not, in creation order; foreach over it allocates nothing.</summary>
+    public ComponentSet<T> AllComponents<T>() where T : class => new(_indexes.Get<T>(_components));
 
     /// <summary>Fills a list with the active, enabled components of a type without allocating.</summary>
     public void CollectActive<T>(List<T> into) where T : class
     {
         into.Clear();
-        foreach (var c in _components)
-            if (c is T t && !c.Destroyed && c.IsActiveAndEnabled) into.Add(t);
+        var all = _indexes.Get<T>(_components);
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Component c && c.IsActiveAndEnabled) into.Add(all[i]);
     }
 
     public T? FindComponent<T>() where T : class
     {
-        foreach (var c in _components) if (!c.Destroyed && c.IsActiveAndEnabled && c is T t) return t;
+        var all = _indexes.Get<T>(_components);
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Component c && c.IsActiveAndEnabled) return all[i];
         return null;
     }
 
@@ -171,6 +180,10 @@ public sealed class Runtime
     {
         c.Order = _nextOrder++;
         _components.Add(c);
+        var callbacks = ComponentCallbacksCache.Of(c);
+        if ((callbacks & ComponentCallbacks.Frame) != 0) _frameReceivers.Add(c);
+        if ((callbacks & ComponentCallbacks.PhysicsStep) != 0) _physicsReceivers.Add(c);
+        _indexes.Added(c);
         RefreshComponent(c);
     }
 
@@ -190,7 +203,11 @@ public sealed class Runtime
         {
             c.EnabledCalled = true;
             Safe(c, static x => x.OnEnabled(), "OnEnabled");
-            if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+            if (!c.Started && !c.StartPending)
+            {
+                c.StartPending = true;
+                _pendingStart.Add(c);
+            }
         }
         else if (!shouldBeEnabled && c.EnabledCalled)
         {
@@ -240,8 +257,12 @@ public sealed class Runtime
         Routines.StopAll(c);
         DelayedCalls.CancelAll(c);
         if (c.Created) Safe(c, static x => x.OnDestroyed(), "OnDestroyed");
-        _pendingStart.Remove(c);
+        // A pending start is dropped when its turn comes (the component is destroyed by then).
         _components.Remove(c);
+        _indexes.Removed(c);
+        var callbacks = ComponentCallbacksCache.Of(c);
+        if ((callbacks & ComponentCallbacks.Frame) != 0) _frameReceivers.Remove(c);
+        if ((callbacks & ComponentCallbacks.PhysicsStep) != 0) _physicsReceivers.Remove(c);
     }
 
     /// <summary>Runs a callback, logging an exception as an error line instead of letting it out.</summary>
@@ -266,26 +287,44 @@ public sealed class Runtime
     {
         while (_pendingStart.Count > 0)
         {
-            var batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (var c in batch)
+            // Swap lists: starts that enable further components queue them for the next round.
+            var batch = _pendingStart;
+            _pendingStart = _startBatch;
+            _startBatch = batch;
+            for (int i = 0; i < batch.Count; i++)
             {
+                var c = batch[i];
+                c.StartPending = false;
                 if (c.Destroyed || c.Started) continue;
-                if (!c.IsActiveAndEnabled) { continue; }
+                if (!c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                Safe(c, static x => x.OnBeforeFirstFrame(), "OnBeforeFirstFrame");
+                Safe(c, CallStart, "OnBeforeFirstFrame");
             }
+            batch.Clear();
         }
     }
 
-    int TakeSnapshot()
+    // A snapshot: callbacks may add or remove components while the list is walked.
+    int TakeSnapshot(List<Component> receivers)
     {
-        int n = _components.Count;
+        int n = receivers.Count;
         if (_snapshot.Length < n) _snapshot = new Component[Math.Max(n, _snapshot.Length * 2)];
-        _components.CopyTo(_snapshot);
+        receivers.CopyTo(_snapshot);
         return n;
     }
 
+    void Visit(List<Component> receivers, Action<Component> call, string what)
+    {
+        int n = TakeSnapshot(receivers);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _snapshot[i];
+            if (c.Started && c.IsActiveAndEnabled) Safe(c, call, what);
+        }
+        Array.Clear(_snapshot, 0, n);
+    }
+
+    static readonly Action<Component> CallStart = static x => x.OnBeforeFirstFrame();
     static readonly Action<Component> CallFrame = static x => x.OnFrame();
     static readonly Action<Component> CallPhysics = static x => x.OnPhysicsStep();
 
@@ -309,12 +348,7 @@ public sealed class Runtime
             _physicsDebt -= step;
             steps++;
             Time.BeginPhysicsStep();
-            int n = TakeSnapshot();
-            for (int i = 0; i < n; i++)
-            {
-                var c = _snapshot[i];
-                if (c.Started && c.IsActiveAndEnabled) Safe(c, CallPhysics, "OnPhysicsStep");
-            }
+            Visit(_physicsReceivers, CallPhysics, "OnPhysicsStep");
             Physics.Step(step);
             Time.EndPhysicsStep();
             RunPendingStarts();
@@ -322,15 +356,7 @@ public sealed class Runtime
         if (steps == MaxPhysicsStepsPerFrame && _physicsDebt > step) _physicsDebt = 0;
 
         RunPendingStarts();
-        {
-            int n = TakeSnapshot();
-            for (int i = 0; i < n; i++)
-            {
-                var c = _snapshot[i];
-                if (c.Started && c.IsActiveAndEnabled) Safe(c, CallFrame, "OnFrame");
-            }
-        }
-        Array.Clear(_snapshot);
+        Visit(_frameReceivers, CallFrame, "OnFrame");
 
         Routines.RunDue();
         DelayedCalls.RunDue();

@@ -82,7 +82,8 @@ public sealed class UiSystem
         return null;
     }
 
-    static bool TakesPointer(SceneObject o)
+    /// <summary>Whether a press over the object stops at it (hit testing, scripts and tests agree on this).</summary>
+    public static bool TakesPointer(SceneObject o)
     {
         var img = o.GetComponent<Image>();
         if (img is { Enabled: true, RaycastTarget: true }) return true;

@@ -6,7 +6,7 @@ using TightSpot.Game.LevelPlay;
 
 namespace TightSpot.Game.Content;
 
-/// <summary>Builds the "GamePlay" scene: the lot, the levels, the cameras, the HUD, the panels and the level controller.</summary>
+/// <summary>Builds the "GamePlay" scene: the lot, the level objects (only the played one filled), the cameras, the HUD, the panels and the level controller.</summary>
 public static class GamePlaySceneBuilder
 {
     public const string ControllerName = "GameManager";
@@ -30,7 +30,8 @@ public static class GamePlaySceneBuilder
         LevelWorld.BuildEnvironment(rt);
         var levelsRoot = rt.CreateObject(LevelsName);
         var levels = new List<SceneObject>();
-        foreach (var level in LevelSource()) levels.Add(LevelWorld.BuildLevel(rt, level, levelsRoot));
+        // Empty level objects: the one the controller activates builds itself then.
+        foreach (var level in LevelSource()) levels.Add(LevelWorld.CreateLevelShell(rt, level, levelsRoot));
 
         var (chase, views) = GamePlayCameras.Build(rt);
 

@@ -24,13 +24,15 @@ public sealed class SplashManager : Component
         {
             if (!Runtime.App.IsEditor) VehicleKitSettings.ControllerType = VehicleControllerType.Mobile;
             Runtime.App.CustomEvent(Runtime.App.Version);
-            CallLater(LoadMainMenu, MenuDelay);
-            ApplySavedGraphics();
         }
         catch (Exception)
         {
-            // The splash never stops the game: a failed step just ends the start.
+            // The splash never stops the game: a failed step just ends these steps.
         }
+        // Whatever the optional steps above did, the menu must come, or the game hangs on the splash.
+        CallLater(LoadMainMenu, MenuDelay);
+        try { ApplySavedGraphics(); }
+        catch (Exception) { }
     }
 
     /// <summary>

@@ -74,4 +74,60 @@ public class LifecycleTests
         Assert.Contains("frame", good.Calls);
         Assert.Contains(host.Runtime.Log.Lines, l => l.StartsWith("error: Recorder.OnFrame on 'Bad'"));
     }
+
+    abstract class Logger : Component
+    {
+        public List<string> Seen = null!;
+        protected internal override void OnFrame() => Seen.Add(Name);
+    }
+    sealed class Plain : Logger { }
+    sealed class Quiet : Component { protected internal override void OnBeforeFirstFrame() { } }
+    sealed class Meddler : Logger
+    {
+        public Component? Disable, Enable;
+        public bool Spawn;
+        protected internal override void OnFrame()
+        {
+            base.OnFrame();
+            if (!Spawn) return;
+            Spawn = false;
+            Disable!.Enabled = false;
+            Enable!.Enabled = true;
+            Runtime.CreateObject("F").AddComponent(new Plain { Seen = Seen });
+        }
+    }
+
+    [Fact]
+    public void Frame_callbacks_go_only_to_components_that_have_them_in_creation_order_under_mid_frame_changes()
+    {
+        var host = new HeadlessHost();
+        var rt = host.Runtime;
+        var log = new List<string>();
+        rt.CreateObject("A").AddComponent(new Plain { Seen = log });
+        rt.CreateObject("B").AddComponent<Quiet>();
+        var c = rt.CreateObject("C").AddComponent(new Meddler { Seen = log });
+        var d = rt.CreateObject("D").AddComponent(new Plain { Seen = log });
+        var e = rt.CreateObject("E").AddComponent(new Plain { Seen = log });
+        c.Disable = d;
+        c.Enable = e;
+        Assert.Equal(4, rt.FrameReceiverCount); // B has no per-frame callback
+        Assert.Equal(0, rt.PhysicsReceiverCount);
+
+        host.Frame();
+        Assert.Equal(new[] { "A", "C", "D", "E" }, log);
+
+        // E has had its first frame; re-enabled later in the same frame, it still gets this one.
+        e.Enabled = false;
+        c.Spawn = true;
+        log.Clear();
+        host.Frame();
+        Assert.Equal(new[] { "A", "C", "E" }, log);
+
+        log.Clear();
+        host.Frame();
+        Assert.Equal(new[] { "A", "C", "E", "F" }, log);
+
+        rt.Find("A")!.Destroy();
+        Assert.Equal(4, rt.FrameReceiverCount);
+    }
 }

@@ -89,7 +89,7 @@ public class MainMenuTests
     {
         var run = Menu(Returning);
         run.Click("PlayButton");
-        run.Click("SettingsButton"); // under the level selection: not reachable
+        run.ClickCovered("SettingsButton"); // under the level selection: not reachable
         Assert.False(run.IsActive("SettingsPanel"));
         run.Host.Key(Key.Escape, true);
         run.Host.Frame();

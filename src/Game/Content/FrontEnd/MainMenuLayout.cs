@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using OrvikAdsPkg;
 using TightSpot.Engine;
+using TightSpot.Game.Content.Levels;
 using TightSpot.Game.AudioSettings;
 using TightSpot.Game.Content.Cars;
 using TightSpot.Game.Content.Sounds;
@@ -145,7 +146,10 @@ public static class MainMenuLayout
 
     static LevelManager BuildLevelSelection(Runtime rt, SceneObject canvas, MenuManager menu, SceneObject main)
     {
-        int totalLevels = LevelManager.KnownLevelCount(rt.Store);
+        int playable = GamePlaySceneBuilder.LevelCount;
+        // A level file that is there but broken (or held back after one) keeps its button, shown as unavailable.
+        int files = LevelLibrary.Shipped.Errors.Count > 0 ? LevelLibrary.Shipped.FilesFound : 0;
+        int totalLevels = Math.Min(Math.Max(LevelManager.KnownLevelCount(rt.Store), files), LevelManager.MaxLevels);
         int pages = (totalLevels + LevelsPerPage - 1) / LevelsPerPage;
 
         var panel = UiKit.Fill(canvas, "LevelSelection", active: false);
@@ -176,6 +180,7 @@ public static class MainMenuLayout
             var b = UiKit.Button(content, "Level" + n, n.ToString(CultureInfo.InvariantCulture), UiKit.TopLeft, pos, new(136, 136),
                 FrontEndUi.Play, () => { menu.ButtonClickSound(); lm.LoadLevel(level); }, fontSize: 52);
             b.Object.GetComponent<Image>()!.OutlineColor = Theme.Text;
+            if (n > playable) ShowUnavailable(b, n);
             if (page == 0) lm.LevelButtons.Add(b.Object);
             if (n > 1)
             {
@@ -203,6 +208,13 @@ public static class MainMenuLayout
         lmObj.SetActive(true);
         _ = main;
         return lm;
+    }
+
+    // A level whose file is missing or broken keeps its place on the page but cannot be started.
+    static void ShowUnavailable(Button b, int n)
+    {
+        b.Interactable = false;
+        UiKit.Text(b.Object, "Level" + n + "Unavailable", "UNAVAILABLE", UiKit.Bottom, new(0, -16), new(130, 24), 16, Theme.Text, bold: true);
     }
 
     static SceneObject BuildCredits(SceneObject canvas, MenuManager menu)

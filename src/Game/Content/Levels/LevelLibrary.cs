@@ -20,11 +20,24 @@ public sealed class LevelLibrary
         return lib;
     });
 
-    LevelLibrary(List<LevelData> levels, List<string> errors)
+    LevelLibrary(List<LevelData> levels, List<string> errors, string directory, int filesFound)
     {
         Levels = levels;
         Errors = errors;
+        Directory = directory;
+        FilesFound = filesFound;
     }
+
+    /// <summary>Level files found, usable or not: the level selection shows a button for each.</summary>
+    public int FilesFound { get; }
+
+    /// <summary>Where the files were read from (for the built-in levels, the folder that can override them).</summary>
+    public string Directory { get; }
+
+    /// <summary>Why the game cannot start with these levels (not even level 1 loads), or null when it can.</summary>
+    public string? NothingToPlay => Levels.Count > 0 ? null :
+        $"no level can be played: level 1 could not be loaded from the level folder '{Directory}' " +
+        "(see the level file problems above). Reinstall the game or restore its level files.";
 
     /// <summary>The folder beside the game whose level files replace or add to the built-in ones.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Levels");
@@ -58,25 +71,26 @@ public sealed class LevelLibrary
     {
         var files = new SortedDictionary<string, Func<string>>(StringComparer.Ordinal);
         foreach (var name in BuiltInFileNames) files[name] = () => ReadBuiltIn(name);
-        if (overrideDirectory != null && Directory.Exists(overrideDirectory))
-            foreach (var path in Directory.GetFiles(overrideDirectory, "*.json")) files[Path.GetFileName(path)] = () => ReadText(path);
-        return FromFiles(files);
+        if (overrideDirectory != null && System.IO.Directory.Exists(overrideDirectory))
+            foreach (var path in System.IO.Directory.GetFiles(overrideDirectory, "*.json")) files[Path.GetFileName(path)] = () => ReadText(path);
+        return FromFiles(files, overrideDirectory ?? "(built in)");
     }
 
     /// <summary>The level files of one folder alone.</summary>
     public static LevelLibrary Load(string directory)
     {
-        if (!Directory.Exists(directory))
-            return new LevelLibrary(new(), new() { $"{directory}: the level folder is missing" });
+        if (!System.IO.Directory.Exists(directory))
+            return new LevelLibrary(new(), new() { $"{directory}: the level folder is missing" }, directory, 0);
         var files = new SortedDictionary<string, Func<string>>(StringComparer.Ordinal);
-        foreach (var path in Directory.GetFiles(directory, "*.json")) files[Path.GetFileName(path)] = () => ReadText(path);
-        return FromFiles(files);
+        foreach (var path in System.IO.Directory.GetFiles(directory, "*.json")) files[Path.GetFileName(path)] = () => ReadText(path);
+        return FromFiles(files, directory);
     }
 
-    static LevelLibrary FromFiles(SortedDictionary<string, Func<string>> files)
+    static LevelLibrary FromFiles(SortedDictionary<string, Func<string>> files, string directory)
     {
         var errors = new List<string>();
         var byNumber = new SortedDictionary<int, LevelData>();
+        if (files.Count == 0) errors.Add($"{directory}: the level folder holds no level files");
         foreach (var (name, read) in files)
         {
             try
@@ -103,7 +117,7 @@ public sealed class LevelLibrary
             }
             levels.Add(level);
         }
-        return new LevelLibrary(levels, errors);
+        return new LevelLibrary(levels, errors, directory, files.Count);
     }
 
     public static LevelData LoadFile(string path) => Parse(Path.GetFileName(path), ReadText(path));
