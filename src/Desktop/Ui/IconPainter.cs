@@ -9,7 +9,7 @@ public static class IconPainter
     public static readonly string[] Names =
     {
         "pause", "play", "camera", "hand", "coin", "lock", "star", "arrow-left", "arrow-right", "arrow-up", "arrow-down",
-        "gear", "steering", "pedal", "home", "restart", "next", "garage", "music", "sound", "settings", "share", "close", "check",
+        "gear", "steering", "pedal", "home", "restart", "next", "garage", "music", "sound", "settings", "share", "close", "check", "info",
     };
 
     public static bool Knows(string name) => Array.IndexOf(Names, name) >= 0;
@@ -134,6 +134,12 @@ public static class IconPainter
             case "close":
                 Raylib.DrawLineEx(P(-0.7f, -0.7f), P(0.7f, 0.7f), t * 1.4f, c);
                 Raylib.DrawLineEx(P(-0.7f, 0.7f), P(0.7f, -0.7f), t * 1.4f, c);
+                break;
+            case "info":
+                // A lower-case i: a dot over a stem with a foot.
+                Raylib.DrawCircleV(P(0, -0.62f), h * 0.17f, c);
+                Raylib.DrawRectangleRounded(Rect(P(-0.15f, -0.3f), P(0.15f, 0.72f)), 0.4f, 4, c);
+                Raylib.DrawRectangleRounded(Rect(P(-0.38f, 0.58f), P(0.38f, 0.8f)), 0.5f, 4, c);
                 break;
             case "check":
                 Raylib.DrawLineEx(P(-0.75f, 0.05f), P(-0.2f, 0.6f), t * 1.5f, c);

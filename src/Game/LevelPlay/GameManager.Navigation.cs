@@ -102,9 +102,10 @@ public sealed partial class GameManager
         if (Input.BackPressed) OnBackKey();
     }
 
-    // Escape (the phone's back key) opens the pause screen, or closes it.
+    // Escape (the phone's back key) closes the panel on top, or opens and closes the pause screen.
     void OnBackKey()
     {
+        if (rateusPanel != null && rateusPanel.ActiveSelf) { rateusPanel.SetActive(false); return; }
         if (PausePanel.ActiveSelf) { Resume(); return; }
         if (pauseRoutine is { IsRunning: true }) return;
         if (CompletePanel.ActiveSelf || FailedPanel.ActiveSelf || ComingSoonPanel.ActiveSelf || completionStarted) return;

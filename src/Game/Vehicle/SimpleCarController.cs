@@ -13,8 +13,9 @@ namespace TightSpot.Game.Vehicle;
 /// </summary>
 public sealed class SimpleCarController : Component
 {
-    /// <summary>The live car (the last one to start); never cleared.</summary>
-    public static SimpleCarController Instance = null!;
+    /// <summary>The run's live car (the last one to start); never cleared.</summary>
+    public static SimpleCarController Instance { get => _InstanceRun.Value!; set => _InstanceRun.Value = value; }
+    static readonly PerRun<SimpleCarController?> _InstanceRun = new();
 
     // The four scheme routines' shared state. Internal so the driving tables can be checked.
     internal float m_horizontalInput;
