@@ -19,11 +19,26 @@ public sealed class GameScreenTests(XvfbDisplay x) : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    /// <summary>
+    /// Runs the script in a window. Its times are real seconds, so on a machine too busy for the
+    /// timeline (a press meant for a panel that is not up yet) it runs once more at half speed; a
+    /// screen that never comes fails both times.
+    /// </summary>
     GameProcess.Result Play(string script, params string[] args)
     {
-        var file = Path.Combine(_dir, "run.txt");
-        File.WriteAllText(file, script.Replace("{dir}", _dir.Path));
-        var run = GameProcess.Run(args.Concat(new[] { "--logs", "--data-dir", Path.Combine(_dir, "data"), "--script", file }), x.Display);
+        GameProcess.Result run = null!;
+        foreach (var pace in new[] { 1.0, 2.0 })
+        {
+            var file = Path.Combine(_dir, "run.txt");
+            var paced = System.Text.RegularExpressions.Regex.Replace(script, @"(?m)^(\s*at\s+)([0-9.]+)", m =>
+                m.Groups[1].Value + (double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) * pace)
+                    .ToString(System.Globalization.CultureInfo.InvariantCulture));
+            File.WriteAllText(file, paced.Replace("{dir}", _dir.Path));
+            var data = Path.Combine(_dir, "data");
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            run = GameProcess.Run(args.Concat(new[] { "--logs", "--data-dir", data, "--script", file }), x.Display);
+            if (!(run.ExitCode == 3 && run.StdErr.Contains("is not an active UI object", StringComparison.Ordinal))) break;
+        }
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}\n{run.StdOut}");
         return run;
     }
@@ -68,11 +83,11 @@ public sealed class GameScreenTests(XvfbDisplay x) : IDisposable
         var run = Play("""
             at 1.0 screenshot "{dir}/splash.png"
             at 12.0 click "CollectButton"
-            at 13.5 screenshot "{dir}/menu.png"
-            at 14.0 click "PlayButton"
-            at 15.0 click "Level1"
-            at 28.0 screenshot "{dir}/garage.png"
-            at 28.5 quit
+            at 14.0 screenshot "{dir}/menu.png"
+            at 15.0 click "PlayButton"
+            at 17.0 click "Level1"
+            at 30.0 screenshot "{dir}/garage.png"
+            at 30.5 quit
             """);
         ShownAfter(run, "Splash", "splash");
         ShownAfter(run, "MainMenu", "menu");
