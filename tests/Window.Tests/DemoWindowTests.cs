@@ -181,7 +181,13 @@ public sealed class DemoWindowTests(XvfbDisplay x) : IDisposable
     [WindowFact]
     public void A_window_script_naming_an_inactive_object_exits_3_after_running_the_rest()
     {
-        var (run, _) = RunDemo("at 0.5 click \"NotThere\"\nat 1.0 click \"DemoButton\"\nat 1.5 quit\n");
+        // No quit line: the run ends once the later click is seen, however slow the frames are.
+        string dir = _dir;
+        File.WriteAllText(Path.Combine(dir, "run.txt"), "at 0.5 click \"NotThere\"\nat 1.0 click \"DemoButton\"\n");
+        using var game = new LiveGame(new[] { "--demo", "--logs", "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") }, x.Display);
+        game.WaitForOutput("demo button clicked");
+        game.Signal(15);
+        var run = game.WaitForExit();
         Assert.Equal(3, run.ExitCode);
         Assert.Contains("line 1", run.StdErr);
         Assert.Contains("NotThere", run.StdErr);
