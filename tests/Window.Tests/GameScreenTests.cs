@@ -108,8 +108,8 @@ public sealed class GameScreenTests(XvfbDisplay x) : IDisposable
         AssertCoinPill(menu, 0.5, 1, "menu's top right");
         var play = AssertPlayButton(menu);
         Assert.True(Math.Abs(play.CentreX - menu.Width / 2.0) < menu.Width * 0.1, $"the menu's PLAY button is centred: {play}");
-        // The welcome card was collected, not left over the menu.
-        Assert.DoesNotContain(menu.Blobs(Png.Like(0x1E, 0x2A, 0x3A, 12), 0.25, 0.2, 0.75, 0.8), b => b.Count > menu.Width * menu.Height / 20);
+        // The welcome card was collected, not left over the menu: its big gold coin is gone.
+        Assert.DoesNotContain(menu.Blobs(Coin, 0.3, 0.25, 0.7, 0.65), b => b.Width > menu.Width * 0.07 && b.Height > menu.Width * 0.07);
 
         var garage = Shot("garage");
         AssertCoinPill(garage, 0.5, 1, "garage's top right");
