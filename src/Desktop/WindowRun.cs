@@ -52,7 +52,9 @@ public static class WindowRun
             }
 
             var clock = Stopwatch.StartNew();
-            double last = 0, firstDrawn = -1, nextNetCheck = 5;
+            double last = 0, firstDrawn = -1;
+            using var network = new NetworkWatch(TimeSpan.FromSeconds(5), rt.App.InternetReachable);
+            var scripted = new HeadlessHostLike(rt);
             int reported = 0;
             var stats = new FrameStats();
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -66,16 +68,12 @@ public static class WindowRun
                 if (cl.QuitAfter is { } qa && now >= qa) break;
 
                 input.Read(rt.Input, dt);
-                script?.Apply(new HeadlessHostLike(rt), now);
+                script?.Apply(scripted, now);
                 // Through the input state, so a script's "key down F11" does what the key does.
                 if (rt.Input.KeyWentDown(Key.F11)) Raylib.ToggleBorderlessWindowed(); // no video mode switch
                 if (rt.Input.KeyWentDown(Key.F12))
                     pendingShot = Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-                if (now >= nextNetCheck)
-                {
-                    rt.App.InternetReachable = NetworkCheck.IsReachable();
-                    nextNetCheck = now + 5;
-                }
+                rt.App.InternetReachable = network.Reachable;
 
                 rt.RunFrame(dt);
                 double tSim = clock.Elapsed.TotalSeconds;
@@ -158,14 +156,16 @@ public static class WindowRun
 /// <summary>Work time per frame (input to swap, without the wait), kept per quality level.</summary>
 sealed class FrameStats
 {
-    readonly List<double>[] _times = { new(), new(), new() };
+    const int Kept = 20000;
+    // Room for every kept frame up front: a list that grows allocates as the frames go by.
+    readonly List<double>[] _times = { new(Kept), new(Kept), new(Kept) };
     readonly double[,] _parts = new double[3, 4];
 
     public void Add(int quality, double seconds, double sim, double scene, double ui, double present)
     {
         int q = Math.Clamp(quality, 0, 2);
         // Enough for the figures; a run left on for hours must not keep every frame.
-        if (_times[q].Count >= 20000) return;
+        if (_times[q].Count >= Kept) return;
         _times[q].Add(seconds);
         _parts[q, 0] += sim; _parts[q, 1] += scene; _parts[q, 2] += ui; _parts[q, 3] += present;
     }
