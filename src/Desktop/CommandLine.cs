@@ -35,15 +35,17 @@ public sealed class CommandLine
           --level N              start straight in level N (development: skips the menu's
                                  first-run set-up, so use a throw-away --data-dir)
           --car N                with --level: the car to drive (default 0)
-          --screenshot FILE      in a window: save one screenshot to FILE after the first scene has
-                                 been drawn for one second, then quit
+          --screenshot FILE      in a window: save one screenshot to FILE (.png) after the first
+                                 scene has been drawn for one second, then quit
           --quit-after SECONDS   end the run after SECONDS (real seconds; virtual under --headless)
           --logs                 write the game's log lines to standard output
           --print-store          print every saved key and value as JSON when the run ends
           --demo                 open the renderer's demo scene instead of the game
 
-        Keys: arrows or WASD drive, Escape is back, Q/E (or a gamepad's left stick) tilt,
-        F11 toggles full screen, F12 saves a screenshot into the data folder.
+        Keys: arrows or WASD drive, R reverse, F forward, G gear, C view, Enter engine start,
+        Tab switches controls, P or Escape pause, Q/E (or a gamepad's left stick) tilt,
+        F11 toggles full screen, F12 saves a screenshot into the data folder. Every key and
+        gamepad button is listed in the README.
         """;
 
     /// <summary>Parses the arguments; a bad flag or value is an <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -66,17 +68,33 @@ public sealed class CommandLine
                     throw new ArgumentException($"{a} expects a whole number of at least {min}, got '{v}'.");
                 return n;
             }
+            // An empty or impossible path is a bad value like any other, not a crash later on.
+            string PathValue(string what)
+            {
+                var v = Value();
+                if (string.IsNullOrWhiteSpace(v)) throw new ArgumentException($"{a} needs {what}, got an empty value.");
+                try { Path.GetFullPath(v); }
+                catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+                {
+                    throw new ArgumentException($"{a} expects {what}, got '{v}': {ex.Message}");
+                }
+                return v;
+            }
             switch (a)
             {
                 case "--help" or "-h": c.Help = true; break;
                 case "--version": c.Version = true; break;
-                case "--data-dir": c.DataDir = Value(); break;
+                case "--data-dir": c.DataDir = PathValue("a folder"); break;
                 case "--editor": c.Editor = true; break;
                 case "--headless": c.Headless = true; break;
-                case "--script": c.ScriptFile = Value(); break;
+                case "--script": c.ScriptFile = PathValue("a script file"); break;
                 case "--level": c.Level = Int(1); break;
                 case "--car": c.Car = Int(0); break;
-                case "--screenshot": c.ScreenshotFile = Value(); break;
+                case "--screenshot":
+                    c.ScreenshotFile = PathValue("a .png file");
+                    if (!c.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new ArgumentException($"--screenshot writes .png files only, got '{c.ScreenshotFile}'.");
+                    break;
                 case "--quit-after":
                 {
                     var v = Value();

@@ -4,7 +4,7 @@ using TightSpot.Game.Content;
 
 namespace TightSpot.Desktop;
 
-/// <summary>Builds the runtime for a run and puts the first scene on it; shared by the window and headless runs.</summary>
+/// <summary>Builds the runtime for a run, puts the first scene on it and runs the host loop; the window and headless runs differ only in backends.</summary>
 public static class GameStart
 {
     public static Runtime CreateRuntime(CommandLine cl, string dataDir, EngineLog log, KeyValueStore store,
@@ -48,10 +48,32 @@ public static class GameStart
         return null;
     }
 
-    /// <summary>Prints script lines that named an inactive object; true if there were any.</summary>
-    public static void ReportScriptErrors(InputScript script, ref int reported)
+    /// <summary>
+    /// A whole run on the given backends (a window or headless): the runtime, the first scene, the
+    /// host loop until the run ends. Returns the exit code.
+    /// </summary>
+    public static int Run(CommandLine cl, string dataDir, EngineLog log, KeyValueStore store, GameSettings settings,
+        InputScript? script, StopSignals stop, HostBackends backends, Action<string>? clipboard)
     {
-        for (; reported < script.Errors.Count; reported++)
-            Console.Error.WriteLine($"tight-spot: script {script.Errors[reported]}");
+        var rt = CreateRuntime(cl, dataDir, log, store, backends.Audio, clipboard);
+        // The check runs on a pool thread: listing the interfaces allocates and takes most of a millisecond.
+        using var network = new NetworkWatch(TimeSpan.FromSeconds(5), rt.App.InternetReachable);
+        var host = new GameHost(rt, backends, new HostOptions
+        {
+            ScreenshotDirectory = dataDir,
+            ScreenshotFile = cl.ScreenshotFile,
+            QuitAfter = cl.QuitAfter,
+            StopRequested = () => stop.Requested,
+            Report = line => Console.Error.WriteLine($"tight-spot: {line}"),
+            NetworkCheck = () => network.Reachable,
+        }) { Script = script };
+        if (LoadFirstScene(rt, cl, settings) is { } bad)
+        {
+            Console.Error.WriteLine($"tight-spot: {bad}");
+            return Program.ExitUsage;
+        }
+        host.Run();
+        if (backends.Clock is VirtualClock) log.Info($"Headless run ended after {host.Elapsed:0.##} virtual seconds");
+        return script is { Errors.Count: > 0 } ? Program.ExitScriptProblem : Program.ExitOk;
     }
 }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using TightSpot.Engine;
 using TightSpot.Game.Content;
+using TightSpot.Game.Content.Levels;
 
 namespace TightSpot.Desktop;
 
@@ -64,6 +65,12 @@ public static class Program
 
     static int Run(CommandLine cl)
     {
+        // Without level 1 there is no game to start: say so before anything is written.
+        if (!cl.Demo && LevelLibrary.Shipped.NothingToPlay is { } noLevels)
+        {
+            Console.Error.WriteLine($"tight-spot: {noLevels}");
+            return ExitFailure;
+        }
         var dataDir = Path.GetFullPath(cl.DataDir ?? DefaultDataDir());
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -75,7 +82,7 @@ public static class Program
         InputScript? script = null;
         if (cl.ScriptFile != null)
         {
-            try { script = InputScript.Parse(File.ReadAllText(cl.ScriptFile), cl.ScriptFile); }
+            try { script = InputScript.Load(cl.ScriptFile); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"tight-spot: the script '{cl.ScriptFile}' cannot be read: {ex.Message}");
@@ -147,13 +154,23 @@ public static class Program
                 store.SaveIfDirty();
                 if (store.HasUnsavedWrites)
                 {
-                    Console.Error.WriteLine($"tight-spot: the saved data could not be written to '{store.FilePath}' (see {logPath}); the previous save is untouched.");
+                    var see = !log.WritesFile ? "" : $" (see {logPath})";
+                    Console.Error.WriteLine($"tight-spot: the saved data could not be written to '{store.FilePath}'{see}; the previous save is untouched.");
                     unsaved = true;
                 }
             }
             if (unsaved) code = ExitFailure;
         }
-        if (cl.PrintStore) Console.WriteLine(store.ToJson());
+        if (cl.PrintStore)
+        {
+            try { Console.WriteLine(store.ToJson()); }
+            catch (IOException ex)
+            {
+                // Standard output on a full disk: the store is still safe on its own disk.
+                Console.Error.WriteLine($"tight-spot: the saved data could not be printed: {ex.Message}");
+                code = ExitFailure;
+            }
+        }
         store.Dispose();
         return code;
     }

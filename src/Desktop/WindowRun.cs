@@ -8,7 +8,7 @@ using TightSpot.Game.Content;
 
 namespace TightSpot.Desktop;
 
-/// <summary>A run in a native window: input, the frame loop, drawing, sound, screenshots, full screen.</summary>
+/// <summary>A run in a native window: opens it, and runs the host loop on the window, mouse and keyboard, and sound card.</summary>
 public static class WindowRun
 {
     public const string Title = "Tight Spot";
@@ -37,77 +37,13 @@ public static class WindowRun
         RaylibAudioDevice? audio = null;
         try
         {
-            using var fonts = new FontSet(log.Warning);
-            using var scene = new SceneRenderer();
-            var ui = new UiRenderer(fonts);
+            using var display = new WindowDisplay(log, cl.ScreenshotFile);
             audio = RaylibAudioDevice.Open(log);
-            var rt = GameStart.CreateRuntime(cl, dataDir, log, store, audio, Raylib.SetClipboardText);
-            var input = new DeviceInput { DrivePointer = script == null };
-            string? pendingShot = null;
-            if (script != null) script.ScreenshotHandler = file => pendingShot = file;
-            if (GameStart.LoadFirstScene(rt, cl, settings) is { } bad)
-            {
-                Console.Error.WriteLine($"tight-spot: {bad}");
-                return Program.ExitUsage;
-            }
-
-            var clock = Stopwatch.StartNew();
-            double last = 0, firstDrawn = -1;
-            using var network = new NetworkWatch(TimeSpan.FromSeconds(5), rt.App.InternetReachable);
-            var scripted = new HeadlessHostLike(rt);
-            int reported = 0;
-            var stats = new FrameStats();
-            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            double budget = 1.0 / (refresh is >= 30 and <= 360 ? refresh : 60);
-
-            while (!Raylib.WindowShouldClose() && !stop.Requested && !rt.App.QuitRequested && !(script?.QuitReached ?? false))
-            {
-                double now = clock.Elapsed.TotalSeconds;
-                float dt = (float)Math.Min(0.25, now - last);
-                last = now;
-                if (cl.QuitAfter is { } qa && now >= qa) break;
-
-                input.Read(rt.Input, dt);
-                script?.Apply(scripted, now);
-                // Through the input state, so a script's "key down F11" does what the key does.
-                if (rt.Input.KeyWentDown(Key.F11)) Raylib.ToggleBorderlessWindowed(); // no video mode switch
-                if (rt.Input.KeyWentDown(Key.F12))
-                    pendingShot = Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-                rt.App.InternetReachable = network.Reachable;
-
-                rt.RunFrame(dt);
-                double tSim = clock.Elapsed.TotalSeconds;
-
-                Raylib.BeginDrawing();
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                scene.Draw(rt, w, h);
-                Rlgl.DrawRenderBatchActive();
-                double t3d = clock.Elapsed.TotalSeconds;
-                ui.Draw(rt);
-                double tUi = clock.Elapsed.TotalSeconds;
-                if (cl.ScreenshotFile != null && rt.Scenes.ActiveSceneName.Length > 0)
-                {
-                    if (firstDrawn < 0) firstDrawn = now;
-                    else if (now - firstDrawn >= 1.0) pendingShot = cl.ScreenshotFile;
-                }
-                if (pendingShot != null)
-                {
-                    SaveScreenshot(pendingShot, log);
-                    if (pendingShot == cl.ScreenshotFile) rt.App.Quit();
-                    pendingShot = null;
-                }
-                Raylib.EndDrawing();
-
-                rt.EndFrame();
-                if (script != null) GameStart.ReportScriptErrors(script, ref reported);
-
-                double end = clock.Elapsed.TotalSeconds, work = end - now;
-                stats.Add(rt.Rendering.QualityLevel, work, tSim - now, t3d - tSim, tUi - t3d, end - tUi);
-                double spare = budget - work;
-                if (spare > 0.002) Thread.Sleep(TimeSpan.FromSeconds(spare - 0.001));
-            }
-            stats.Report(log);
-            return script is { Errors.Count: > 0 } ? Program.ExitScriptProblem : Program.ExitOk;
+            var backends = new HostBackends { Display = display, Input = new DeviceInput(), Clock = new WallClock(), Audio = audio };
+            int code = GameStart.Run(cl, dataDir, log, store, settings, script, stop, backends, Raylib.SetClipboardText);
+            display.Stats.Report(log);
+            // A screenshot asked for and not written is a failed run, whatever else went well.
+            return code == Program.ExitOk && display.ScreenshotFailed ? Program.ExitFailure : code;
         }
         finally
         {
@@ -127,29 +63,100 @@ public static class WindowRun
         if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
         if (x >= 0 && y >= 0) Raylib.SetWindowPosition(x, y);
     }
+}
 
-    static void SaveScreenshot(string path, EngineLog log)
+/// <summary>The window as the host loop's display: draws the 3D scene and the UI, saves screenshots, paces frames.</summary>
+sealed class WindowDisplay : IHostDisplay, IDisposable
+{
+    readonly EngineLog _log;
+    readonly FontSet _fonts;
+    readonly SceneRenderer _scene;
+    readonly UiRenderer _ui;
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly double _budget;
+    double _start, _drawStart, _after3d, _afterUi;
+
+    readonly string? _askedShot;
+
+    /// <param name="askedShot">the --screenshot file: the only shot whose folder may be made</param>
+    public WindowDisplay(EngineLog log, string? askedShot = null)
+    {
+        _log = log;
+        _askedShot = askedShot;
+        _fonts = new FontSet(log.Warning);
+        _scene = new SceneRenderer();
+        _ui = new UiRenderer(_fonts);
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        _budget = 1.0 / (refresh is >= 30 and <= 360 ? refresh : 60);
+    }
+
+    public FrameStats Stats { get; } = new();
+    /// <summary>A screenshot of this run could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    double Now => _clock.Elapsed.TotalSeconds;
+
+    public void BeginFrame() => _start = Now;
+    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed(); // no video mode switch
+
+    public void Draw(Runtime rt)
+    {
+        _drawStart = Now;
+        Raylib.BeginDrawing();
+        _scene.Draw(rt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        _after3d = Now;
+        _ui.Draw(rt);
+        _afterUi = Now;
+    }
+
+    public string? SaveScreenshot(string path)
+    {
+        var problem = WriteScreenshot(path);
+        if (problem != null) ScreenshotFailed = true;
+        return problem;
+    }
+
+    string? WriteScreenshot(string path)
     {
         try
         {
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // A script (which may come from anyone) writes where folders already are.
+            if (path == _askedShot) Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             // Pending 2D drawing is still in raylib's batch; it must reach the frame before we read it.
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(img, full);
+            bool ok = Directory.Exists(Path.GetDirectoryName(full)) && !Directory.Exists(full) && Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
-            if (ok) log.Info($"Screenshot saved to '{full}'");
-            else
+            if (ok)
             {
-                log.Error($"Screenshot '{full}' could not be written");
-                Console.Error.WriteLine($"tight-spot: screenshot '{full}' could not be written.");
+                _log.Info($"Screenshot saved to '{full}'");
+                return null;
             }
+            _log.Error($"Screenshot '{full}' could not be written");
+            return $"screenshot '{full}' could not be written.";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"tight-spot: screenshot '{path}' could not be written: {ex.Message}");
+            return $"screenshot '{path}' could not be written: {ex.Message}";
         }
+    }
+
+    public void Present() => Raylib.EndDrawing();
+
+    public void EndFrame(Runtime rt)
+    {
+        double end = Now, work = end - _start;
+        Stats.Add(rt.Rendering.QualityLevel, work, _drawStart - _start, _after3d - _drawStart, _afterUi - _after3d, end - _afterUi);
+        double spare = _budget - work;
+        if (spare > 0.002) Thread.Sleep(TimeSpan.FromSeconds(spare - 0.001));
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _fonts.Dispose();
     }
 }
 

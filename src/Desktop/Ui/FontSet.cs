@@ -13,21 +13,39 @@ public sealed class FontSet : IDisposable
     public FontSet(Action<string> log)
     {
         // Some systems answer with a font collection (.ttc) first; a plain TrueType file is asked for next.
-        (_regular, _ownRegular) = Load(FindFont("sans-serif") ?? FindFont("sans-serif:fontformat=TrueType"), log);
-        (_bold, _ownBold) = Load(FindFont("sans-serif:bold") ?? FindFont("sans-serif:bold:fontformat=TrueType"), log);
+        // A fontconfig that hangs once is not asked again: the window must not wait on it.
+        bool hung = false;
+        string? Ask(string pattern)
+        {
+            if (hung) return null;
+            var file = FindFont(pattern, out hung);
+            if (hung) log($"fc-match did not answer within {FontQueryTimeoutMs / 1000.0:0.#} s and was stopped.");
+            return file;
+        }
+        (_regular, _ownRegular) = Load(Ask("sans-serif") ?? Ask("sans-serif:fontformat=TrueType"), log);
+        (_bold, _ownBold) = Load(Ask("sans-serif:bold") ?? Ask("sans-serif:bold:fontformat=TrueType"), log);
         if (!_ownBold && _ownRegular) _bold = _regular;
     }
+
+    /// <summary>Longest wait for one fontconfig answer (a healthy one takes milliseconds).</summary>
+    public const int FontQueryTimeoutMs = 2000;
 
     public Font Regular => _regular;
     public Font Bold => _bold;
     public Font Get(bool bold) => bold ? _bold : _regular;
 
-    /// <summary>Asks fontconfig for a TrueType file; null when fc-match is missing or finds nothing usable.</summary>
-    public static string? FindFont(string pattern)
+    /// <summary>Asks fontconfig for a TrueType file; null when fc-match is missing, finds nothing usable or hangs.</summary>
+    public static string? FindFont(string pattern) => FindFont(pattern, out _);
+
+    /// <param name="hung">fc-match did not answer in time and was killed.</param>
+    /// <param name="program">the fontconfig query tool (tests pass a stand-in)</param>
+    /// <param name="timeoutMs">how long to wait for its answer</param>
+    public static string? FindFont(string pattern, out bool hung, string program = "fc-match", int timeoutMs = FontQueryTimeoutMs)
     {
+        hung = false;
         try
         {
-            var psi = new ProcessStartInfo("fc-match")
+            var psi = new ProcessStartInfo(program)
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
@@ -37,8 +55,17 @@ public sealed class FontSet : IDisposable
             psi.ArgumentList.Add(pattern);
             using var p = Process.Start(psi);
             if (p == null) return null;
-            var file = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(3000);
+            // Read while waiting: a child that never ends must not hold the start on its output.
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeoutMs) || !output.Wait(timeoutMs))
+            {
+                hung = true;
+                try { p.Kill(entireProcessTree: true); }
+                catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { }
+                return null;
+            }
+            var file = output.Result.Trim();
             var ext = Path.GetExtension(file).ToLowerInvariant();
             return file.Length > 0 && File.Exists(file) && ext is ".ttf" or ".otf" ? file : null;
         }

@@ -60,13 +60,31 @@ public class AppServices
         return true;
     }
 
-    /// <summary>One analytics custom event by name.</summary>
+    /// <summary>Analytics could not be written once; later failures are dropped without a word.</summary>
+    public bool AnalyticsFailed { get; private set; }
+
+    /// <summary>One analytics custom event by name. Analytics is optional: a failure is noted once and dropped.</summary>
     public void CustomEvent(string name, IReadOnlyDictionary<string, object?>? data = null)
     {
-        var json = JsonSerializer.Serialize(new { @event = name, time = DateTime.UtcNow.ToString("o"), data });
-        AnalyticsEvents.Add((name, json));
-        if (AnalyticsFile == null) return;
-        try { File.AppendAllText(AnalyticsFile, json + "\n"); }
-        catch (IOException ex) { Runtime.Current?.Log.Error($"Analytics file: {ex.Message}"); }
+        try
+        {
+            var json = JsonSerializer.Serialize(new { @event = name, time = DateTime.UtcNow.ToString("o"), data });
+            AnalyticsEvents.Add((name, json));
+            if (AnalyticsFile != null) File.AppendAllText(AnalyticsFile, json + "\n");
+        }
+        catch (Exception ex)
+        {
+            if (AnalyticsFailed) return;
+            AnalyticsFailed = true;
+            var line = $"Analytics: '{AnalyticsFile}' cannot be written ({ex.Message}); events of this run are dropped.";
+            var log = Runtime.Current?.Log;
+            log?.Error(line);
+            // Once on the terminal, unless the log already puts its errors there.
+            if (log is not { ToConsole: true })
+            {
+                try { Console.Error.WriteLine("tight-spot: " + line); }
+                catch (IOException) { }
+            }
+        }
     }
 }

@@ -4,13 +4,19 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The engine's log. The run-wide switch silences info and warnings; errors are always kept so a
-/// failed callback can still be traced.
+/// failed callback can still be traced. Writing a line never throws: the log must not be what takes
+/// the game down (a full disk, a closed terminal), so a file or console that fails is dropped.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
+    /// <summary>Longest line kept; anything longer (a hand-edited 10 MB setting) is cut.</summary>
+    public const int MaxLineLength = 8000;
+
     readonly object _gate = new();
     readonly List<string> _recent = new();
-    StreamWriter? _file;
+    TextWriter? _file;
+    string? _filePath;
+    bool _consoleFailed;
 
     public EngineLog(bool enabled = true, bool toConsole = false, string? filePath = null)
     {
@@ -25,17 +31,33 @@ public sealed class EngineLog : IDisposable
     /// <summary>Most lines kept in memory for tests and the crash report.</summary>
     public int Capacity { get; set; } = 20000;
     public event Action<LogLevel, string>? LineWritten;
+    /// <summary>Lines go to a file (one was opened and has not failed).</summary>
+    public bool WritesFile { get { lock (_gate) return _file != null; } }
+    /// <summary>The log file was given up after a failed write; lines are kept in memory only.</summary>
+    public bool FileDropped { get; private set; }
 
     public void OpenFile(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            OpenStream(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), path);
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine($"Log file '{path}' could not be opened: {ex.Message}");
+            NoteOnStandardError($"Log file '{path}' could not be opened: {ex.Message}");
+        }
+    }
+
+    /// <summary>Writes the log to a stream (a file, or a test's failing stream).</summary>
+    public void OpenStream(Stream stream, string name)
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = new StreamWriter(stream) { AutoFlush = true };
+            _filePath = name;
+            FileDropped = false;
         }
     }
 
@@ -46,18 +68,59 @@ public sealed class EngineLog : IDisposable
     public void Write(LogLevel level, string line)
     {
         if (!Enabled && level != LogLevel.Error) return;
+        line = Shorten(line ?? "");
         var text = level switch { LogLevel.Warning => "warning: " + line, LogLevel.Error => "error: " + line, _ => line };
         lock (_gate)
         {
             if (_recent.Count >= Capacity) _recent.RemoveRange(0, Capacity / 4);
             _recent.Add(text);
-            if (ToConsole && (Enabled || level == LogLevel.Error))
+            if (ToConsole && (Enabled || level == LogLevel.Error) && !_consoleFailed)
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(text); else Console.WriteLine(text);
+                try
+                {
+                    if (level == LogLevel.Error) Console.Error.WriteLine(text); else Console.WriteLine(text);
+                }
+                catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+                {
+                    _consoleFailed = true;
+                    NoteOnStandardError($"the log can no longer be written to the terminal ({ex.Message}); its lines are dropped.");
+                }
             }
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {text}");
+            if (_file != null)
+            {
+                try { _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {text}"); }
+                catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+                {
+                    DropFile(ex);
+                }
+            }
         }
-        LineWritten?.Invoke(level, line);
+        try { LineWritten?.Invoke(level, line); }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        {
+            // A listener that prints to a broken terminal is no reason to stop the game either.
+        }
+    }
+
+    // A file that failed once (a full disk) is given up for the run, said once on standard error.
+    void DropFile(Exception why)
+    {
+        var file = _file;
+        _file = null;
+        FileDropped = true;
+        // The writer still holds the line that failed; closing it would only fail the same way.
+        try { file?.Dispose(); }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or NotSupportedException) { }
+        NoteOnStandardError($"the log file '{_filePath}' cannot be written ({why.Message}); the game goes on without it.");
+    }
+
+    static string Shorten(string line) =>
+        line.Length <= MaxLineLength ? line : $"{line[..MaxLineLength]}… (cut: {line.Length} characters in all)";
+
+    static void NoteOnStandardError(string text)
+    {
+        try { Console.Error.WriteLine("tight-spot: " + text); }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException) { }
     }
 
     /// <summary>Lines written so far (bounded).</summary>
@@ -72,6 +135,11 @@ public sealed class EngineLog : IDisposable
 
     public void Dispose()
     {
-        lock (_gate) { _file?.Dispose(); _file = null; }
+        lock (_gate)
+        {
+            try { _file?.Dispose(); }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException or NotSupportedException) { }
+            _file = null;
+        }
     }
 }

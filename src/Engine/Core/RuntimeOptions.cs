@@ -1,7 +1,7 @@
 namespace TightSpot.Engine;
 
 /// <summary>What a host hands the runtime: the devices at its edge and the saved data.</summary>
-public sealed class RuntimeOptions
+public sealed record RuntimeOptions
 {
     public EngineLog? Log { get; init; }
     public KeyValueStore? Store { get; init; }

@@ -6,7 +6,7 @@ namespace TightSpot.Engine;
 
 /// <summary>
 /// A timed input script: one command per line, "at SECONDS COMMAND", times in real seconds since
-/// the run began. Commands: click/down/up "Name", key down|up KEY, drag "Name" X Y to X Y over S,
+/// the run began. Commands: click/down/up "Name", key down|up KEY, pad down|up BUTTON, drag "Name" X Y to X Y over S,
 /// tilt X, screenshot "file", quit. A line naming an object that is not active is recorded as an error.
 /// </summary>
 public sealed partial class InputScript
@@ -16,6 +16,7 @@ public sealed partial class InputScript
     public sealed record DownCommand(int Line, double At, string Target) : Command(Line, At);
     public sealed record UpCommand(int Line, double At, string Target) : Command(Line, At);
     public sealed record KeyCommand(int Line, double At, Key Key, bool Down) : Command(Line, At);
+    public sealed record PadCommand(int Line, double At, PadButton Button, bool Down) : Command(Line, At);
     public sealed record DragCommand(int Line, double At, string Target, Vector2 From, Vector2 To, double Over) : Command(Line, At);
     public sealed record TiltCommand(int Line, double At, float X) : Command(Line, At);
     public sealed record ScreenshotCommand(int Line, double At, string File) : Command(Line, At);
@@ -23,8 +24,6 @@ public sealed partial class InputScript
 
     readonly List<Command> _commands;
     int _next;
-    // Multi-frame actions in flight: a click's release, a drag's path.
-    readonly List<Func<HeadlessHostLike, double, bool>> _active = new();
     readonly List<Command> _due = new();
 
     InputScript(List<Command> commands) => _commands = commands;
@@ -41,12 +40,42 @@ public sealed partial class InputScript
     private static partial Regex TargetRx();
     [GeneratedRegex("^key\\s+(?<dir>down|up)\\s+(?<key>\\w+)$")]
     private static partial Regex KeyRx();
+    [GeneratedRegex("^pad\\s+(?<dir>down|up)\\s+(?<button>\\w+)$")]
+    private static partial Regex PadRx();
     [GeneratedRegex("^drag\\s+\"(?<name>[^\"]+)\"\\s+(?<x1>-?[0-9.]+)\\s+(?<y1>-?[0-9.]+)\\s+to\\s+(?<x2>-?[0-9.]+)\\s+(?<y2>-?[0-9.]+)\\s+over\\s+(?<s>[0-9.]+)$")]
     private static partial Regex DragRx();
     [GeneratedRegex("^tilt\\s+(?<x>-?[0-9.]+)$")]
     private static partial Regex TiltRx();
     [GeneratedRegex("^screenshot\\s+\"(?<file>[^\"]+)\"$")]
     private static partial Regex ShotRx();
+
+    /// <summary>Largest script read; a replay of a long session is a few kilobytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Reads and parses a script file. Only a regular file of at most <see cref="MaxFileBytes"/> is
+    /// read (a device such as /dev/zero would be read until memory runs out); anything else is a
+    /// <see cref="FormatException"/> saying why, as is a malformed line.
+    /// </summary>
+    /// <exception cref="IOException">the file cannot be read</exception>
+    /// <exception cref="UnauthorizedAccessException">the file may not be read</exception>
+    public static InputScript Load(string path)
+    {
+        if (Directory.Exists(path)) throw new FormatException($"the script '{path}' is a folder, not a file");
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        // A pipe cannot seek, and a device (/dev/zero) gives more than its length of 0: neither is a
+        // script file. Reading stops one byte past what either limit allows.
+        if (!fs.CanSeek) throw new FormatException($"the script '{path}' is not a regular file");
+        long length = fs.Length;
+        if (length > MaxFileBytes)
+            throw new FormatException($"the script '{path}' is {length} bytes; scripts are at most {MaxFileBytes} bytes");
+        var buffer = new byte[length + 1];
+        int total = 0, read;
+        while (total < buffer.Length && (read = fs.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+        if (total > length) throw new FormatException($"the script '{path}' is not a regular file");
+        var text = new System.Text.UTF8Encoding(false).GetString(buffer, 0, total);
+        return Parse(text.TrimStart('\uFEFF'), path);
+    }
 
     /// <summary>Parses a script; a malformed line is a <see cref="FormatException"/> naming its number.</summary>
     public static InputScript Parse(string text, string source = "script")
@@ -102,24 +131,34 @@ public sealed partial class InputScript
             var keyName = m.Groups["key"].Value;
             // Enum parsing also takes numbers ("3"); a script names its keys.
             if (!char.IsLetter(keyName[0]) || !Enum.TryParse<Key>(keyName, ignoreCase: true, out var key))
-                throw new FormatException($"unknown key '{keyName}' (keys: Up Down Left Right Escape Space Enter F11 F12 and letters)");
+                throw new FormatException($"unknown key '{keyName}' (keys: {string.Join(' ', Enum.GetNames<Key>().Where(k => k.Length > 1))} and letters)");
             return new KeyCommand(n, t, key, m.Groups["dir"].Value == "down");
+        }
+        if ((m = PadRx().Match(cmd)).Success)
+        {
+            var name = m.Groups["button"].Value;
+            if (!char.IsLetter(name[0]) || !Enum.TryParse<PadButton>(name, ignoreCase: true, out var button))
+                throw new FormatException($"unknown gamepad button '{name}' (buttons: {string.Join(' ', Enum.GetNames<PadButton>())})");
+            return new PadCommand(n, t, button, m.Groups["dir"].Value == "down");
         }
         if ((m = DragRx().Match(cmd)).Success)
             return new DragCommand(n, t, m.Groups["name"].Value, new(F(m, "x1"), F(m, "y1")), new(F(m, "x2"), F(m, "y2")), F(m, "s"));
         if ((m = TiltRx().Match(cmd)).Success) return new TiltCommand(n, t, F(m, "x"));
-        if ((m = ShotRx().Match(cmd)).Success) return new ScreenshotCommand(n, t, m.Groups["file"].Value);
+        if ((m = ShotRx().Match(cmd)).Success)
+        {
+            // A script may come from someone else (a bug report): it writes pictures and nothing else.
+            var file = m.Groups["file"].Value;
+            if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                throw new FormatException($"screenshot \"{file}\": screenshots are written as .png files only");
+            return new ScreenshotCommand(n, t, file);
+        }
         if (cmd == "quit") return new QuitCommand(n, t);
         return null;
     }
 
-    /// <summary>Feeds the commands that are due into the runtime's input; call before each frame.</summary>
-    public void Apply(HeadlessHost host, double elapsed) => Apply(new HeadlessHostLike(host.Runtime), elapsed);
-
-    public void Apply(HeadlessHostLike host, double elapsed)
+    /// <summary>Feeds the commands that are due into the host's input; the host calls it before each frame.</summary>
+    public void Apply(GameHost host, double elapsed)
     {
-        for (int i = _active.Count - 1; i >= 0; i--)
-            if (_active[i](host, elapsed)) _active.RemoveAt(i);
         while (_next < _commands.Count && _commands[_next].At <= elapsed + 1e-9)
             _due.Add(_commands[_next++]);
         // Keys and tilt are other devices: they happen on time even while a drag holds the pointer.
@@ -127,114 +166,37 @@ public sealed partial class InputScript
         for (int i = 0; i < _due.Count;)
         {
             var c = _due[i];
-            if (UsesPointer(c))
-            {
-                if (_active.Count > 0) { i++; continue; }
-                _due.RemoveAt(i);
-                Run(host, c, elapsed);
-            }
-            else
-            {
-                _due.RemoveAt(i);
-                Run(host, c, elapsed);
-            }
+            if (UsesPointer(c) && host.Pointer.Busy) { i++; continue; }
+            _due.RemoveAt(i);
+            Run(host, c, elapsed);
         }
     }
 
     static bool UsesPointer(Command c) => c is ClickCommand or DownCommand or UpCommand or DragCommand;
 
-    /// <summary>True once every command has run and no pointer action is still in flight.</summary>
-    public bool Finished => _next >= _commands.Count && _due.Count == 0 && _active.Count == 0;
+    /// <summary>True once every command has run (a pointer action may still be finishing).</summary>
+    public bool Finished => _next >= _commands.Count && _due.Count == 0;
 
-    SceneObject? Target(HeadlessHostLike host, Command c, string name)
-    {
-        var o = host.Runtime.Find(name);
-        if (o == null || host.Runtime.Ui.ScreenCenterOf(o) == null)
-        {
-            Errors.Add($"line {c.Line}: \"{name}\" is not an active UI object at {c.At:0.##} s");
-            return null;
-        }
-        if (c is UpCommand) return o;   // a release lands wherever the pointer is
-        // A press lands on whatever is on top there: a covered control is a script error, not a silent miss.
-        var at = o.GetComponent<UiRect>()!.Box.Center + (c is DragCommand d ? d.From : Vector2.Zero);
-        var top = host.Runtime.Ui.HitTest(at);
-        // A control must be what the press lands on (or a part of it); a plain label may sit on its button.
-        bool reached = TakesPointer(o) ? top != null && IsWithin(top, o) : top == null || IsWithin(top, o) || IsWithin(o, top);
-        if (!reached)
-        {
-            Errors.Add(top != null && !IsWithin(o, top)
-                ? $"line {c.Line}: \"{name}\" is covered by \"{top.Name}\" at {c.At:0.##} s"
-                : $"line {c.Line}: \"{name}\" is out of view (scrolled away or off screen) at {c.At:0.##} s");
-            return null;
-        }
-        return o;
-    }
-
-    static bool TakesPointer(SceneObject o) =>
-        o.GetComponent<Button>() != null || o.GetComponent<Slider>() != null || o.GetComponent<Image>() is { RaycastTarget: true };
-
-    /// <summary>True when <paramref name="inner"/> is <paramref name="outer"/> or lies under it.</summary>
-    static bool IsWithin(SceneObject inner, SceneObject outer)
-    {
-        for (var p = inner; p != null; p = p.Parent) if (p == outer) return true;
-        return false;
-    }
-
-    void Run(HeadlessHostLike host, Command c, double elapsed)
+    void Run(GameHost host, Command c, double elapsed)
     {
         var rt = host.Runtime;
+        var pointer = host.Pointer;
+        string? problem = null;
         switch (c)
         {
-            case ClickCommand k when Target(host, k, k.Target) is { } o:
-            {
-                var centre = rt.Ui.ScreenCenterOf(o)!.Value;
-                rt.Input.SetPointer(centre, true);
-                int frames = 0;
-                _active.Add((h, _) =>
-                {
-                    if (++frames < 2) return false;
-                    rt.Input.SetPointer(centre, false);
-                    return true;
-                });
-                break;
-            }
-            case DownCommand d when Target(host, d, d.Target) is { } o:
-                rt.Input.SetPointer(rt.Ui.ScreenCenterOf(o)!.Value, true);
-                break;
-            case UpCommand u when Target(host, u, u.Target) is { } o:
-                rt.Input.SetPointer(rt.Ui.ScreenCenterOf(o)!.Value, false);
-                break;
+            case ClickCommand k: pointer.Click(k.Target, out problem); break;
+            case DownCommand d: pointer.Down(d.Target, out problem); break;
+            case UpCommand u: pointer.Up(u.Target, out problem); break;
+            case DragCommand drag: pointer.Drag(drag.Target, drag.From, drag.To, drag.Over, elapsed, out problem); break;
             case KeyCommand key:
                 rt.Input.SetKey(key.Key, key.Down);
+                break;
+            case PadCommand pad:
+                rt.Input.SetPad(pad.Button, pad.Down);
                 break;
             case TiltCommand tilt:
                 rt.Input.Acceleration = new Vector3(tilt.X, 0, 0);
                 break;
-            case DragCommand drag when Target(host, drag, drag.Target) is { } o:
-            {
-                var centreRef = o.GetComponent<UiRect>()!.Box.Center;
-                double start = elapsed;
-                bool pressed = false;
-                _active.Add((h, now) =>
-                {
-                    double f = drag.Over <= 0 ? 1 : Math.Clamp((now - start) / drag.Over, 0, 1);
-                    var p = centreRef + Vector2.Lerp(drag.From, drag.To, (float)f);
-                    if (!pressed)
-                    {
-                        rt.Input.SetPointer(rt.Ui.ReferenceToScreen(centreRef + drag.From), true);
-                        pressed = true;
-                        return false;
-                    }
-                    if (f < 1)
-                    {
-                        rt.Input.SetPointer(rt.Ui.ReferenceToScreen(p), true);
-                        return false;
-                    }
-                    rt.Input.SetPointer(rt.Ui.ReferenceToScreen(centreRef + drag.To), false);
-                    return true;
-                });
-                break;
-            }
             case ScreenshotCommand shot:
                 ScreenshotHandler?.Invoke(shot.File);
                 break;
@@ -243,8 +205,6 @@ public sealed partial class InputScript
                 rt.App.Quit();
                 break;
         }
+        if (problem != null) Errors.Add($"line {c.Line}: {problem} at {c.At:0.##} s");
     }
 }
-
-/// <summary>What a script needs of its host: the runtime it feeds.</summary>
-public readonly record struct HeadlessHostLike(Runtime Runtime);

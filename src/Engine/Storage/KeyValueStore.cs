@@ -6,27 +6,35 @@ namespace TightSpot.Engine;
 
 /// <summary>
 /// The persistent key-value store: text keys holding an int or a float. Flush writes the whole map
-/// atomically (temporary file, fsync, rename); writes not yet flushed are saved on a normal close
-/// and, as a safety net, a couple of seconds after they happen.
+/// atomically (temporary file, fsync, rename, fsync of the folder); writes not yet flushed are saved
+/// on a normal close and, as a safety net, a couple of seconds after they happen. A save that fails
+/// (a full disk, a read-only file) leaves the previous file as it was and keeps the writes to retry.
 /// </summary>
 public sealed class KeyValueStore : IDisposable
 {
     public const string FileName = "store.json";
     const string LockName = "store.lock";
+    /// <summary>The file format this version writes; a newer one is kept aside, never overwritten.</summary>
+    public const int Format = 1;
 
     readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     readonly EngineLog _log;
     readonly string? _path;
+    readonly Func<string, Stream> _createFile;
     FileStream? _lock;
     bool _dirty;
     double _dirtySince = -1;
+    string? _lastSaveError;
+    // Set when a save must not happen this run (a newer file that could not be kept aside).
+    string? _saveBlocked;
 
     readonly record struct Entry(bool IsFloat, int Int, float Float);
 
-    KeyValueStore(EngineLog log, string? path)
+    KeyValueStore(EngineLog log, string? path, Func<string, Stream>? createFile = null)
     {
         _log = log;
         _path = path;
+        _createFile = createFile ?? (p => new FileStream(p, FileMode.Create, FileAccess.Write, FileShare.None));
     }
 
     public static KeyValueStore InMemory(EngineLog? log = null) => new(log ?? new EngineLog(), null);
@@ -36,21 +44,29 @@ public sealed class KeyValueStore : IDisposable
     /// under a new name and the store starts empty.
     /// </summary>
     /// <exception cref="StoreLockedException">another running copy holds the folder</exception>
-    public static KeyValueStore Open(string directory, EngineLog log)
+    public static KeyValueStore Open(string directory, EngineLog log) => Open(directory, log, null);
+
+    /// <summary>As <see cref="Open(string, EngineLog)"/>, creating the temporary save file through <paramref name="createFile"/> (tests inject faults).</summary>
+    internal static KeyValueStore Open(string directory, EngineLog log, Func<string, Stream>? createFile)
     {
         Directory.CreateDirectory(directory);
-        var store = new KeyValueStore(log, Path.Combine(directory, FileName));
+        var store = new KeyValueStore(log, Path.Combine(directory, FileName), createFile);
         try
         {
             store._lock = new FileStream(Path.Combine(directory, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException ex) when (IsHeldElsewhere(ex))
         {
             throw new StoreLockedException($"Another copy of the game is already using the data folder '{directory}'. Close it first, or pass a different --data-dir.");
         }
         store.Load();
+        if (store.ReadOnlyProblem() is { } readOnly) log.Error(readOnly + " Nothing of this run can be saved.");
         return store;
     }
+
+    // Only a lock held by another process means another copy; a read-only or broken disk is its own problem.
+    static bool IsHeldElsewhere(IOException ex) =>
+        OperatingSystem.IsWindows() ? ex.HResult == unchecked((int)0x80070020) : ex.HResult is 11 or 35; // EWOULDBLOCK on Linux, macOS
 
     public string? FilePath => _path;
     public int FlushCount { get; private set; }
@@ -106,21 +122,74 @@ public sealed class KeyValueStore : IDisposable
         _dirty = false;
         _dirtySince = -1;
         if (_path == null) return;
-        var tmp = _path + ".tmp";
+        string? problem = _saveBlocked ?? ReadOnlyProblem();
+        if (problem == null)
+        {
+            // A store.json that is a link keeps being one: the file it points at is replaced.
+            var target = Target();
+            var tmp = target + ".tmp";
+            try
+            {
+                var bytes = Serialize();
+                using (var fs = _createFile(tmp))
+                {
+                    fs.Write(bytes);
+                    if (fs is FileStream file) file.Flush(flushToDisk: true); else fs.Flush();
+                }
+                File.Move(tmp, target, overwrite: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                problem = $"Saving '{_path}' failed: {ex.Message}";
+                // Half a temporary file is of no use to anyone, and on a full disk it holds the space.
+                try { File.Delete(tmp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            if (problem == null)
+            {
+                if (FolderSync.Sync(Path.GetDirectoryName(target)!) is { } notSynced)
+                    _log.Warning($"Saved '{_path}', but {notSynced}: a power cut now could lose this save.");
+                if (_lastSaveError != null) _log.Info($"Saving '{_path}' works again.");
+                _lastSaveError = null;
+                return;
+            }
+        }
+        _dirty = true;
+        // A retry every few seconds on a full disk must not fill the log with the same line.
+        if (problem != _lastSaveError) _log.Error(problem);
+        _lastSaveError = problem;
+    }
+
+    string Target()
+    {
         try
         {
-            var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, _path, overwrite: true);
+            var link = new FileInfo(_path!).ResolveLinkTarget(returnFinalTarget: true);
+            return link?.FullName ?? _path!;
         }
-        catch (Exception ex)
+        catch (IOException)
         {
-            _dirty = true;
-            _log.Error($"Saving '{_path}' failed: {ex.Message}");
+            // A link loop: write where the game would have without one, and let that fail loudly.
+            return _path!;
+        }
+    }
+
+    // A save the player made read-only is their choice; replacing it would undo that silently.
+    string? ReadOnlyProblem()
+    {
+        if (_path == null) return null;
+        try
+        {
+            var info = new FileInfo(Target());
+            if (!info.Exists) return null;
+            bool readOnly = OperatingSystem.IsWindows()
+                ? info.IsReadOnly
+                : (info.UnixFileMode & UnixFileMode.UserWrite) == 0;
+            return readOnly ? $"Saved data '{_path}' is read-only; make it writable for the game to save." : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 
@@ -130,7 +199,7 @@ public sealed class KeyValueStore : IDisposable
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteNumber("format", 1);
+            w.WriteNumber("format", Format);
             w.WriteStartObject("ints");
             foreach (var (k, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal)) if (!e.IsFloat) w.WriteNumber(k, e.Int);
             w.WriteEndObject();
@@ -163,23 +232,58 @@ public sealed class KeyValueStore : IDisposable
         try
         {
             var bytes = File.ReadAllBytes(_path);
-            Parse(bytes, _values);
+            int format = Parse(bytes, _values);
+            if (format > Format) KeepNewerAside(format);
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidDataException or InvalidOperationException)
         {
             _values.Clear();
             var aside = $"{_path}.unreadable-{DateTime.UtcNow:yyyyMMddTHHmmss}";
-            try { File.Move(_path, aside); }
-            catch (IOException) { aside = "(could not be moved)"; }
-            _log.Error($"Saved data '{_path}' could not be read ({ex.Message}); it was kept as '{aside}' and the game starts with fresh data.");
+            try
+            {
+                File.Move(_path, aside);
+                _log.Error($"Saved data '{_path}' could not be read ({ex.Message}); it was kept as '{aside}' and the game starts with fresh data.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // It stays where it is, so it must not be saved over: the player may still mend it.
+                _saveBlocked = $"Saved data '{_path}' could not be read ({ex.Message}) nor kept aside ({e.Message}); the game starts with fresh data and saves nothing over it.";
+                _log.Error(_saveBlocked);
+            }
         }
     }
 
-    static void Parse(byte[] bytes, Dictionary<string, Entry> into)
+    // A newer game wrote this file: what it holds beyond the keys and values would be lost by the
+    // next save, so the file is kept as it is under a new name and this run goes on with the keys.
+    void KeepNewerAside(int format)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        var aside = $"{_path}.format{format}-{DateTime.UtcNow:yyyyMMddTHHmmss}";
+        try
+        {
+            File.Move(_path!, aside);
+            _log.Error($"Saved data '{_path}' was written by a newer version of the game (format {format}); it was kept as '{aside}' and this version goes on with the keys it knows.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _saveBlocked = $"Saved data '{_path}' was written by a newer version of the game (format {format}) and could not be kept aside ({e.Message}); nothing is saved over it.";
+            _log.Error(_saveBlocked);
+        }
+    }
+
+    static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
+
+    /// <summary>Reads the keys into <paramref name="into"/>; returns the file's format number.</summary>
+    static int Parse(byte[] bytes, Dictionary<string, Entry> into)
+    {
+        // Editors that save "UTF-8 with BOM" put three bytes the JSON reader does not take.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file is not a JSON object");
+        int format = Format;
+        if (root.TryGetProperty("format", out var f) && (!f.TryGetInt32(out format) || format < 1))
+            throw new InvalidDataException("'format' is not a format number");
         if (root.TryGetProperty("ints", out var ints))
         {
             if (ints.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'ints' is not an object");
@@ -198,6 +302,7 @@ public sealed class KeyValueStore : IDisposable
                 into[p.Name] = new Entry(true, 0, v);
             }
         }
+        return format;
     }
 
     public void Dispose()

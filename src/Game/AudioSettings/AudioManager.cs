@@ -6,12 +6,14 @@ namespace TightSpot.Game.AudioSettings;
 
 /// <summary>
 /// The run's music and sound effects. The first one created stays for the whole run; copies in later
-/// scenes remove themselves. Music and effects are switched on or off by the saved switches.
+/// scenes remove themselves. Music and effects are switched on or off by the saved switches and
+/// play at the levels of the settings screen's sliders, from the start of the run on.
 /// </summary>
 public sealed class AudioManager : Component
 {
     /// <summary>The registered audio manager.</summary>
-    public static AudioManager instance = null!;
+    public static AudioManager instance { get => _instanceRun.Value!; set => _instanceRun.Value = value; }
+    static readonly PerRun<AudioManager?> _instanceRun = new();
 
     public AudioSource Music = null!;
     public AudioSource EngineSound = null!;
@@ -20,7 +22,23 @@ public sealed class AudioManager : Component
     public AudioSource ButtonClick = null!;
     public AudioSource CollisionSound = null!;
     public int MusicVolume;
-    public int FXVolume;
+    int _fxVolume;
+
+    /// <summary>Effects switch: 1 on, 0 off. Switching effects on is heard at once.</summary>
+    public int FXVolume
+    {
+        get => _fxVolume;
+        set
+        {
+            _fxVolume = value;
+            if (_volumesSet) ApplyEffectVolumes();
+        }
+    }
+
+    /// <summary>The settings sliders' levels (0..1): the music and the click play at these.</summary>
+    public float MusicLevel { get; private set; } = SettingsDefaults.MusicVolume;
+    public float ClickLevel { get; private set; } = SettingsDefaults.ClickVolume;
+    bool _volumesSet;
     public float MaximumPitch;
     public float MinimumPitch;
 #pragma warning disable CS0169 // kept with the component; no operation uses it
@@ -45,7 +63,10 @@ public sealed class AudioManager : Component
 
     protected override void OnBeforeFirstFrame()
     {
-        if (!IsDuplicate) AdjustVolumes();
+        if (IsDuplicate) return;
+        // Once per run: the run-long manager is where saved settings meet the engine.
+        SettingsDefaults.ApplyAtStart(Runtime);
+        AdjustVolumes();
     }
 
     public void AdjustVolumes()
@@ -60,13 +81,27 @@ public sealed class AudioManager : Component
             MusicVolume = 1;
             FXVolume = 1;
         }
-        Music.Volume = MusicVolume;
-        EngineSound.Volume = FXVolume;
-        // The brake sound is kept silent on purpose (it plays, at volume 0).
-        BrakeSound.Volume = FXVolume * 0;
-        EngineStart.Volume = FXVolume;
-        ButtonClick.Volume = FXVolume;
+        MusicLevel = SettingsDefaults.StoredVolume(Store, SavedKeys.MusicChange, SettingsDefaults.MusicVolume);
+        ClickLevel = SettingsDefaults.StoredVolume(Store, SavedKeys.ClickChange, SettingsDefaults.ClickVolume);
+        Music.Volume = MusicVolume * MusicLevel;
+        _volumesSet = true;
+        ApplyEffectVolumes();
     }
+
+    void ApplyEffectVolumes()
+    {
+        EngineSound.Volume = _fxVolume;
+        // The brake sound is kept silent on purpose (it plays, at volume 0).
+        BrakeSound.Volume = _fxVolume * 0;
+        EngineStart.Volume = _fxVolume;
+        ButtonClick.Volume = _fxVolume * ClickLevel;
+    }
+
+    /// <summary>The music slider moved: later volume changes keep to its level.</summary>
+    public void SetMusicLevel(float level) => MusicLevel = Math.Clamp(level, 0f, 1f);
+
+    /// <summary>The click slider moved.</summary>
+    public void SetClickLevel(float level) => ClickLevel = Math.Clamp(level, 0f, 1f);
 
     public void PlayMusic()
     {
@@ -80,13 +115,14 @@ public sealed class AudioManager : Component
         {
             if (Music.IsPaused) Music.UnPause();
             else if (!Music.IsPlaying) Music.Play();
-            Music.Volume = 1;
+            Music.Volume = MusicLevel;
         }
     }
 
-    public void SlowDownMusic() => Music.Volume = 1;
+    // "Full" volume is the level the player set on the music slider, not the loudest there is.
+    public void SlowDownMusic() => Music.Volume = MusicLevel;
 
-    public void HighUpMusic() => Music.Volume = 1;
+    public void HighUpMusic() => Music.Volume = MusicLevel;
 
     public void Engine(bool flag)
     {

@@ -11,7 +11,8 @@ namespace TightSpot.Game.AudioSettings;
 /// </summary>
 public sealed class GameSettingsManager : Component
 {
-    public static GameSettingsManager? instance;
+    public static GameSettingsManager? instance { get => _instanceRun.Value; set => _instanceRun.Value = value; }
+    static readonly PerRun<GameSettingsManager?> _instanceRun = new();
 
     /// <summary>Name of the object whose first audio source plays the click.</summary>
     public const string ClickSourceObjectName = "Audio";
@@ -57,27 +58,28 @@ public sealed class GameSettingsManager : Component
         switch (Store.GetInt(SavedKeys.FirstRunSet, 0))
         {
             case 0:
-                Store.SetFloat(SavedKeys.ClickChange, 1.0f);
-                Store.SetFloat(SavedKeys.MusicChange, 0.5f);
-                Store.SetInt(SavedKeys.Controls, 1);
+                // The same values the game ran with before, so a first opening changes nothing.
+                Store.SetFloat(SavedKeys.ClickChange, SettingsDefaults.ClickVolume);
+                Store.SetFloat(SavedKeys.MusicChange, SettingsDefaults.MusicVolume);
+                Store.SetInt(SavedKeys.Controls, SettingsDefaults.StoredControls(Store));
                 ReadVolumes();
                 break;
             case 1:
                 ReadVolumes();
                 break;
         }
-        gfxValue = Store.GetInt(SavedKeys.Graphics, 0);
+        gfxValue = SettingsDefaults.StoredGraphics(Store);
         tempValueofGraphics = gfxValue;
-        graphicsFinal_Value = Store.GetInt(SavedKeys.Graphics, 0);
-        controlsValue = Store.GetInt(SavedKeys.Controls, 0);
-        controlsFinal_Values = Store.GetInt(SavedKeys.Controls, 0);
+        graphicsFinal_Value = SettingsDefaults.StoredGraphics(Store);
+        controlsValue = SettingsDefaults.StoredControls(Store);
+        controlsFinal_Values = SettingsDefaults.StoredControls(Store);
         SettingsCheck();
     }
 
     void ReadVolumes()
     {
-        ClickSoundsValue = Store.GetFloat(SavedKeys.ClickChange, 0f);
-        GameMusicValue = Store.GetFloat(SavedKeys.MusicChange, 0f);
+        ClickSoundsValue = SettingsDefaults.StoredVolume(Store, SavedKeys.ClickChange, SettingsDefaults.ClickVolume);
+        GameMusicValue = SettingsDefaults.StoredVolume(Store, SavedKeys.MusicChange, SettingsDefaults.MusicVolume);
     }
 
     void FindClickSource()
@@ -94,8 +96,8 @@ public sealed class GameSettingsManager : Component
     {
         GameMusicSlider.Value = GameMusicValue;
         ClickSlider.Value = ClickSoundsValue;
-        GameMusicAudioSource.Volume = GameMusicValue;
-        ClickSoundAudioSource!.Volume = ClickSoundsValue;
+        SetMusicVolume(GameMusicValue);
+        SetClickVolume(ClickSoundsValue);
         SetWord(gfxValue, ChoosingWords);
         Runtime.Rendering.QualityLevel = gfxValue;
         ShowControls(controlsValue);
@@ -144,14 +146,14 @@ public sealed class GameSettingsManager : Component
     public void ClickSoundChange()
     {
         float v = ClickSlider.Value;
-        ClickSoundAudioSource!.Volume = v;
+        SetClickVolume(v);
         Store.SetFloat(SavedKeys.ClickChange, v);
     }
 
     public void GameMusicSoundChange()
     {
         float v = GameMusicSlider.Value;
-        GameMusicAudioSource.Volume = v;
+        SetMusicVolume(v);
         Store.SetFloat(SavedKeys.MusicChange, v);
     }
 
@@ -168,11 +170,24 @@ public sealed class GameSettingsManager : Component
 
     void CheckBeforeSavingSettings()
     {
-        ClickSoundAudioSource!.Volume = ClickSlider.Value;
-        GameMusicAudioSource.Volume = GameMusicSlider.Value;
+        SetClickVolume(ClickSlider.Value);
+        SetMusicVolume(GameMusicSlider.Value);
         ShowControls(controlsValue);
         SetWord(graphicsFinal_Value, SavedWords);
         Runtime.Rendering.QualityLevel = graphicsFinal_Value;
+    }
+
+    // The audio manager keeps the levels too, so the next music change or effects switch holds to them.
+    void SetMusicVolume(float v)
+    {
+        GameMusicAudioSource.Volume = v;
+        AudioManager.instance?.SetMusicLevel(v);
+    }
+
+    void SetClickVolume(float v)
+    {
+        ClickSoundAudioSource!.Volume = v;
+        AudioManager.instance?.SetClickLevel(v);
     }
 
     void SetWord(int level, string[] words)
@@ -184,12 +199,7 @@ public sealed class GameSettingsManager : Component
     {
         foreach (var glow in controlsGlow) glow.SetActive(false);
         if (scheme < 0 || scheme > 2) return;
-        VehicleKitSettings.MobileInput = scheme switch
-        {
-            0 => MobileInputMode.TouchScreen,
-            1 => MobileInputMode.SteeringWheel,
-            _ => MobileInputMode.Tilt,
-        };
+        VehicleKitSettings.MobileInput = SettingsDefaults.ModeOf(scheme);
         controlsGlow[scheme].SetActive(true);
     }
 }

@@ -6,14 +6,17 @@ using TightSpot.Game.LevelPlay;
 
 namespace TightSpot.Game.Content;
 
-/// <summary>Builds the "GamePlay" scene: the lot, the levels, the cameras, the HUD, the panels and the level controller.</summary>
+/// <summary>Builds the "GamePlay" scene: the lot, the level objects (only the played one filled), the cameras, the HUD, the panels and the level controller.</summary>
 public static class GamePlaySceneBuilder
 {
     public const string ControllerName = "GameManager";
     public const string LevelsName = "Levels";
 
-    /// <summary>The levels the scene is built from: the shipped files, unless a tool or test sets its own.</summary>
-    public static Func<IReadOnlyList<LevelData>> LevelSource { get; set; } = ShippedLevels;
+    /// <summary>The levels the scene is built from: the shipped files, unless a tool or test sets its own for its run.</summary>
+    public static Func<IReadOnlyList<LevelData>> LevelSource { get => _levelSource.Value; set => _levelSource.Value = value; }
+    static readonly PerRun<Func<IReadOnlyList<LevelData>>> _levelSource = new(() => ShippedLevels);
+
+    public static IReadOnlyList<LevelData> LevelsOf(Runtime rt) => _levelSource.Of(rt)();
 
     public static IReadOnlyList<LevelData> ShippedLevels()
     {
@@ -25,12 +28,14 @@ public static class GamePlaySceneBuilder
 
     public static void Build(Runtime rt)
     {
-        if (LevelSource == ShippedLevels)
+        var source = _levelSource.Of(rt);
+        if (source == ShippedLevels)
             foreach (var error in LevelLibrary.Shipped.Errors) rt.Log.Error("Level file: " + error);
         LevelWorld.BuildEnvironment(rt);
         var levelsRoot = rt.CreateObject(LevelsName);
         var levels = new List<SceneObject>();
-        foreach (var level in LevelSource()) levels.Add(LevelWorld.BuildLevel(rt, level, levelsRoot));
+        // Empty level objects: the one the controller activates builds itself then.
+        foreach (var level in source()) levels.Add(LevelWorld.CreateLevelShell(rt, level, levelsRoot));
 
         var (chase, views) = GamePlayCameras.Build(rt);
 

@@ -20,16 +20,29 @@ public sealed partial class GameSettings
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
-    /// <summary>Reads settings; on a bad file returns the defaults and the reason.</summary>
+    /// <summary>Reads settings; on a file that is missing returns the defaults, on one that is bad or unreadable the defaults and the reason.</summary>
     public static GameSettings Load(string path, out string? problem)
     {
         problem = null;
-        if (!File.Exists(path)) return new GameSettings();
+        string text;
         try
         {
-            return JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
+            text = File.ReadAllText(path);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or NotSupportedException)
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new GameSettings();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            problem = $"Settings file '{path}' cannot be read ({ex.Message}); using the built-in settings.";
+            return new GameSettings();
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<GameSettings>(text, Json) ?? new GameSettings();
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
         {
             problem = $"Settings file '{path}' is not valid ({ex.Message}); using the built-in settings.";
             return new GameSettings();

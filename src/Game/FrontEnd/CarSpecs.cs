@@ -9,7 +9,8 @@ namespace TightSpot.Game.FrontEnd;
 public sealed class CarSpecs : Component
 {
     /// <summary>The showcase created last; kept after its scene is gone so gameplay can read the choice.</summary>
-    public static CarSpecs? instance;
+    public static CarSpecs? instance { get => _instanceRun.Value; set => _instanceRun.Value = value; }
+    static readonly PerRun<CarSpecs?> _instanceRun = new();
 
     public Label PriceText = null!;
     public Slider Acceleration = null!;
@@ -45,6 +46,14 @@ public sealed class CarSpecs : Component
         if (CarNumber < 0) return;
         if (CarNumber - 1 >= 0) CarNumber--;
         Log.Info(CarNumber + "kkk");
+        ShowSpecs();
+    }
+
+    /// <summary>Selects a car outright (the garage opening on the car last driven), showing its specs.</summary>
+    public void Select(int car)
+    {
+        if (car < 0 || car >= No_of_cars) return;
+        CarNumber = car;
         ShowSpecs();
     }
 

@@ -12,7 +12,8 @@ namespace TightSpot.Game.FrontEnd;
 /// </summary>
 public sealed class GarageManager : CommonData
 {
-    public static GarageManager? Instance;
+    public static GarageManager? Instance { get => _InstanceRun.Value; set => _InstanceRun.Value = value; }
+    static readonly PerRun<GarageManager?> _InstanceRun = new();
 
     /// <summary>Cars whose purchase the garage records (0 is free; 1..3 can be bought).</summary>
     public const int RecordedCars = 4;
@@ -77,13 +78,25 @@ public sealed class GarageManager : CommonData
         float now = Time.GameTime;
         if (now <= lastCarChangeTime + carChangeDelayTime) return;
         lastCarChangeTime = now;
+        Display(carNo + (btnId == "right" ? 1 : -1));
+    }
+
+    /// <summary>Displays the car at a position straight away (the garage opening on the car last driven).</summary>
+    public void ShowCar(int position)
+    {
+        if (position < 0 || position >= cars.Count) return;
+        Display(position);
+    }
+
+    void Display(int position)
+    {
         foreach (var car in cars)
         {
             car.SetActive(false);
             var p = car.Position;
             car.Position = new System.Numerics.Vector3(p.X, 1.3f, p.Z);
         }
-        carNo += btnId == "right" ? 1 : -1;
+        carNo = position;
         currentActiveCar = cars[carNo];
         if (carNo >= 0 && carNo <= (CarSpecs.instance?.No_of_cars ?? cars.Count)) currentActiveCar.SetActive(true);
         currentActiveCarId = CarId(currentActiveCar);
@@ -101,7 +114,11 @@ public sealed class GarageManager : CommonData
     {
         int n = CarSpecs.instance!.CarNumber;
         int price = carPrice[n];
-        if (Coins < price) return;
+        if (Coins < price)
+        {
+            TooFewCoins(buyText);
+            return;
+        }
         buyBtn.SetActive(false);
         Store.SetInt(SavedKeys.TotalEarning, Coins - price);
         Purchasedcars[n] = cars[n];
@@ -109,8 +126,12 @@ public sealed class GarageManager : CommonData
         Store.SetInt(SavedKeys.PurchasedCar(n), n);
         UpdateCoins();
         Store.SetInt(SavedKeys.UnlockCar(currentActiveCarId), 1);
+        // Spent coins must not come back after a crash: the purchase is made durable at once.
+        Store.Flush();
         playBtn.SetActive(true);
         buyBtn.SetActive(false);
+        // A car just bought can be painted and fitted straight away.
+        carDesignBtns.SetActive(true);
     }
 
     public void DisplayBuyButton()
@@ -145,12 +166,29 @@ public sealed class GarageManager : CommonData
         var item = clickedBtn.Parent!;
         int k = LeadingNumber(item.Name);
         int price = priceList[k];
-        if (Coins < price) return;
+        if (Coins < price)
+        {
+            TooFewCoins(clickedBtn.FindChild(PriceLabelName)?.GetComponent<Label>());
+            return;
+        }
         clickedBtn.SetActive(false);
         Store.SetInt(SavedKeys.TotalEarning, Coins - price);
         UpdateCoins();
         // The reader looks the key up by position ("3Color0"), so the name's leading zero must go.
         Store.SetInt(SavedKeys.PalletItem(item.Name, currentActiveCarId), 1);
+        Store.Flush();
+    }
+
+    /// <summary>The price label a lock carries; it flashes when the coins fall short.</summary>
+    public const string PriceLabelName = "LockPrice";
+
+    /// <summary>Told when a purchase was refused for too few coins, with the price label to flash.</summary>
+    public Action<Label?> OnTooFewCoins = _ => { };
+
+    void TooFewCoins(Label? price)
+    {
+        Log.Info("Not enough coins");
+        OnTooFewCoins(price);
     }
 
     static bool IsFree(List<int> prices, int k) => k < prices.Count && prices[k] <= 0;
@@ -175,6 +213,8 @@ public sealed class GarageManager : CommonData
         foreach (var holder in wheels)
             if (w < holder.Children.Count) holder.Children[w].SetActive(true);
         MyGlobalValues.selectedCarWheelNo = w;
+        // Kept per car, so play and the next visit show the wheels the player fitted.
+        Store.SetInt(SavedKeys.CarWheel(currentActiveCarId), w);
     }
 
     public void SwitchScene(string sceneId)

@@ -24,6 +24,13 @@ public sealed class Specs : Component
         SetValues(carCounter);
     }
 
+    /// <summary>Shows a browsed position outright (the garage opening on another car than the first).</summary>
+    public void ShowCar(int counter)
+    {
+        carCounter = counter;
+        SetValues(carCounter);
+    }
+
     void SetValues(int counter)
     {
         Log.Info("counter " + counter.ToString(CultureInfo.InvariantCulture));

@@ -42,6 +42,8 @@ public sealed partial class GameManager
         // A hand-edited balance near the top of the range must not wrap round to a debt.
         int total = (int)Math.Min(int.MaxValue, (long)Store.GetInt(SavedKeys.TotalEarning, 0) + amount);
         Store.SetInt(SavedKeys.TotalEarning, total);
+        // Coins earned are made durable at once: a crash right after must not take them back.
+        Store.Flush();
         totalCoinText.Text = Digits(total);
     }
 
@@ -56,12 +58,14 @@ public sealed partial class GameManager
     {
         MyGlobalValues.adType = SkipLevelReward;
         reviveRewardPending = false;
-        SkipButton.SetActive(false);
+        // The button stays until the skip is granted: a video that could not play or was skipped loses no offer.
     }
 
     public void LevelSkipReward()
     {
         UnlockAfter(LevelNo);
+        Store.Flush();
+        SkipButton.SetActive(false);
         Fail_NextButton.SetActive(true);
         Fail_RestartButton.SetActive(false);
     }
@@ -76,11 +80,12 @@ public sealed partial class GameManager
         }
         MyGlobalValues.adType = DoubleRewardKind;
         reviveRewardPending = false;
-        doubleRewardBtn.SetActive(false);
+        // Hidden only once granted: the offer outlives a video that did not play to the end.
     }
 
     public void GrantDoubleReward()
     {
+        doubleRewardBtn.SetActive(false);
         doubleCoinAnim.SetActive(true);
         AddCoins(LevelReward);
     }

@@ -9,7 +9,14 @@ public sealed partial class GameManager
 {
     Routine? pauseRoutine;
 
-    public void Pause() => Guarded(() => pauseRoutine = StartRoutine(wait()));
+    // The level stands still from the press until Resume: the car, moving obstacles, hits, the
+    // finish and the failure countdown all run on game time. The wait, the ads and the panels run
+    // on real time, so they go on.
+    public void Pause() => Guarded(() =>
+    {
+        Time.TimeScale = 0f;
+        pauseRoutine = StartRoutine(wait());
+    });
 
     IEnumerator wait()
     {
@@ -102,9 +109,10 @@ public sealed partial class GameManager
         if (Input.BackPressed) OnBackKey();
     }
 
-    // Escape (the phone's back key) opens the pause screen, or closes it.
+    // Escape (the phone's back key) closes the panel on top, or opens and closes the pause screen.
     void OnBackKey()
     {
+        if (rateusPanel != null && rateusPanel.ActiveSelf) { rateusPanel.SetActive(false); return; }
         if (PausePanel.ActiveSelf) { Resume(); return; }
         if (pauseRoutine is { IsRunning: true }) return;
         if (CompletePanel.ActiveSelf || FailedPanel.ActiveSelf || ComingSoonPanel.ActiveSelf || completionStarted) return;

@@ -24,6 +24,12 @@ public static class SavedKeys
     public const string Graphics = "Graphics";
     public const string TotalPurchasedCars = "TotalPurchasedCars";
 
+    /// <summary>
+    /// "LastCar" (int): the car number last taken to PLAY in the garage. The garage and the menu's
+    /// showroom open on it and play drives it. Absent, out of range or not owned: car 0.
+    /// </summary>
+    public const string LastCar = "LastCar";
+
     /// <summary>Readers' defaults where the key has never been written.</summary>
     public const int TotalLevelsDefault = 35;
 
@@ -37,6 +43,17 @@ public static class SavedKeys
     public static string Color(int paint, int car) => N(paint) + "Color" + N(car);
     /// <summary>k followed by "Wheel" followed by c: wheel k bought for car c.</summary>
     public static string Wheel(int wheel, int car) => N(wheel) + "Wheel" + N(car);
+
+    /// <summary>
+    /// "CarPaint" followed by c (int): the paint index chosen for car c in the garage, e.g. CarPaint2.
+    /// Absent: the car's own factory paint, which is paint c. A paint not bought for that car reads as absent.
+    /// </summary>
+    public static string CarPaint(int car) => "CarPaint" + N(car);
+    /// <summary>
+    /// "CarWheel" followed by c (int): the wheel style chosen for car c, e.g. CarWheel1. Absent: wheel 0,
+    /// the free steel wheel. A wheel not bought for that car reads as absent.
+    /// </summary>
+    public static string CarWheel(int car) => "CarWheel" + N(car);
 
     /// <summary>
     /// The garage builds a pallet key from the item's name: its first two characters give k

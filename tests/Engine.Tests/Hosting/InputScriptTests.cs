@@ -20,6 +20,41 @@ public class InputScriptTests
         Assert.Contains($"{line}:", ex.Message);
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("/dev/zero")]
+    [InlineData("too big")]
+    public void Only_a_regular_script_file_of_sane_size_is_read(string fixture)
+    {
+        if (fixture == "/dev/zero" && !File.Exists(fixture)) return;
+        var dir = Path.Combine(Path.GetTempPath(), "tight-spot-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = fixture switch
+            {
+                "folder" => dir,
+                "too big" => Path.Combine(dir, "big.txt"),
+                _ => fixture,
+            };
+            if (fixture == "too big") File.WriteAllText(path, string.Concat(Enumerable.Repeat("at 1 key down Up\n", 70_000)));
+            var ex = Assert.Throws<FormatException>(() => InputScript.Load(path));
+            Assert.Contains(path, ex.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("at 1 screenshot \"shot.bmp\"")]
+    [InlineData("at 1 screenshot \"/home/player/.bashrc\"")]
+    public void Script_screenshots_are_png_files_only(string line)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(line, "replay.txt"));
+        Assert.Contains("replay.txt:1", ex.Message);
+        Assert.Contains(".png", ex.Message);
+        Assert.IsType<InputScript.ScreenshotCommand>(Assert.Single(InputScript.Parse("at 1 screenshot \"Shot.PNG\"").Commands));
+    }
+
     [Fact]
     public void Comments_blank_lines_and_hashes_inside_names_parse()
     {

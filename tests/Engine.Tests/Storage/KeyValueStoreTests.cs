@@ -89,14 +89,20 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_kill_during_a_flush_leaves_the_old_or_the_new_complete_file()
+    public void Random_kills_during_saves_leave_the_old_or_the_new_state_and_progress_never_goes_back()
     {
+        // Bounded: a dozen kills at random moments of a save loop, a few seconds in all.
         var killer = Path.Combine(AppContext.BaseDirectory, "TightSpot.StoreKiller.dll");
-        for (int round = 0; round < 5; round++)
+        int seed = Environment.TickCount;
+        var random = new Random(seed);
+        int saved = -1;
+        for (int round = 0; round < 12; round++)
         {
             using var p = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { killer, _dir }, RedirectStandardOutput = true })!;
-            Assert.Equal("ready", p.StandardOutput.ReadLine());
-            Thread.Sleep(30 + round * 17);
+            var ready = p.StandardOutput.ReadLine();
+            Assert.StartsWith("ready ", ready);
+            Assert.Equal(saved + 1, int.Parse(ready![6..]));   // the killed run's last save was read back
+            Thread.Sleep(random.Next(5, 120));
             p.Kill();
             p.WaitForExit();
 
@@ -104,8 +110,113 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.Equal(2000, s.Keys.Count);
             int v = s.GetInt("Key0");
             Assert.All(Enumerable.Range(0, 2000), k => Assert.Equal(v, s.GetInt("Key" + k)));
+            Assert.True(v > saved, $"seed {seed}, round {round}: the save went back from {saved} to {v}");
+            saved = v;
         }
         Assert.DoesNotContain(_log.Lines, l => l.Contains("could not be read"));
+    }
+
+    /// <summary>Takes nothing, like a file on a full disk.</summary>
+    sealed class FullDiskStream : MemoryStream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+    }
+
+    [Fact]
+    public void A_save_on_a_full_disk_keeps_the_old_file_leaves_no_temporary_file_and_is_retried()
+    {
+        using (var first = KeyValueStore.Open(_dir, _log)) { first.SetInt("TotalEarning", 100); }
+        var before = File.ReadAllText(FilePath);
+
+        bool full = true;
+        using var s = KeyValueStore.Open(_dir, _log, p =>
+        {
+            // The temporary file itself is made, as on a real full disk; its bytes do not fit.
+            var real = new FileStream(p, FileMode.Create, FileAccess.Write);
+            if (!full) return real;
+            real.Dispose();
+            return new FullDiskStream();
+        });
+        s.SetInt("TotalEarning", 200);
+        s.Flush();
+        s.AutoSave(10);
+        s.AutoSave(13);   // the safety save tries again, and fails the same way
+        Assert.True(s.HasUnsavedWrites);
+        Assert.Equal(before, File.ReadAllText(FilePath));
+        Assert.Equal(new[] { KeyValueStore.FileName, "store.lock" }, Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+        Assert.Single(_log.Lines, l => l.Contains("No space left on device"));   // said once, not every retry
+
+        full = false;
+        s.SaveIfDirty();
+        Assert.False(s.HasUnsavedWrites);
+        Assert.Contains("\"TotalEarning\": 200", File.ReadAllText(FilePath));
+        Assert.Contains(_log.Lines, l => l.Contains("works again"));
+    }
+
+    [Fact]
+    public void A_save_with_a_byte_order_mark_is_read()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"format\": 1, \"ints\": {\"TotalEarning\": 350}}")]);
+        using var s = KeyValueStore.Open(_dir, _log);
+        Assert.Equal(350, s.GetInt("TotalEarning"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.unreadable-*"));
+    }
+
+    [Fact]
+    public void A_save_from_a_newer_version_is_kept_aside_whole_and_its_keys_are_played_on()
+    {
+        Directory.CreateDirectory(_dir);
+        const string newer = "{\"format\": 2, \"ints\": {\"TotalEarning\": 900}, \"texts\": {\"PlayerName\": \"Ana\"}}";
+        File.WriteAllText(FilePath, newer);
+        using (var s = KeyValueStore.Open(_dir, _log))
+        {
+            Assert.Equal(900, s.GetInt("TotalEarning"));
+            s.SetInt("TotalEarning", 1000);
+        }
+        var kept = Assert.Single(Directory.GetFiles(_dir, KeyValueStore.FileName + ".format2-*"));
+        Assert.Equal(newer, File.ReadAllText(kept));
+        Assert.Contains(_log.Lines, l => l.Contains("newer version") && l.Contains(Path.GetFileName(kept)));
+        Assert.Contains("\"format\": 1", File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void A_linked_save_stays_a_link_and_a_read_only_save_is_never_replaced()
+    {
+        var elsewhere = Path.Combine(_dir, "synced", "tight-spot-save.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(elsewhere)!);
+        File.WriteAllText(elsewhere, "{\"ints\": {\"TotalEarning\": 5}}");
+        File.CreateSymbolicLink(FilePath, elsewhere);
+        using (var s = KeyValueStore.Open(_dir, _log))
+        {
+            Assert.Equal(5, s.GetInt("TotalEarning"));
+            s.SetInt("TotalEarning", 6);
+            s.Flush();
+        }
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+        Assert.Contains("\"TotalEarning\": 6", File.ReadAllText(elsewhere));
+
+        if (OperatingSystem.IsWindows()) return;
+        File.SetUnixFileMode(elsewhere, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        var before = File.ReadAllText(elsewhere);
+        using (var s = KeyValueStore.Open(_dir, _log))
+        {
+            Assert.Contains(_log.Lines, l => l.Contains("is read-only"));
+            s.SetInt("TotalEarning", 7);
+            s.Flush();
+            Assert.True(s.HasUnsavedWrites);   // the run's end reports it as a failed save
+        }
+        Assert.Equal(before, File.ReadAllText(elsewhere));
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+    }
+
+    [Fact]
+    public void The_folder_of_a_save_is_synced_after_the_rename()
+    {
+        Directory.CreateDirectory(_dir);
+        Assert.Null(FolderSync.Sync(_dir));
+        if (!OperatingSystem.IsWindows()) Assert.NotNull(FolderSync.Sync(Path.Combine(_dir, "missing")));
     }
 
     [Fact]

@@ -29,7 +29,15 @@ public class HitTestingTests
             case Cover.OverlayOnLowerCanvas: ui.AddOverlay(ui.AddCanvas("Back", -5), "Backdrop"); break;
         }
 
-        Assert.True(ui.Host.Click("Play"));
+        // Scripts and tests are told the press would land on the cover; a bare press there is blocked too.
+        Assert.Equal(clicks, ui.Host.Click("Play", out var problem));
+        if (!clicks)
+        {
+            Assert.Equal("\"Play\" is covered by \"Lock\"", problem);
+            ui.Host.PointerTo(Centre, true);
+            ui.Host.Frame();
+            ui.Host.Release();
+        }
 
         Assert.Equal(clicks ? new[] { "press", "release", "click" } : Array.Empty<string>(), calls);
         Assert.Equal(clicks ? "Play" : null, ui.Rt.Ui.SelectedLast?.Name);
@@ -41,7 +49,10 @@ public class HitTestingTests
         var ui = new UiFixture();
         var (_, calls) = ui.AddButton(ui.Canvas, "Play", Centre, new Vector2(200, 80));
         var overlay = ui.AddOverlay(ui.AddCanvas("Ads", 5), "Lock");
-        ui.Host.Click("Play");
+        Assert.False(ui.Host.Click("Play"));
+        ui.Host.PointerTo(Centre, true);
+        ui.Host.Frame();
+        ui.Host.Release();
         overlay.Object.SetActive(false);
         ui.Host.Click("Play");
         Assert.Equal(new[] { "press", "release", "click" }, calls);

@@ -162,7 +162,7 @@ public class AdFacadeTests
         a.Facade.ShowPrimaryInterstitial();
         float gameTimeAtShow = a.Runtime.Time.GameTime;
 
-        a.Run.Click("GameButton");
+        a.Run.ClickCovered("GameButton");
         Assert.Equal(0, gameClicks);
         int leaving = 0;
         a.Primary.OnAdLeavingApplicationEvent.Add(() => leaving++);

@@ -1,6 +1,7 @@
 using TightSpot.Engine;
 using TightSpot.Game.Content;
 using TightSpot.Game.Content.FrontEnd;
+using TightSpot.Game.Content.Ui;
 using TightSpot.Game.FrontEnd;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.SavedState;
@@ -94,6 +95,68 @@ public class GarageTests
         Assert.Equal(bought, run.IsActive("GaragePlayButton"));
         Assert.Equal(!bought, run.IsActive("BuyButton"));
         Assert.Equal((bought ? coins - price : coins).ToString(), run.LabelText("GarageCoins"));
+        // A car just bought can be dressed at once; too few coins is said on screen, the price flashing.
+        Assert.Equal(bought, run.IsActive("CarDesignButtons"));
+        Assert.Equal(!bought, run.IsActive("GarageNotice"));
+        if (!bought)
+        {
+            Assert.Equal(GarageLayout.NotEnoughCoins, run.LabelText("GarageNoticeText"));
+            Assert.NotEqual(Theme.Text, run.Component<Label>("BuyText").Color);
+            run.Host.RunFor(3);
+            Assert.False(run.IsActive("GarageNotice"));
+            Assert.Equal(Theme.Text, run.Component<Label>("BuyText").Color);
+        }
+    }
+
+    [Fact]
+    public void A_paint_too_dear_is_refused_on_screen_with_its_price_flashing()
+    {
+        var run = Garage(40);
+        run.Click("00PaintButton");
+        var lock1 = run.Runtime.Find("PaintPallet")!.Children[1].FindChild("Lock")!;
+        run.Runtime.Ui.Click(lock1);
+        Assert.True(lock1.ActiveSelf);
+        Assert.Equal(40, run.Store.GetInt(SavedKeys.TotalEarning));
+        Assert.Equal(GarageLayout.NotEnoughCoins, run.LabelText("GarageNoticeText"));
+        Assert.NotEqual(Theme.Coin, lock1.FindChild(GarageManager.PriceLabelName)!.GetComponent<Label>()!.Color);
+    }
+
+    // A purchase used to wait for the autosave: a crash within two seconds of buying lost it.
+    [Fact]
+    public void Every_purchase_is_on_disk_at_once()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tight-spot-flush-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var log = new EngineLog();
+            var store = KeyValueStore.Open(dir, log);
+            store.SetInt(SavedKeys.TotalEarning, 5000);
+            store.Flush();
+            var run = new GameRun(store);
+            run.Load(GameBoot.GarageScene);
+            run.Host.RunFor(1.1);
+            // What a crash right now would leave: the file as written, read past the running store.
+            int OnDisk(string key)
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dir, KeyValueStore.FileName)));
+                return doc.RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : -1;
+            }
+
+            run.Click("RightArrowButton");
+            run.Click("BuyButton");
+            Assert.Equal(1, OnDisk(SavedKeys.PurchasedCar(1)));
+            Assert.Equal(5000 - GarageLayout.CarPrices[1], OnDisk(SavedKeys.TotalEarning));
+
+            run.Click("00PaintButton");
+            run.Runtime.Ui.Click(run.Runtime.Find("PaintPallet")!.Children[3].FindChild("Lock")!);
+            Assert.Equal(1, OnDisk(SavedKeys.Color(3, 1)));
+            Assert.Equal(5000 - GarageLayout.CarPrices[1] - GarageLayout.PaintPrices[3], OnDisk(SavedKeys.TotalEarning));
+        }
+        finally
+        {
+            GarageManager.Instance?.Store.Dispose();
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 
     [Fact]
@@ -190,16 +253,17 @@ public class GarageTests
     }
 
     [Fact]
-    public void An_open_pallet_covers_neither_the_info_card_nor_the_buttons_that_open_it()
+    public void An_open_pallet_covers_neither_the_info_card_nor_play_buy_or_the_arrows()
     {
         var run = Garage(0);
         run.Click("01WheelButton");
         static bool Overlap(UiBox a, UiBox b) =>
             a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-        UiBox Box(string name) => run.Component<UiRect>(name).Box;
+        UiBox Box(string name) => (run.Runtime.FindIncludingInactive(name) ?? throw new Xunit.Sdk.XunitException(name)).GetComponent<UiRect>()!.Box;
         var sheet = Box("PalletSheet");
-        foreach (var name in new[] { "CarInfo", "00PaintButton", "01WheelButton", "00PaintButtonCaptionPill", "01WheelButtonCaptionPill" })
+        foreach (var name in new[] { "CarInfo", "GaragePlayButton", "BuyButton", "RightArrowButton", "LeftArrowButton" })
             Assert.False(Overlap(sheet, Box(name)), name);
+        Assert.True(run.IsActive("GaragePlayButton"));
         Assert.False(Overlap(Box("CarInfo"), Box("00PaintButton")));
     }
 

@@ -147,7 +147,7 @@ public class LevelSelectionTests
         Assert.True(run.IsActive("Level15Lock"));
 
         // The lock over level 15 takes the press: the level does not start.
-        run.Click("Level15");
+        run.ClickCovered("Level15");
         Assert.Equal(1, run.Store.GetInt(SavedKeys.CurrentLevel));
         Assert.False(run.IsActive("GaragePanel"));
         run.Click("Level14");

@@ -52,32 +52,39 @@ public class SettingsScreenTests
         Assert.Equal(stored is 7 or -1, run.Log.Contains("Saved graphics level"));
     }
 
+    // Opening (and cancelling) settings on a never-saved store used to lower the graphics from High to
+    // Low and switch the car to the steering wheel: the screen read missing keys with other defaults
+    // than the game started with.
     [Fact]
-    public void First_opening_stores_the_defaults_and_applies_them()
+    public void First_opening_shows_and_stores_what_the_game_already_runs_with()
     {
-        VehicleKitSettings.MobileInput = MobileInputMode.TouchScreen;
         var run = OpenSettings();
+        Assert.Equal(2, run.Runtime.Rendering.QualityLevel); // the engine's start-up level
         var s = run.Store;
         Assert.Equal(1.0f, s.GetFloat(SavedKeys.ClickChange));
-        Assert.Equal(0.5f, s.GetFloat(SavedKeys.MusicChange));
-        Assert.Equal(1, s.GetInt(SavedKeys.Controls));
+        Assert.Equal(1.0f, s.GetFloat(SavedKeys.MusicChange));
+        Assert.Equal(0, s.GetInt(SavedKeys.Controls));
         Assert.Equal(1, s.GetInt(SavedKeys.FirstRunSet));
         Assert.Equal(1.0f, Gsm.ClickSlider.Value);
-        Assert.Equal(0.5f, Gsm.GameMusicSlider.Value);
-        Assert.Equal(0.5f, Gsm.GameMusicAudioSource.Volume);
+        Assert.Equal(1.0f, Gsm.GameMusicSlider.Value);
+        Assert.Equal(1.0f, Gsm.GameMusicAudioSource.Volume);
         Assert.Equal(1.0f, Gsm.ClickSoundAudioSource!.Volume);
-        Assert.Equal("LOW", run.LabelText("GfxText"));
-        Assert.Equal(0, run.Runtime.Rendering.QualityLevel);
-        Assert.Equal(new[] { false, true, false }, new[] { Glow(run, 0), Glow(run, 1), Glow(run, 2) });
-        Assert.Equal(MobileInputMode.SteeringWheel, VehicleKitSettings.MobileInput);
-        Assert.False(Gsm.leftGfxButton.Interactable);
-        Assert.True(Gsm.rightGfxButton.Interactable);
+        Assert.Equal("HIGH", run.LabelText("GfxText"));
+        Assert.Equal(2, run.Runtime.Rendering.QualityLevel);
+        Assert.Equal(new[] { true, false, false }, new[] { Glow(run, 0), Glow(run, 1), Glow(run, 2) });
+        Assert.Equal(MobileInputMode.TouchScreen, VehicleKitSettings.MobileInput);
+        Assert.True(Gsm.leftGfxButton.Interactable);
+        Assert.False(Gsm.rightGfxButton.Interactable);
+
+        run.Click("SettingsCancelButton");
+        Assert.Equal(2, run.Runtime.Rendering.QualityLevel);
+        Assert.Equal(MobileInputMode.TouchScreen, VehicleKitSettings.MobileInput);
     }
 
     [Fact]
     public void Arrows_change_the_quality_at_once_and_save_stores_it()
     {
-        var run = OpenSettings();
+        var run = OpenSettings(s => s.SetInt(SavedKeys.Graphics, 0));
         run.Click("GfxRightButton");
         Assert.Equal("MEDIUM", run.LabelText("GfxText"));
         Assert.Equal(1, run.Runtime.Rendering.QualityLevel);
@@ -85,7 +92,7 @@ public class SettingsScreenTests
         run.Click("GfxRightButton");
         Assert.Equal("HIGH", run.LabelText("GfxText"));
         Assert.False(Gsm.rightGfxButton.Interactable);
-        Assert.False(run.Store.HasKey(SavedKeys.Graphics));
+        Assert.Equal(0, run.Store.GetInt(SavedKeys.Graphics));
 
         Gsm.SaveSettings();
         Assert.Equal("High", run.LabelText("GfxText"));
@@ -96,7 +103,7 @@ public class SettingsScreenTests
     [Fact]
     public void Cancel_restores_the_stored_level_but_the_pending_one_is_still_what_save_stores()
     {
-        var run = OpenSettings();
+        var run = OpenSettings(s => s.SetInt(SavedKeys.Graphics, 0));
         run.Click("GfxRightButton");
         run.Click("SettingsCancelButton");
         Assert.False(run.IsActive("SettingsPanel"));
@@ -117,7 +124,7 @@ public class SettingsScreenTests
         Assert.True(Glow(run, 2));
         Assert.False(Glow(run, 1));
         Assert.Equal(MobileInputMode.Tilt, VehicleKitSettings.MobileInput);
-        Assert.Equal(1, run.Store.GetInt(SavedKeys.Controls)); // stored only by save
+        Assert.Equal(0, run.Store.GetInt(SavedKeys.Controls)); // stored only by save
         run.Click("SettingsSaveButton");
         Assert.Equal(2, run.Store.GetInt(SavedKeys.Controls));
         Assert.NotEqual(2, run.Store.GetInt(SavedKeys.ControlIndex)); // the play scheme is a separate key

@@ -82,8 +82,9 @@ public class CompletionTests
         g.Run.Host.RunFor(1.1);
         g.Run.Click(GamePlayPanels.DoubleRewardButton);
         Assert.Equal("doublereward", MyGlobalValues.adType);
-        Assert.False(g.Run.IsActive(GamePlayPanels.DoubleRewardButton));
-        // No ad filled: nothing is granted.
+        // No ad filled: nothing is granted, the player is told, and the offer stays for another try.
+        Assert.True(g.Run.IsActive(GamePlayPanels.DoubleRewardButton));
+        Assert.Equal(RewardedVideo.NoVideo, g.Run.LabelText(GamePlayPanels.CompleteVideoStatus));
         g.Run.Host.RunFor(3);
         Assert.Equal(100, g.Run.Store.GetInt(SavedKeys.TotalEarning));
 
@@ -92,6 +93,8 @@ public class CompletionTests
         Assert.True(jingles >= 1, "no jingle with the completion payment");
         MyAdsManager.Instance!.PrimaryRewardedComplete();
         Assert.Equal(200, g.Run.Store.GetInt(SavedKeys.TotalEarning));
+        Assert.False(g.Run.Store.HasUnsavedWrites); // a reward is a flush point
+        Assert.False(g.Run.IsActive(GamePlayPanels.DoubleRewardButton));
         Assert.True(g.Run.IsActive(GamePlayPanels.DoubleCoinAnim));
         Assert.Equal(jingles + 1, jingle.PlayCount);
         // A second completion finds no pending reward.
@@ -117,11 +120,15 @@ public class CompletionTests
         g.Run.Host.RunFor(3.2);
         g.Run.Click(GamePlayPanels.SkipButton);
         Assert.Equal("skiplevel", MyGlobalValues.adType);
-        Assert.False(g.Run.IsActive(GamePlayPanels.SkipButton));
+        // No video could play: the skip is still on offer.
+        Assert.True(g.Run.IsActive(GamePlayPanels.SkipButton));
+        Assert.Equal(RewardedVideo.NoVideo, g.Run.LabelText(GamePlayPanels.FailReviveStatus));
         Assert.Equal(11, g.Run.Store.GetInt(SavedKeys.LevelsUnlocked));
 
         MyAdsManager.Instance!.SecondaryRewardedComplete();
         Assert.Equal(12, g.Run.Store.GetInt(SavedKeys.LevelsUnlocked));
+        Assert.False(g.Run.Store.HasUnsavedWrites);
+        Assert.False(g.Run.IsActive(GamePlayPanels.SkipButton));
         Assert.True(g.Run.IsActive(GamePlayPanels.FailNextButton));
         Assert.False(g.Run.IsActive(GamePlayPanels.FailRestartButton));
         Assert.Equal(0, g.Run.Store.GetInt(SavedKeys.TotalEarning));
@@ -136,7 +143,7 @@ public class CompletionTests
         // One tap asks for the video: no second offer screen.
         g.Run.Click(GamePlayPanels.FailReviveButton);
         Assert.False(g.Run.IsActive(GamePlayPanels.RevivePanel));
-        Assert.Equal("If no video plays, try again in a moment.", g.Run.LabelText(GamePlayPanels.FailReviveStatus));
+        Assert.Equal(RewardedVideo.NoVideo, g.Run.LabelText(GamePlayPanels.FailReviveStatus));
         g.Run.Host.RunFor(2);
         Assert.True(g.Run.IsActive(GamePlayPanels.FailedPanel));
 

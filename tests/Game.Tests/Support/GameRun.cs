@@ -43,6 +43,21 @@ public sealed class GameRun
 
     public void Click(string name)
     {
-        if (!Host.Click(name)) throw new Xunit.Sdk.XunitException($"'{name}' could not be clicked (not an active UI object)");
+        if (!Host.Click(name, out var problem)) throw new Xunit.Sdk.XunitException($"'{name}' could not be clicked: {problem}");
+    }
+
+    /// <summary>
+    /// A click on a control another layer covers: the pointer driver refuses it with the cover's name,
+    /// and the same press made with the bare pointer does not reach the control either.
+    /// </summary>
+    public void ClickCovered(string name)
+    {
+        if (Host.Click(name, out var problem)) throw new Xunit.Sdk.XunitException($"'{name}' was not covered");
+        Xunit.Assert.Contains("is covered by", problem);
+        var centre = Component<UiRect>(name).Box.Center;
+        Host.PointerTo(centre, true);
+        Host.Frames(2);
+        Host.PointerTo(centre, false);
+        Host.Frame();
     }
 }

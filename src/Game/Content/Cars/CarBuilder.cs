@@ -20,6 +20,9 @@ internal static class CarBuilder
     {
         root.Tag = ObstacleTest.PlayerTag;
         var model = BuildModel(root, design);
+        // The car is driven in the paint and wheels the player chose for it in the garage.
+        int number = Array.IndexOf(CarDesigns.All, design);
+        if (number >= 0) CarLooks.ApplySaved(model, number, root.Runtime.Store, root.Runtime.Log);
 
         var body = root.AddComponent<RigidBody>();
         body.Mass = design.Mass;

@@ -38,6 +38,37 @@ public static class FrontEndUi
         return b;
     }
 
+    /// <summary>A message pill over the screen, shown for a moment by the returned notice (kept on <paramref name="host"/>).</summary>
+    public static Notice Notice(SceneObject host, SceneObject canvas, string name, Vector2 anchor, Vector2 position)
+    {
+        var pill = UiKit.Box(canvas, name, anchor, position, new(560, 64), new Color(0.05f, 0.07f, 0.12f, 0.92f), blocks: false);
+        pill.GetComponent<Image>()!.OutlineColor = Theme.Title;
+        var label = UiKit.Text(pill, name + "Text", "", UiKit.Center, Vector2.Zero, new(540, 56), 28, Theme.Text, bold: true);
+        pill.SetActive(false);
+        var notice = host.AddComponent<Notice>();
+        notice.Panel = pill;
+        notice.Message = label;
+        return notice;
+    }
+
+    /// <summary>
+    /// A read-only bar for a stat: a track and a fill that follow a slider's value. The slider itself
+    /// is kept out of sight, so the bar does not look like something to drag.
+    /// </summary>
+    public static Slider Gauge(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var track = UiKit.Box(parent, name + "Track", anchor, position, size, new Color(0, 0, 0, 0.45f), blocks: false);
+        var fillObj = UiKit.Node(track, name + "Fill", UiKit.Left, Vector2.Zero, size);
+        var fill = UiKit.ImageOn(fillObj, Theme.Primary);
+        fill.RaycastTarget = false;
+        fill.FillAmount = 0;
+        var holder = UiKit.Node(track, name, UiKit.Left, Vector2.Zero, size, active: false);
+        var slider = holder.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.OnValueChanged.Add(v => fill.FillAmount = v);
+        return slider;
+    }
+
     /// <summary>A full-screen loading screen with a progress bar; starts inactive.</summary>
     public static (SceneObject root, LoadingBar bar) LoadingScreen(SceneObject canvas, string name, string caption)
     {

@@ -31,7 +31,10 @@ public static class GarageLayout
         for (int n = 0; n < carCount; n++)
         {
             var model = CarModels.Build(platform, n);
-            model.Car.SetWheels(WheelHolders(model));
+            // Each car stands in the paint and wheels the player chose for it.
+            int paint = CarLooks.ChosenPaint(rt.Store, n, rt.Log), wheel = CarLooks.ChosenWheel(rt.Store, n, rt.Log);
+            CarLooks.Apply(model, paint, wheel);
+            model.Car.SetWheels(WheelHolders(model, wheel));
             model.Root.SetActive(n == 0);
             models.Add(model);
         }
@@ -55,12 +58,19 @@ public static class GarageLayout
         var hud = UiKit.Fill(canvas, "GarageHud");
         UiKit.Text(hud, "GarageTitle", "GARAGE", UiKit.Top, new(0, 62), new(400, 70), 56, Theme.Title, bold: true);
         garage.totalCoinText = FrontEndUi.CoinCounter(hud, "GarageCoins", UiKit.TopRight, new(-130, 50));
-        void Back() { Click(); garage.SwitchScene(GameBoot.MainMenuScene); }
+        SceneObject? loadingScreen = null;
+        void Back()
+        {
+            // Once PLAY started the loading screen, leaving would race the load.
+            if (loadingScreen is { ActiveSelf: true } || garage.CurrentLoad is { IsDone: false }) return;
+            Click();
+            garage.SwitchScene(GameBoot.MainMenuScene);
+        }
         FrontEndUi.RoundButton(hud, "GarageBackButton", "arrow-left", UiKit.TopLeft, new(70, 60), Theme.Neutral, Back, null, 72);
         managerObj.AddComponent<BackKey>().OnBack = Back;
 
         // The info card: name, price, the three stat bars and the rating column.
-        var info = UiKit.Box(hud, "CarInfo", UiKit.Left, new(40, 0), new(360, 380), new Color(0.08f, 0.11f, 0.17f, 0.82f), blocks: false);
+        var info = UiKit.Box(hud, "CarInfo", UiKit.Left, new(40, -50), new(360, 380), new Color(0.08f, 0.11f, 0.17f, 0.82f), blocks: false);
         info.GetComponent<Image>()!.OutlineColor = Theme.PanelEdge;
         names.carName = UiKit.Text(info, "CarName", "", UiKit.Top, new(0, 20), new(340, 50), 36, Theme.Text, bold: true);
         UiKit.Box(info, "PriceCoin", UiKit.Top, new(-40, 78), new(34, 34), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
@@ -100,11 +110,13 @@ public static class GarageLayout
 
         var (loading, loadingBar) = FrontEndUi.LoadingScreen(canvas, "GarageLoading", "Preparing your ride...");
         loading.AddComponent<Loading>().sceneId = GameBoot.GamePlayScene;
+        loadingScreen = loading;
         loadingBar.CurrentLoad = () => GarageManager.Instance?.CurrentLoad;
 
         // Pallets: each holds only its items; the sheet around them shows while one is open.
-        // Right of the info card and the opening buttons, so an open pallet hides neither.
-        var sheet = UiKit.Box(canvas, "PalletSheet", UiKit.BottomRight, new(-20, -16), new(760, 210), new Color(0.08f, 0.11f, 0.17f, 0.94f));
+        // Bottom left, under the info card and over the opening buttons (its tabs do their job), so
+        // PLAY and BUY stay in sight and in reach while the player tries paints.
+        var sheet = UiKit.Box(canvas, "PalletSheet", UiKit.BottomLeft, new(16, -12), new(760, 200), new Color(0.08f, 0.11f, 0.17f, 0.94f));
         sheet.GetComponent<Image>()!.OutlineColor = Theme.PanelEdge;
         sheet.SetActive(false);
         // Tabs switch between the pallets; like the opening buttons their names start with the pallet's index.
@@ -113,8 +125,8 @@ public static class GarageLayout
             UiKit.Button(sheet, "00PaintTab", "PAINT", UiKit.Top, new(-90, 12), new(170, 44), Theme.Primary, fontSize: 24),
             UiKit.Button(sheet, "01WheelTab", "WHEELS", UiKit.Top, new(90, 12), new(170, 44), Theme.Neutral, fontSize: 24),
         };
-        var paintPallet = UiKit.Node(sheet, "PaintPallet", UiKit.Center, new(0, 18), new(720, 130), active: false);
-        var wheelPallet = UiKit.Node(sheet, "WheelPallet", UiKit.Center, new(0, 18), new(720, 130), active: false);
+        var paintPallet = UiKit.Node(sheet, "PaintPallet", UiKit.Center, new(0, 22), new(720, 130), active: false);
+        var wheelPallet = UiKit.Node(sheet, "WheelPallet", UiKit.Center, new(0, 22), new(720, 130), active: false);
         garage.pallets = new List<SceneObject> { paintPallet, wheelPallet };
         browser.Pallets = garage.pallets;
         UiKit.Button(sheet, "PalletCloseButton", "", UiKit.TopRight, new(-14, 14), new(52, 52), Theme.Danger,
@@ -123,30 +135,48 @@ public static class GarageLayout
         follow.Target = sheet;
         follow.Watched = garage.pallets;
 
+        var notice = FrontEndUi.Notice(managerObj, canvas, "GarageNotice", UiKit.Top, new(0, 118));
+        garage.OnTooFewCoins = price => notice.Show(NotEnoughCoins, price);
+
         var paintShop = managerObj.AddComponent<GaragePaintShop>();
         paintShop.Garage = garage;
         paintShop.Bodies = models.Select(m => (IReadOnlyList<MeshRenderer>)m.BodyRenderers).ToList();
+        var paintMarks = new List<SceneObject>();
+        var wheelMarks = new List<SceneObject>();
+        // The chosen paint and wheel of the displayed car carry a tick in their pallets.
+        void MarkChosen()
+        {
+            int car = garage.DisplayedCarId;
+            int paint = CarLooks.ChosenPaint(rt.Store, car), wheel = CarLooks.ChosenWheel(rt.Store, car);
+            for (int k = 0; k < paintMarks.Count; k++) paintMarks[k].SetActive(k == paint);
+            for (int k = 0; k < wheelMarks.Count; k++) wheelMarks[k].SetActive(k == wheel);
+        }
+        browser.OnCarShown = MarkChosen;
         for (int k = 0; k < PaintCount; k++)
         {
             int paint = k;
             var item = PalletItem(paintPallet, k, PaintCount, "Color", CarModels.PaintColors[k], null, PaintPrices[k]);
-            void OnPaint() { Click(); garage.ChangeCarColor(); paintShop.Apply(paint); }
+            paintMarks.Add(ChosenMark(item));
+            void OnPaint() { Click(); garage.ChangeCarColor(); paintShop.Apply(paint); MarkChosen(); }
             item.GetComponent<Button>()!.OnClick.Add(OnPaint);
             item.FindChild("Lock")!.GetComponent<Button>()!.OnClick.Add(OnPaint);
         }
         for (int k = 0; k < CarModels.WheelStyleCount; k++)
         {
             var item = PalletItem(wheelPallet, k, CarModels.WheelStyleCount, "Wheel", WheelSwatch(k), "gear", WheelPrices[k]);
+            wheelMarks.Add(ChosenMark(item));
             var lockObj = item.FindChild("Lock")!;
-            item.GetComponent<Button>()!.OnClick.Add(() => { Click(); garage.ChangeCarWheel(); });
+            item.GetComponent<Button>()!.OnClick.Add(() => { Click(); garage.ChangeCarWheel(); MarkChosen(); });
             lockObj.GetComponent<Button>()!.OnClick.Add(() =>
             {
                 Click();
                 garage.ChangeCarWheel();
                 // A wheel just bought goes straight on the car.
                 if (!lockObj.ActiveSelf) { rt.Ui.SelectedLast = item; garage.ChangeCarWheel(); }
+                MarkChosen();
             });
         }
+        MarkChosen();
 
         var design = UiKit.Node(hud, "CarDesignButtons", UiKit.BottomLeft, new(200, -50), new(320, 110));
         garage.carDesignBtns = design;
@@ -158,6 +188,7 @@ public static class GarageLayout
             garage.pallets[p].SetActive(true);
             sheet.SetActive(true);
             garage.HandlePallet("show");
+            MarkChosen();
         }
         tabs[0].OnClick.Add(() => Open(0));
         tabs[1].OnClick.Add(() => Open(1));
@@ -172,6 +203,7 @@ public static class GarageLayout
             paintPallet.SetActive(false);
             wheelPallet.SetActive(false);
             sheet.SetActive(false);
+            browser.ChooseForPlay();
             loading.SetActive(true);
         }, fontSize: 48);
         garage.playBtn = play.Object;
@@ -185,9 +217,7 @@ public static class GarageLayout
     static Slider SpecBar(SceneObject info, string caption, float y)
     {
         UiKit.Text(info, caption + "Caption", caption, UiKit.TopLeft, new(30, y), new(200, 30), 22, Theme.TextDim, TextAlign.Left);
-        var s = UiKit.Slider(info, caption + "Bar", UiKit.TopLeft, new(30, y + 36), new(300, 16));
-        s.Interactable = false;
-        return s;
+        return FrontEndUi.Gauge(info, caption + "Bar", UiKit.TopLeft, new(30, y + 36), new(300, 14));
     }
 
     /// <summary>A pallet item named with its two-digit position, e.g. "03Color", with its lock and price.</summary>
@@ -214,8 +244,19 @@ public static class GarageLayout
         _ => Color.FromHex("#F2F4F7"),
     };
 
-    /// <summary>Wheel holders for the garage's wheel buttons: one per wheel, one child per wheel style.</summary>
-    static List<SceneObject> WheelHolders(CarModel model)
+    public const string NotEnoughCoins = "Not enough coins";
+
+    /// <summary>The tick on a pallet item that marks the displayed car's choice.</summary>
+    static SceneObject ChosenMark(SceneObject item)
+    {
+        var mark = UiKit.Box(item, "Chosen", UiKit.TopRight, new(10, -10), new(34, 34), Theme.Accept, ImageShape.Circle, "check", blocks: false);
+        mark.GetComponent<Image>()!.OutlineColor = Theme.Text;
+        mark.SetActive(false);
+        return mark;
+    }
+
+    /// <summary>Wheel holders for the garage's wheel buttons: one per wheel, one child per wheel style, the fitted one shown.</summary>
+    static List<SceneObject> WheelHolders(CarModel model, int fitted)
     {
         var holders = new List<SceneObject>();
         foreach (var wheel in model.Wheels)
@@ -223,7 +264,7 @@ public static class GarageLayout
             var holder = model.Root.Runtime.CreateObject("WheelStyles", wheel);
             for (int style = 0; style < CarModels.WheelStyleCount; style++)
             {
-                var o = model.Root.Runtime.CreateObject("Style" + style, holder, active: style == 0);
+                var o = model.Root.Runtime.CreateObject("Style" + style, holder, active: style == fitted);
                 var view = o.AddComponent<WheelStyleView>();
                 view.Wheel = wheel;
                 view.Style = style;

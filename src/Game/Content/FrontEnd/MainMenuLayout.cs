@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using OrvikAdsPkg;
 using TightSpot.Engine;
+using TightSpot.Game.Content.Levels;
 using TightSpot.Game.AudioSettings;
 using TightSpot.Game.Content.Cars;
 using TightSpot.Game.Content.Sounds;
@@ -24,9 +25,9 @@ public static class MainMenuLayout
         AdsBootstrap.Create(rt);
 
         var platform = Showroom.Build(rt, new Vector3(5.2f, 3.6f, -7.4f), new Vector3(-1.6f, 1.7f, 0));
-        var car = CarSpecs.instance?.CarNumber ?? 0;
-        if (car < 0 || car >= CarModels.CarCount) car = 0;
-        CarModels.Build(platform, car);
+        // The showroom shows the car last taken to play, dressed as the player chose it.
+        int car = CarLooks.LastCar(rt.Store, CarModels.CarCount, rt.Log);
+        CarLooks.ApplySaved(CarModels.Build(platform, car), car, rt.Store, rt.Log);
 
         var canvas = UiKit.Canvas(rt, "MenuCanvas");
         var menuObj = rt.CreateObject("MenuManager", active: false);
@@ -45,7 +46,7 @@ public static class MainMenuLayout
         // Side column: settings, links, credits, quit.
         var side = UiKit.Node(main, "SideButtons", UiKit.Right, new(-80, 10), new(110, 560));
         string[] names = { "SettingsButton", "RateButton", "ShareButton", "MoreButton", "PrivacyButton" };
-        string[] icons = { "settings", "star", "share", "play", "check" };
+        string[] icons = { "settings", "star", "share", "play", "lock" };
         string[] captions = { "Settings", "Rate us", "Share", "More games", "Privacy" };
         var buttons = new Button[names.Length];
         for (int i = 0; i < names.Length; i++)
@@ -63,9 +64,8 @@ public static class MainMenuLayout
         fxBtn.OnClick.Add(menu.ToggleFX);
 
         var topLeft = UiKit.Node(main, "TopLeftButtons", UiKit.TopLeft, new(60, 60), new(100, 100));
-        var creditsBtn = FrontEndUi.RoundButton(topLeft, "CreditsButton", "hand", UiKit.Center, Vector2.Zero, Theme.Neutral, null, "Credits", 70);
-        var quitBtn = FrontEndUi.RoundButton(main, "QuitButton", "close", UiKit.TopLeft, new(60, 180), Theme.Danger, menu.Quit, "Quit", 70);
-        _ = quitBtn;
+        var creditsBtn = FrontEndUi.RoundButton(topLeft, "CreditsButton", "info", UiKit.Center, Vector2.Zero, Theme.Neutral, null, "Credits", 70);
+        var quitBtn = FrontEndUi.RoundButton(main, "QuitButton", "close", UiKit.TopLeft, new(60, 180), Theme.Danger, null, "Quit", 70);
 
         BuildHouseAds(main, menu);
 
@@ -79,6 +79,9 @@ public static class MainMenuLayout
         var settings = SettingsLayout.Build(canvas);
         var credits = BuildCredits(canvas, menu);
         menu.CreditsPanel = credits;
+        var quit = BuildQuit(canvas, menu);
+        quitBtn.OnClick.Add(menu.ButtonClickSound);
+        quitBtn.OnClick.Add(() => quit.SetActive(true));
         var (reward, rewardCard) = UiKit.Panel(canvas, "LoginRewardPanel", new(620, 420), "WELCOME BONUS");
         UiKit.Box(rewardCard, "RewardCoin", UiKit.Center, new(-90, -45), new(110, 110), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
         UiKit.Text(rewardCard, "RewardAmount", "+" + MenuManager.StartingCoins.ToString(CultureInfo.InvariantCulture), UiKit.Center, new(60, -45), new(200, 90), 72, Theme.Coin, bold: true);
@@ -88,25 +91,37 @@ public static class MainMenuLayout
             () => { menu.ButtonClickSound(); reward.SetActive(false); });
         menu.loginRewardPanel = reward;
 
-        // Bindings of the main panel's buttons.
+        // Bindings of the main panel's buttons. The links say that a browser is on its way.
+        var notice = FrontEndUi.Notice(menuObj, canvas, "MenuNotice", UiKit.Top, new(0, 190));
+        Action Opening(Action open) => () =>
+        {
+            // Only http and https links go out to the system; anything else is refused and said so.
+            int before = rt.App.OpenedUrls.Count;
+            open();
+            notice.Show(rt.App.OpenedUrls.Count > before ? OpeningBrowser : LinkFailed);
+        };
         buttons[0].OnClick.Add(menu.ButtonClickSound);
         buttons[0].OnClick.Add(() => settings.SetActive(true));
-        buttons[1].OnClick.Add(menu.RateUs);
+        buttons[1].OnClick.Add(Opening(menu.RateUs));
         buttons[2].OnClick.Add(menu.ButtonClickSound);
         buttons[2].OnClick.Add(share.OnAndroidTextSharingClick);
-        buttons[3].OnClick.Add(menu.MoreByUs);
-        buttons[4].OnClick.Add(menu.PrivacyPolicy);
+        buttons[3].OnClick.Add(Opening(menu.MoreByUs));
+        buttons[4].OnClick.Add(Opening(menu.PrivacyPolicy));
         creditsBtn.OnClick.Add(menu.Credits);
         creditsBtn.OnClick.Add(() => credits.SetActive(true));
         rt.Find("PlayButton")!.GetComponent<Button>()!.OnClick.Add(() => levels.levelSelection.SetActive(true));
 
-        // The back key closes the panel on top; on the main panel it does nothing, so a stray press never quits.
+        // The back key closes the panel on top; on the main panel it asks whether to quit, so a stray
+        // press never quits. While the garage is loading it does nothing.
         menuObj.AddComponent<BackKey>().OnBack = () =>
         {
-            if (settings.ActiveSelf) { settings.GetComponent<GameSettingsManager>()?.CancelSettings(); settings.SetActive(false); }
+            if (garagePanel.ActiveSelf || levels.CurrentLoad is { IsDone: false }) return;
+            if (quit.ActiveSelf) quit.SetActive(false);
+            else if (settings.ActiveSelf) { settings.GetComponent<GameSettingsManager>()?.CancelSettings(); settings.SetActive(false); }
             else if (credits.ActiveSelf) menu.AA_HideCredits();
             else if (reward.ActiveSelf) reward.SetActive(false);
-            else if (levels.levelSelection.ActiveSelf && !garagePanel.ActiveSelf) levels.levelSelection.SetActive(false);
+            else if (levels.levelSelection.ActiveSelf) levels.levelSelection.SetActive(false);
+            else quit.SetActive(true);
         };
         menuObj.SetActive(true);
     }
@@ -145,7 +160,10 @@ public static class MainMenuLayout
 
     static LevelManager BuildLevelSelection(Runtime rt, SceneObject canvas, MenuManager menu, SceneObject main)
     {
-        int totalLevels = LevelManager.KnownLevelCount(rt.Store);
+        int playable = GamePlaySceneBuilder.LevelCount;
+        // A level file that is there but broken (or held back after one) keeps its button, shown as unavailable.
+        int files = LevelLibrary.Shipped.Errors.Count > 0 ? LevelLibrary.Shipped.FilesFound : 0;
+        int totalLevels = Math.Min(Math.Max(LevelManager.KnownLevelCount(rt.Store), files), LevelManager.MaxLevels);
         int pages = (totalLevels + LevelsPerPage - 1) / LevelsPerPage;
 
         var panel = UiKit.Fill(canvas, "LevelSelection", active: false);
@@ -176,6 +194,7 @@ public static class MainMenuLayout
             var b = UiKit.Button(content, "Level" + n, n.ToString(CultureInfo.InvariantCulture), UiKit.TopLeft, pos, new(136, 136),
                 FrontEndUi.Play, () => { menu.ButtonClickSound(); lm.LoadLevel(level); }, fontSize: 52);
             b.Object.GetComponent<Image>()!.OutlineColor = Theme.Text;
+            if (n > playable) ShowUnavailable(b, n);
             if (page == 0) lm.LevelButtons.Add(b.Object);
             if (n > 1)
             {
@@ -203,6 +222,28 @@ public static class MainMenuLayout
         lmObj.SetActive(true);
         _ = main;
         return lm;
+    }
+
+    public const string OpeningBrowser = "Opening your browser...";
+    public const string LinkFailed = "That page could not be opened";
+
+    /// <summary>"Quit?" with Yes and No: quitting is never one stray press away.</summary>
+    static SceneObject BuildQuit(SceneObject canvas, MenuManager menu)
+    {
+        var (root, card) = UiKit.Panel(canvas, "QuitPanel", new(560, 300), "QUIT?");
+        UiKit.Text(card, "QuitQuestion", "Leave Tight Spot now?", UiKit.Center, new(0, -10), new(500, 40), 28, Theme.TextDim);
+        UiKit.Button(card, "QuitYesButton", "YES", UiKit.Bottom, new(-120, -40), new(200, 72), Theme.Danger,
+            () => { menu.ButtonClickSound(); menu.Quit(); });
+        UiKit.Button(card, "QuitNoButton", "NO", UiKit.Bottom, new(120, -40), new(200, 72), Theme.Neutral,
+            () => { menu.ButtonClickSound(); root.SetActive(false); });
+        return root;
+    }
+
+    // A level whose file is missing or broken keeps its place on the page but cannot be started.
+    static void ShowUnavailable(Button b, int n)
+    {
+        b.Interactable = false;
+        UiKit.Text(b.Object, "Level" + n + "Unavailable", "UNAVAILABLE", UiKit.Bottom, new(0, -16), new(130, 24), 16, Theme.Text, bold: true);
     }
 
     static SceneObject BuildCredits(SceneObject canvas, MenuManager menu)

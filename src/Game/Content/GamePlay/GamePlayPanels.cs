@@ -24,6 +24,7 @@ public static class GamePlayPanels
     public const string CompleteCoinsText = "Complete_CoinsText";
     public const string DoubleRewardButton = "DoubleRewardButton";
     public const string DoubleCoinAnim = "DoubleCoinAnim";
+    public const string CompleteVideoStatus = "Complete_VideoStatus";
     public const string CompleteNextButton = "Complete_NextButton";
     public const string CompleteRestartButton = "Complete_RestartButton";
     public const string CompleteMenuButton = "Complete_MenuButton";
@@ -73,7 +74,8 @@ public static class GamePlayPanels
     static void BuildPause(SceneObject canvas, GameManager gm)
     {
         var (root, card) = UiKit.Panel(canvas, PausePanel, new Vector2(520, 440), "PAUSED");
-        UiKit.Button(card, ResumeButton, "RESUME", UiKit.Center, new Vector2(0, -50), Wide, Theme.Accept, gm.Resume);
+        var resume = UiKit.Button(card, ResumeButton, "RESUME", UiKit.Center, new Vector2(0, -50), Wide, Theme.Accept, gm.Resume);
+        GamePlayHud.AddKeyCap(resume.Object);
         UiKit.Button(card, PauseRestartButton, "RESTART", UiKit.Center, new Vector2(0, 40), Wide, Theme.Warning, gm.Restart);
         UiKit.Button(card, PauseHomeButton, "MAIN MENU", UiKit.Center, new Vector2(0, 130), Wide, Theme.Neutral, gm.Home);
         gm.PausePanel = root;
@@ -88,8 +90,9 @@ public static class GamePlayPanels
         UiKit.Text(reward, CompleteCoinsText, "+" + GameManager.LevelReward, UiKit.Center, new Vector2(24, 0), new Vector2(160, 50), 36, Theme.Coin, bold: true);
 
         var doubleBtn = UiKit.Button(card, DoubleRewardButton, "DOUBLE COINS (VIDEO)", UiKit.Top, new Vector2(0, 262), new Vector2(400, 64), Theme.Warning, null, fontSize: 24);
+        var doubleStatus = UiKit.Text(card, CompleteVideoStatus, "", UiKit.Top, new Vector2(0, 330), new Vector2(560, 24), 18, Theme.Warning);
         doubleBtn.OnClick.Add(gm.DoubleReward);
-        doubleBtn.OnClick.Add(StartRewardedUnlessGranted);
+        doubleBtn.OnClick.Add(() => StartRewardedUnlessGranted(doubleStatus));
         gm.doubleRewardBtn = doubleBtn.Object;
 
         var anim = UiKit.Node(card, DoubleCoinAnim, UiKit.Top, new Vector2(0, 185), new Vector2(260, 80), active: false);
@@ -121,11 +124,14 @@ public static class GamePlayPanels
     }
 
     // Inside the authoring environment the double reward is granted at once, without a video.
-    static void StartRewardedUnlessGranted()
+    static void StartRewardedUnlessGranted(Label status)
     {
         if (GameManager.GM?.Runtime.App.IsEditor == true) return;
-        RewardedVideo.Show();
+        ShowVideo(status);
     }
+
+    // The button stays either way; the status line says when no video could start.
+    static void ShowVideo(Label status) => status.Text = RewardedVideo.Show() ? "" : RewardedVideo.NoVideo;
 
     static void BuildFailed(SceneObject canvas, GameManager gm)
     {
@@ -136,13 +142,12 @@ public static class GamePlayPanels
         var revive = UiKit.Button(card, FailReviveButton, "CONTINUE HERE (VIDEO)", UiKit.Top, new Vector2(0, 170), new Vector2(420, 68), Theme.Accept, null, null, 24);
         var reviveStatus = UiKit.Text(card, FailReviveStatus, "", UiKit.Top, new Vector2(0, 240), new Vector2(560, 24), 18, Theme.Warning);
         revive.OnClick.Add(gm.OfferRevive);
-        revive.OnClick.Add(RewardedVideo.Show);
-        revive.OnClick.Add(() => reviveStatus.Text = "If no video plays, try again in a moment.");
+        revive.OnClick.Add(() => ShowVideo(reviveStatus));
         root.AddComponent<MyEvent>().onHidden.Add(() => reviveStatus.Text = "");
 
         var skip = UiKit.Button(card, SkipButton, "SKIP LEVEL (VIDEO)", UiKit.Top, new Vector2(0, 350), new Vector2(420, 64), Theme.Warning, null, null, 24);
         skip.OnClick.Add(gm.SkipLevel);
-        skip.OnClick.Add(RewardedVideo.Show);
+        skip.OnClick.Add(() => ShowVideo(reviveStatus));
         skip.Object.SetActive(false);
         gm.SkipButton = skip.Object;
 
@@ -162,8 +167,7 @@ public static class GamePlayPanels
         var status = UiKit.Text(card, "ReviveStatus", "", UiKit.Top, new Vector2(0, 182), new Vector2(500, 30), 20, Theme.Warning);
         var watch = UiKit.Button(card, ReviveWatchButton, "WATCH VIDEO", UiKit.Bottom, new Vector2(-100, -60), new Vector2(240, 68), Theme.Accept, null, null, 24);
         watch.OnClick.Add(gm.OfferRevive);
-        watch.OnClick.Add(RewardedVideo.Show);
-        watch.OnClick.Add(() => status.Text = "If no video plays, try again in a moment.");
+        watch.OnClick.Add(() => ShowVideo(status));
         UiKit.Button(card, ReviveCloseButton, "NO THANKS", UiKit.Bottom, new Vector2(150, -60), new Vector2(200, 68), Theme.Neutral, () =>
         {
             status.Text = "";
@@ -192,10 +196,17 @@ public static class GamePlayPanels
             // Star buttons are named by their index: the panel reads the pressed one's name.
             var star = UiKit.Button(card, i.ToString(System.Globalization.CultureInfo.InvariantCulture), "", UiKit.Center,
                 new Vector2(-160 + 80 * i, 0), new Vector2(68, 68), Theme.Neutral, rate.Stars, "star");
-            var lit = UiKit.Box(star.Object, "Lit", UiKit.Center, Vector2.Zero, new Vector2(68, 68), new Color(1, 1, 1, 0), ImageShape.Circle, "star", blocks: false);
-            var litImage = lit.GetComponent<Image>()!;
-            litImage.IconColor = Theme.Title;
-            rate.fStars.Add(litImage);
+            // Unlit stars are dim outlines of themselves; a lit one shows a bright star over it.
+            star.Object.GetComponent<Image>()!.IconColor = Theme.TextDim.WithAlpha(0.4f);
+            // The panel switches "Lit" between clear and white; it takes no room, its star shows the state.
+            var lit = UiKit.Box(star.Object, "Lit", UiKit.Center, Vector2.Zero, Vector2.Zero, new Color(1, 1, 1, 0), ImageShape.Circle, blocks: false);
+            var glow = UiKit.Box(star.Object, "LitStar", UiKit.Center, Vector2.Zero, new Vector2(68, 68), new Color(1, 1, 1, 0), ImageShape.Circle, "star", blocks: false);
+            var light = lit.AddComponent<StarLight>();
+            light.Switch = lit.GetComponent<Image>()!;
+            light.Star = glow.GetComponent<Image>()!;
+            light.LitColor = Theme.Title;
+            light.Star.IconColor = Theme.Title.WithAlpha(0);
+            rate.fStars.Add(light.Switch);
         }
         var rateBtn = UiKit.Button(card, RateButton, "RATE NOW", UiKit.Bottom, new Vector2(-110, -56), new Vector2(200, 64), Theme.Accept, rate.Rate, null, 22);
         rateBtn.OnClick.Add(() => root.SetActive(false));

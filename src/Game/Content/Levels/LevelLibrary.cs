@@ -17,11 +17,24 @@ public sealed class LevelLibrary
         return lib;
     });
 
-    LevelLibrary(List<LevelData> levels, List<string> errors)
+    LevelLibrary(List<LevelData> levels, List<string> errors, string directory, int filesFound)
     {
         Levels = levels;
         Errors = errors;
+        Directory = directory;
+        FilesFound = filesFound;
     }
+
+    /// <summary>Level files in the folder, usable or not: the level selection shows a button for each.</summary>
+    public int FilesFound { get; }
+
+    /// <summary>Where the files were read from.</summary>
+    public string Directory { get; }
+
+    /// <summary>Why the game cannot start with these levels (not even level 1 loads), or null when it can.</summary>
+    public string? NothingToPlay => Levels.Count > 0 ? null :
+        $"no level can be played: level 1 could not be loaded from the level folder '{Directory}' " +
+        "(see the level file problems above). Reinstall the game or restore its level files.";
 
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Levels");
 
@@ -37,12 +50,14 @@ public sealed class LevelLibrary
     {
         var errors = new List<string>();
         var byNumber = new SortedDictionary<int, LevelData>();
-        if (!Directory.Exists(directory))
+        if (!System.IO.Directory.Exists(directory))
         {
             errors.Add($"{directory}: the level folder is missing");
-            return new LevelLibrary(new(), errors);
+            return new LevelLibrary(new(), errors, directory, 0);
         }
-        foreach (var path in Directory.GetFiles(directory, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+        var files = System.IO.Directory.GetFiles(directory, "*.json");
+        if (files.Length == 0) errors.Add($"{directory}: the level folder holds no level files");
+        foreach (var path in files.OrderBy(p => p, StringComparer.Ordinal))
         {
             try
             {
@@ -68,7 +83,7 @@ public sealed class LevelLibrary
             }
             levels.Add(level);
         }
-        return new LevelLibrary(levels, errors);
+        return new LevelLibrary(levels, errors, directory, files.Length);
     }
 
     public static LevelData LoadFile(string path)

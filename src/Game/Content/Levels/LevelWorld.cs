@@ -24,21 +24,26 @@ public static partial class LevelWorld
     const float PaintY = 0.013f;
     static readonly float[] Sides = { -1f, 1f };
 
-    /// <summary>Builds every shipped level under <paramref name="parent"/>; entry i is level i + 1. Broken files are logged.</summary>
-    public static List<SceneObject> BuildLevels(Runtime rt, SceneObject? parent, LevelLibrary? library = null)
-    {
-        library ??= LevelLibrary.Shipped;
-        foreach (var error in library.Errors) rt.Log.Error("Level file: " + error);
-        var list = new List<SceneObject>(library.Levels.Count);
-        foreach (var level in library.Levels) list.Add(BuildLevel(rt, level, parent));
-        return list;
-    }
-
     /// <summary>One level object, inactive, with everything of the level under it.</summary>
     public static SceneObject BuildLevel(Runtime rt, LevelData level, SceneObject? parent)
     {
-        var m = new Materials();
+        var root = CreateLevelShell(rt, level, parent);
+        root.GetComponent<LevelContent>()!.Build();
+        return root;
+    }
+
+    /// <summary>An empty, inactive level object that builds its contents when first activated.</summary>
+    public static SceneObject CreateLevelShell(Runtime rt, LevelData level, SceneObject? parent)
+    {
         var root = rt.CreateObject($"Level{level.Number:00}", parent, active: false);
+        root.AddComponent<LevelContent>().Data = level;
+        return root;
+    }
+
+    /// <summary>Everything a level file describes, under its level object.</summary>
+    internal static void BuildContent(Runtime rt, LevelData level, SceneObject root)
+    {
+        var m = new Materials();
         var paint = rt.CreateObject("Markings", root);
         var obstacles = rt.CreateObject("Obstacles", root);
 
@@ -77,8 +82,6 @@ public static partial class LevelWorld
         int s = 0;
         if (level.SeeThrough != null)
             foreach (var volume in level.SeeThrough) BuildSeeThrough(rt, volume, root, m, ++s, ref n);
-
-        return root;
     }
 
     static void BuildFinish(Runtime rt, FinishData f, SceneObject root, SceneObject paint, Materials m)

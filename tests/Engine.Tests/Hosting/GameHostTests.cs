@@ -1,0 +1,144 @@
+using System.Numerics;
+using TightSpot.Engine;
+using TightSpot.Engine.Tests.UI;
+
+namespace TightSpot.Engine.Tests.Hosting;
+
+/// <summary>The one host loop on a recording display: what the window gets, a headless run gets too.</summary>
+public class GameHostTests
+{
+    sealed class RecordingDisplay : IHostDisplay
+    {
+        public readonly List<string> Calls = new();
+        public bool Close;
+        public string? FailShots;
+        public bool CloseRequested => Close;
+        public void BeginFrame() { }
+        public void Draw(Runtime runtime) => Calls.Add("draw");
+
+        public string? SaveScreenshot(string path)
+        {
+            Calls.Add("shot " + Path.GetFileName(path));
+            return FailShots;
+        }
+
+        public void Present() => Calls.Add("present");
+        public void EndFrame(Runtime runtime) { }
+        public void ToggleFullScreen() => Calls.Add("fullscreen");
+    }
+
+    static (GameHost host, RecordingDisplay display, List<string> reports) Host(HostOptions? options = null)
+    {
+        var display = new RecordingDisplay();
+        var reports = new List<string>();
+        var host = new GameHost(new RuntimeOptions { RandomSeed = 1, Headless = true },
+            new HostBackends { Display = display, Clock = new VirtualClock(0.1f) },
+            (options ?? new HostOptions()) with { Report = reports.Add });
+        host.Runtime.Scenes.Register("Empty", _ => { });
+        host.Runtime.Scenes.Load("Empty");
+        return (host, display, reports);
+    }
+
+    [Fact]
+    public void Host_keys_screenshots_and_script_errors_go_through_the_backends()
+    {
+        var (host, display, reports) = Host(new HostOptions { ScreenshotDirectory = "/tmp/shots" });
+        host.Script = InputScript.Parse("""
+            at 0.1 key down F11
+            at 0.2 key down F12
+            at 0.3 screenshot "after.png"
+            at 0.4 click "Nowhere"
+            at 0.6 quit
+            """);
+        display.FailShots = "screenshot could not be written.";
+        host.Run();
+
+        Assert.Equal(1, display.Calls.Count(c => c == "fullscreen"));
+        var shots = display.Calls.Where(c => c.StartsWith("shot ")).ToList();
+        Assert.Equal(2, shots.Count);
+        Assert.StartsWith("shot screenshot-", shots[0]);
+        Assert.Equal("shot after.png", shots[1]);
+        // Each shot is taken between drawing and presenting the frame.
+        int first = display.Calls.IndexOf(shots[0]);
+        Assert.Equal(("draw", "present"), (display.Calls[first - 1], display.Calls[first + 1]));
+        // Every problem is reported once, the script's with its line.
+        Assert.Equal(new[]
+        {
+            "screenshot could not be written.", "screenshot could not be written.",
+            "script line 4: \"Nowhere\" is not an active UI object at 0.4 s",
+        }, reports);
+    }
+
+    [Fact]
+    public void Reachability_is_asked_on_the_host_clock_and_the_run_ends_at_its_limit()
+    {
+        int asked = 0;
+        var (host, _, _) = Host(new HostOptions { QuitAfter = 12, NetworkCheck = () => ++asked == 2 });
+        host.RunFor(7);
+        Assert.Equal(1, asked); // at 5 s
+        Assert.False(host.Runtime.App.InternetReachable);
+        host.Run();
+        Assert.Equal(12, host.Elapsed, 3);
+        Assert.Equal(2, asked); // and at 10 s
+        Assert.True(host.Runtime.App.InternetReachable);
+    }
+
+    [Fact]
+    public void A_closed_window_or_a_stop_signal_ends_the_run()
+    {
+        var (host, display, _) = Host();
+        display.Close = true;
+        host.Run();
+        Assert.Equal(0, host.FrameCount);
+
+        bool stop = false;
+        var (second, _, _) = Host(new HostOptions { StopRequested = () => stop });
+        second.Frames(3);
+        stop = true;
+        second.Run();
+        Assert.Equal(3, second.FrameCount);
+    }
+
+    [Fact]
+    public void A_test_click_and_a_script_click_hold_the_pointer_for_the_same_frames()
+    {
+        List<bool> Held(Action<HeadlessHost> click)
+        {
+            var ui = new UiFixture();
+            ui.AddButton(ui.Canvas, "Play", new Vector2(640, 360), new Vector2(200, 80));
+            var held = new List<bool>();
+            ui.Rt.CreateObject("Watch").AddComponent<HeldRecorder>().Into = held;
+            click(ui.Host);
+            while (held.Count < 4) ui.Host.Frame();
+            return held;
+        }
+
+        var byTest = Held(h => h.Click("Play"));
+        var byScript = Held(h => h.Script = InputScript.Parse("at 0 click \"Play\""));
+        Assert.Equal(new[] { true, true, false, false }, byTest);
+        Assert.Equal(byTest, byScript);
+    }
+
+    sealed class HeldRecorder : Component
+    {
+        public List<bool> Into = null!;
+        protected internal override void OnFrame() => Into.Add(Input.PointerHeld);
+    }
+
+    [Fact]
+    public void The_real_mouse_is_ignored_while_a_script_owns_the_pointer_or_a_click_is_in_flight()
+    {
+        var ui = new UiFixture();
+        var (_, calls) = ui.AddButton(ui.Canvas, "Play", new Vector2(640, 360), new Vector2(200, 80));
+        var pointer = ui.Host.Pointer;
+        Assert.True(pointer.Click("Play", out _));
+        pointer.Device(new Vector2(5, 5), false, 0);
+        ui.Host.Frames(3);
+        Assert.Equal(new[] { "press", "release", "click" }, calls);
+
+        ui.Host.Script = InputScript.Parse("at 9 quit");
+        pointer.Device(new Vector2(640, 360), true, 0);
+        ui.Host.Frame();
+        Assert.False(ui.Rt.Input.PointerHeld);
+    }
+}

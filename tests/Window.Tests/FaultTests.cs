@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using TightSpot.Desktop.Ui;
+
+namespace TightSpot.Window.Tests;
+
+/// <summary>A test that mounts a tiny tmpfs in a private mount namespace; skipped where that is not allowed.</summary>
+public sealed class TmpfsFactAttribute : FactAttribute
+{
+    static readonly Lazy<string?> Unavailable = new(() =>
+    {
+        try
+        {
+            var dir = GameProcess.TempDir();
+            var psi = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-rm", "mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", dir }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            p.WaitForExit(10_000);
+            return p.ExitCode == 0 ? null : "a tmpfs cannot be mounted here (unshare -rm failed); the store's and the log's fault seams cover the disk errors";
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return "unshare is not installed; the store's and the log's fault seams cover the disk errors";
+        }
+    });
+
+    public TmpfsFactAttribute()
+    {
+        if (Unavailable.Value is { } why) Skip = why;
+    }
+}
+
+/// <summary>The faults the executable must survive: a full disk, bad paths, no levels, unreadable settings, a hung fc-match.</summary>
+public class FaultTests
+{
+    const string ReturningPlayer = """
+        {"format": 1, "ints": {"ControlIndex": 1, "CurrentLevel": 1, "GameFX": 1, "GameMusic": 1, "LevelsUnlocked": 3,
+         "ShowTutorial": 0, "TotalEarning": 4321, "TotalPurchasedCars": 1, "TutorialSeenOnce": 0}, "floats": {}}
+        """;
+
+    [TmpfsFact]
+    public void A_run_on_a_full_disk_plays_prints_its_store_and_exits_1_only_for_the_failed_final_save()
+    {
+        var dir = GameProcess.TempDir();
+        string data = Path.Combine(dir, "data"), seed = Path.Combine(dir, "seed.json"), script = Path.Combine(dir, "play.txt");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(seed, ReturningPlayer);
+        File.WriteAllText(script, """
+            at 7 click "PlayButton"
+            at 7.5 click "Level1"
+            at 12 click "GaragePlayButton"
+            at 20 quit
+            """);
+        // The old save is in place, then the rest of a 256 KB disk is filled: every write after that fails.
+        File.WriteAllText(Path.Combine(dir, "full.sh"), $"""
+            set -e
+            mount -t tmpfs -o size=256k tmpfs '{data}'
+            cp '{seed}' '{data}/store.json'
+            head -c 1048576 /dev/zero > '{data}/fill' 2>/dev/null || true
+            set +e
+            dotnet '{GameProcess.GameDll}' --headless --logs --print-store --data-dir '{data}' --script '{script}'
+            code=$?
+            cp '{data}/store.json' '{dir}/after.json'
+            ls -a '{data}' > '{dir}/files.txt'
+            exit $code
+            """);
+        var psi = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-rm", "sh", Path.Combine(dir, "full.sh") }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(90_000), "the run did not end");
+        p.WaitForExit();
+
+        Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}: {stderr.Result}");
+        Assert.Contains("GameManager: level 1", stdout.Result);   // it got as far as driving
+        var printed = stdout.Result.TrimEnd().Split('\n')[^1];
+        Assert.StartsWith("{", printed);
+        Assert.Contains("\"TotalEarning\": 4321", printed);
+        Assert.Contains("\"TotalLevels\": 15", printed);          // this run's writes, kept in memory to the end
+        Assert.Contains("the saved data could not be written", stderr.Result);
+        Assert.Contains("the log file", stderr.Result);             // the log gave up once, said so, and the game went on
+        Assert.Equal(ReturningPlayer, File.ReadAllText(Path.Combine(dir, "after.json")));
+        Assert.DoesNotContain("store.json.tmp", File.ReadAllText(Path.Combine(dir, "files.txt")));
+    }
+
+    [TmpfsFact]
+    public void A_data_folder_on_a_read_only_disk_is_not_taken_for_another_running_copy()
+    {
+        var dir = GameProcess.TempDir();
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        var psi = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-rm", "sh", "-c",
+                     $"mount -t tmpfs -o ro,size=64k tmpfs '{data}' && exec dotnet '{GameProcess.GameDll}' --headless --quit-after 2 --data-dir '{data}'" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the run did not end");
+        p.WaitForExit();
+
+        Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}: {stderr.Result}");
+        Assert.Contains("cannot be opened", stderr.Result);
+        Assert.DoesNotContain("Another copy", stderr.Result);
+    }
+
+    [TmpfsFact]
+    public void An_unreadable_save_that_cannot_be_moved_aside_is_never_saved_over()
+    {
+        var dir = GameProcess.TempDir();
+        string data = Path.Combine(dir, "data"), save = Path.Combine(dir, "mine.json");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(save, "{\"ints\": {\"TotalEarning\": 12");   // cut off: the player may still mend it
+        // A file mounted over store.json cannot be renamed (EBUSY).
+        var psi = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-rm", "sh", "-c",
+                     $"touch '{data}/store.json' && mount --bind '{save}' '{data}/store.json' && " +
+                     $"exec dotnet '{GameProcess.GameDll}' --headless --quit-after 7 --data-dir '{data}'" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the run did not end");
+        p.WaitForExit();
+
+        Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}: {stderr.Result}");
+        Assert.Contains("nor kept aside", stderr.Result);
+        Assert.Equal("{\"ints\": {\"TotalEarning\": 12", File.ReadAllText(save));
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "", "--data-dir needs a folder, got an empty value")]
+    [InlineData("--data-dir", " ", "--data-dir needs a folder, got an empty value")]
+    [InlineData("--script", "", "--script needs a script file")]
+    [InlineData("--screenshot", "shot.bmp", "--screenshot writes .png files only")]
+    [InlineData("--script", "/dev/zero", "is not a regular file")]
+    [InlineData("--script", "{dir}", "is a folder")]
+    public void A_bad_path_on_the_command_line_is_refused_with_exit_2(string flag, string value, string message)
+    {
+        var dir = GameProcess.TempDir();
+        var run = GameProcess.Run(new[] { "--headless", "--quit-after", "1", "--data-dir", Path.Combine(dir, "data"), flag, value.Replace("{dir}", dir) });
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Contains(message, run.StdErr);
+    }
+
+    /// <summary>A copy of the built game whose files can be broken without touching the build.</summary>
+    static string GameCopy(Action<string> breakIt)
+    {
+        var from = Path.GetDirectoryName(GameProcess.GameDll)!;
+        var copy = GameProcess.TempDir();
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        breakIt(copy);
+        return Path.Combine(copy, "tight-spot.dll");
+    }
+
+    static GameProcess.Result RunCopy(string dll, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException(stderr.Result); }
+        p.WaitForExit();
+        return new GameProcess.Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void Without_level_1_the_game_refuses_to_start_naming_the_level_folder_and_writes_nothing()
+    {
+        var dll = GameCopy(copy =>
+        {
+            var levels = Path.Combine(copy, "Levels");
+            File.WriteAllText(Path.Combine(levels, "level01.json"), "{ \"number\": 1,");
+        });
+        var levelsDir = Path.Combine(Path.GetDirectoryName(dll)!, "Levels");
+        foreach (var args in new[] { new[] { "--headless", "--quit-after", "8" }, new[] { "--headless", "--quit-after", "8", "--level", "1" } })
+        {
+            var data = Path.Combine(GameProcess.TempDir(), "data");
+            var run = RunCopy(dll, [.. args, "--data-dir", data]);
+            Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.StdErr}");
+            Assert.Contains("level01.json", run.StdErr);                 // the file's own problem
+            Assert.Contains($"level folder '{levelsDir}'", run.StdErr);  // and where the levels should be
+            Assert.DoesNotContain("between 1 and 0", run.StdErr);
+            Assert.False(Directory.Exists(data));
+        }
+    }
+
+    [Fact]
+    public void Unreadable_settings_give_the_built_in_ones_with_a_message_and_the_game_plays()
+    {
+        var dll = GameCopy(copy =>
+        {
+            File.Delete(Path.Combine(copy, "settings.json"));
+            Directory.CreateDirectory(Path.Combine(copy, "settings.json"));
+        });
+        var data = Path.Combine(GameProcess.TempDir(), "data");
+        var run = RunCopy(dll, "--headless", "--quit-after", "7", "--logs", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Contains("cannot be read", run.StdErr);
+        Assert.Contains("Scene loaded: MainMenu", run.StdOut);
+    }
+
+    [Fact]
+    public void A_hung_fc_match_is_stopped_after_its_time_and_the_built_in_font_is_used()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dir = GameProcess.TempDir();
+        var fake = Path.Combine(dir, "fc-match");
+        var pidFile = Path.Combine(dir, "pid");
+        File.WriteAllText(fake, $"#!/bin/sh\necho $$ > '{pidFile}'\nexec sleep 60\n");
+        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        var clock = Stopwatch.StartNew();
+        var file = FontSet.FindFont("sans-serif", out bool hung, fake, timeoutMs: 500);
+        clock.Stop();
+
+        Assert.Null(file);
+        Assert.True(hung);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"waited {clock.Elapsed}");
+        int pid = int.Parse(File.ReadAllText(pidFile).Trim());
+        Assert.True(WaitGone(pid), "the hung fc-match was left running");
+    }
+
+    static bool WaitGone(int pid)
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            try { using var p = Process.GetProcessById(pid); if (p.HasExited) return true; }
+            catch (ArgumentException) { return true; }
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+}
+
+/// <summary>A screenshot that cannot be written is a failed run, not a silent one.</summary>
+[Collection(WindowCollection.Name)]
+public class ScreenshotFaultTests(XvfbDisplay x)
+{
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_exits_1_and_a_script_shot_makes_no_folders()
+    {
+        var dir = GameProcess.TempDir();
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, $"at 0.5 screenshot \"{dir}/made/by/script.png\"\n");
+        var run = GameProcess.Run(new[] { "--demo", "--data-dir", Path.Combine(dir, "data"), "--script", script, "--screenshot", "/proc/tight-spot.png" }, x.Display);
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Contains("/proc/tight-spot.png' could not be written", run.StdErr);
+        Assert.Contains("script.png' could not be written", run.StdErr);
+        Assert.False(Directory.Exists(Path.Combine(dir, "made")));
+    }
+}
