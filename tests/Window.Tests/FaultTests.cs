@@ -169,7 +169,9 @@ public class FaultTests
     {
         var dll = GameCopy(copy =>
         {
+            // Level files beside the game override the built-in ones: a broken level 1 there breaks level 1.
             var levels = Path.Combine(copy, "Levels");
+            Directory.CreateDirectory(levels);
             File.WriteAllText(Path.Combine(levels, "level01.json"), "{ \"number\": 1,");
         });
         var levelsDir = Path.Combine(Path.GetDirectoryName(dll)!, "Levels");
@@ -221,16 +223,11 @@ public class FaultTests
         Assert.True(WaitGone(pid), "the hung fc-match was left running");
     }
 
-    static bool WaitGone(int pid)
+    static bool WaitGone(int pid) => SpinWait.SpinUntil(() =>
     {
-        for (int i = 0; i < 50; i++)
-        {
-            try { using var p = Process.GetProcessById(pid); if (p.HasExited) return true; }
-            catch (ArgumentException) { return true; }
-            Thread.Sleep(100);
-        }
-        return false;
-    }
+        try { using var p = Process.GetProcessById(pid); return p.HasExited; }
+        catch (ArgumentException) { return true; }
+    }, TimeSpan.FromSeconds(5));
 }
 
 /// <summary>A screenshot that cannot be written is a failed run, not a silent one.</summary>
