@@ -104,7 +104,10 @@ public class KeyboardPlayTests
         Tap(host, Key.Escape);
         host.RunFor(1.6);
         Assert.True(g.Run.IsActive(GamePlayPanels.PausePanel));
-        Assert.Equal(0f, car.WheelColl_FL.MotorTorque);
+        // The paused level stands still, key or no key.
+        var pausedAt = car.Object.Position;
+        host.RunFor(3);
+        Assert.Equal(pausedAt, car.Object.Position);
 
         // Resumed with the key still down: it stays let go until pressed again.
         g.Run.Click(GamePlayPanels.ResumeButton);
