@@ -104,6 +104,30 @@ public class FaultTests
         Assert.DoesNotContain("Another copy", stderr.Result);
     }
 
+    [TmpfsFact]
+    public void An_unreadable_save_that_cannot_be_moved_aside_is_never_saved_over()
+    {
+        var dir = GameProcess.TempDir();
+        string data = Path.Combine(dir, "data"), save = Path.Combine(dir, "mine.json");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(save, "{\"ints\": {\"TotalEarning\": 12");   // cut off: the player may still mend it
+        // A file mounted over store.json cannot be renamed (EBUSY).
+        var psi = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-rm", "sh", "-c",
+                     $"touch '{data}/store.json' && mount --bind '{save}' '{data}/store.json' && " +
+                     $"exec dotnet '{GameProcess.GameDll}' --headless --quit-after 7 --data-dir '{data}'" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the run did not end");
+        p.WaitForExit();
+
+        Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}: {stderr.Result}");
+        Assert.Contains("nor kept aside", stderr.Result);
+        Assert.Equal("{\"ints\": {\"TotalEarning\": 12", File.ReadAllText(save));
+    }
+
     [Theory]
     [InlineData("--data-dir", "", "--data-dir needs a folder, got an empty value")]
     [InlineData("--data-dir", " ", "--data-dir needs a folder, got an empty value")]

@@ -42,8 +42,21 @@ public sealed class Runtime
         Current = this;
     }
 
-    /// <summary>The last runtime created: only for code that has no component to ask (package stand-ins).</summary>
-    public static Runtime? Current { get; private set; }
+    static readonly AsyncLocal<Runtime?> _current = new();
+
+    /// <summary>
+    /// The runtime of this run: the last one created or run on this thread (or test, since it follows
+    /// the async flow). Only for code that has no component to ask (package stand-ins, the game's
+    /// singletons). One run per thread: runs side by side each keep their own.
+    /// </summary>
+    public static Runtime? Current
+    {
+        get => _current.Value;
+        private set => _current.Value = value;
+    }
+
+    /// <summary>Run-wide services and values, what would otherwise be statics.</summary>
+    public RunServices Services { get; } = new();
 
     public RuntimeOptions Options { get; }
     public EngineLog Log { get; }
@@ -335,6 +348,7 @@ public sealed class Runtime
     public void RunFrame(float realDelta)
     {
         if (realDelta < 0) realDelta = 0;
+        if (_current.Value != this) Current = this;
         _inFrame = true;
         Time.BeginFrame(realDelta);
         Ui.ProcessInput();

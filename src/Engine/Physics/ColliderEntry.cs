@@ -13,6 +13,8 @@ internal sealed class ColliderEntry
     public readonly ulong ShapeId;
     /// <summary>Pose versions between the collider's object and the body's owner, when the shape was placed.</summary>
     public int RelativeVersion;
+    /// <summary>World scales of the collider's object and of the body's owner when the shape was placed.</summary>
+    Vector3 _placedScale, _placedOwnerScale;
 
     public ColliderEntry(Collider collider, BodyEntry body)
     {
@@ -30,6 +32,14 @@ internal sealed class ColliderEntry
     public int CurrentRelativeVersion() =>
         unchecked(BodyEntry.ChainVersion(Collider.Object) - BodyEntry.ChainVersion(Body.Owner));
 
+    /// <summary>
+    /// Whether the shape no longer matches its object: moved relative to the body, or rescaled
+    /// anywhere up the chain (rescaling the body's own object or an ancestor leaves the relative
+    /// pose versions alone, yet changes the shape's size and where it sits on the body).
+    /// </summary>
+    public bool IsStale() =>
+        CurrentRelativeVersion() != RelativeVersion || Collider.Object.LossyScale != _placedScale || Body.Owner.LossyScale != _placedOwnerScale;
+
     void ComputeLocalTransform(out JVector translation, out JMatrix transform)
     {
         var o = Collider.Object;
@@ -41,6 +51,8 @@ internal sealed class ColliderEntry
         var local = Vector3.Transform(worldCenter - bodyOrigin, inv);
         var relRot = Quaternion.Normalize(inv * o.Rotation);
         var scale = o.LossyScale;
+        _placedScale = scale;
+        _placedOwnerScale = owner.LossyScale;
         scale = new Vector3(SafeScale(scale.X), SafeScale(scale.Y), SafeScale(scale.Z));
         var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(relRot);
         // Row-vector matrix to Jitter's column-vector convention: transpose.

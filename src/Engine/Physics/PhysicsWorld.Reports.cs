@@ -177,7 +177,12 @@ public sealed partial class PhysicsWorld
                 ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
                 bool known = !System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair);
                 if (known && pair.Stamp == stamp) continue;
-                if (!Overlaps(trig, other)) continue;
+                if (WantsWhole(trig) || WantsWhole(other))
+                {
+                    // Only a solid body can stand inside a box; one trigger never counts as inside another.
+                    if (trig.IsTrigger == other.IsTrigger || !WhollyInside(WantsWhole(trig) ? trig : other, WantsWhole(trig) ? other.Body : trig.Body)) continue;
+                }
+                else if (!Overlaps(trig, other)) continue;
                 if (known) { pair.Stamp = stamp; pair.Missed = 0; continue; }
                 _triggerPairs[key] = new ShapePair { Stamp = stamp, A = trig, B = other };
                 BeginTrigger(trig, other);
@@ -185,6 +190,43 @@ public sealed partial class PhysicsWorld
         }
         _candidates.Clear();
         EndUnseen(_triggerPairs, stamp, contacts: false);
+    }
+
+    static bool WantsWhole(ColliderEntry e) => e.IsTrigger && e.Collider is BoxCollider { EntersWhenWhollyInside: true };
+
+    /// <summary>Whether every solid shape of a body lies inside a trigger box (each shape's furthest points along the box's axes).</summary>
+    static bool WhollyInside(ColliderEntry box, BodyEntry body)
+    {
+        var b = (BoxCollider)box.Collider;
+        var o = b.Object;
+        var rot = o.Rotation;
+        var centre = o.TransformPoint(b.Center);
+        var half = Vector3.Abs(b.Size * o.LossyScale) / 2;
+        Span<Vector3> axes = stackalloc Vector3[3];
+        axes[0] = Vector3.Transform(Vector3.UnitX, rot);
+        axes[1] = Vector3.Transform(Vector3.UnitY, rot);
+        axes[2] = Vector3.Transform(Vector3.UnitZ, rot);
+        var bodyRot = PhysicsConvert.ToQ(body.J.Orientation);
+        var toBody = Quaternion.Conjugate(bodyRot);
+        var bodyPos = PhysicsConvert.ToV(body.J.Position);
+        int solids = 0;
+        foreach (var c in body.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            solids++;
+            for (int i = 0; i < 3; i++)
+            {
+                float limit = i == 0 ? half.X : i == 1 ? half.Y : half.Z;
+                for (int sign = -1; sign <= 1; sign += 2)
+                {
+                    var dir = PhysicsConvert.ToJ(Vector3.Transform(axes[i] * sign, toBody));
+                    c.Shape.SupportMap(in dir, out var far);
+                    var world = bodyPos + Vector3.Transform(PhysicsConvert.ToV(far), bodyRot);
+                    if (sign * Vector3.Dot(world - centre, axes[i]) > limit) return false;
+                }
+            }
+        }
+        return solids > 0;
     }
 
     /// <summary>

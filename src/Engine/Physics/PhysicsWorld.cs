@@ -310,7 +310,7 @@ public sealed partial class PhysicsWorld
         {
             foreach (var c in b.Colliders)
             {
-                if (c.CurrentRelativeVersion() == c.RelativeVersion) continue;
+                if (!c.IsStale()) continue;
                 if (FindBodyAbove(c.Collider.Object) != b.Component) _structureDirty = true;
                 c.UpdateLocalTransform();
                 b.MassDirty = true;

@@ -239,9 +239,17 @@ public sealed class KeyValueStore : IDisposable
         {
             _values.Clear();
             var aside = $"{_path}.unreadable-{DateTime.UtcNow:yyyyMMddTHHmmss}";
-            try { File.Move(_path, aside); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
-            _log.Error($"Saved data '{_path}' could not be read ({ex.Message}); it was kept as '{aside}' and the game starts with fresh data.");
+            try
+            {
+                File.Move(_path, aside);
+                _log.Error($"Saved data '{_path}' could not be read ({ex.Message}); it was kept as '{aside}' and the game starts with fresh data.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // It stays where it is, so it must not be saved over: the player may still mend it.
+                _saveBlocked = $"Saved data '{_path}' could not be read ({ex.Message}) nor kept aside ({e.Message}); the game starts with fresh data and saves nothing over it.";
+                _log.Error(_saveBlocked);
+            }
         }
     }
 

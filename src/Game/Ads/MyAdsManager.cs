@@ -19,30 +19,43 @@ public sealed class MyAdsManager : Component
     /// <summary>Set at creation, never cleared.</summary>
     public static MyAdsManager? Instance
     {
-        // Scoped to the running game: one of an earlier run (a finished test) is no one's to use.
-        get => _instance is { } i && i.Runtime == TightSpot.Engine.Runtime.Current ? i : null;
-        private set => _instance = value;
+        // Each run has its own: one of another run (a test beside this one) is no one's to use here.
+        get => _instance.Value;
+        private set => _instance.Value = value;
     }
-    static MyAdsManager? _instance;
+    static readonly PerRun<MyAdsManager?> _instance = new();
 
-    public static event IsPrimaryBannerLoad? isPrimaryBannerLoad;
-    public static event IsPrimaryRectLoad? isPrimaryRectLoad;
-    public static event IsPrimaryInterstitialLoad? isPrimaryInterstitialLoad;
-    public static event IsPrimaryRewardedLoad? isPrimaryRewardedLoad;
-    public static event IsPrimaryRewardedEarned? isPrimaryRewardedEarned;
+    // The events are static to their listeners but kept per run: a run beside this one never hears them.
+    sealed class Events
+    {
+        public IsPrimaryBannerLoad? Banner;
+        public IsPrimaryRectLoad? Rect;
+        public IsPrimaryInterstitialLoad? Interstitial;
+        public IsPrimaryRewardedLoad? Rewarded;
+        public IsPrimaryRewardedEarned? Earned;
+        public Action? Completed;
+    }
+    static readonly PerRun<Events> _events = new(() => new Events());
+    static Events RunEvents => _events.Value;
+
+    public static event IsPrimaryBannerLoad? isPrimaryBannerLoad { add => RunEvents.Banner += value; remove => RunEvents.Banner -= value; }
+    public static event IsPrimaryRectLoad? isPrimaryRectLoad { add => RunEvents.Rect += value; remove => RunEvents.Rect -= value; }
+    public static event IsPrimaryInterstitialLoad? isPrimaryInterstitialLoad { add => RunEvents.Interstitial += value; remove => RunEvents.Interstitial -= value; }
+    public static event IsPrimaryRewardedLoad? isPrimaryRewardedLoad { add => RunEvents.Rewarded += value; remove => RunEvents.Rewarded -= value; }
+    public static event IsPrimaryRewardedEarned? isPrimaryRewardedEarned { add => RunEvents.Earned += value; remove => RunEvents.Earned -= value; }
 
     /// <summary>
     /// A rewarded ad has really been watched: a primary reward earned, or a secondary rewarded video
     /// finished. Never raised for a skipped, failed or tertiary video.
     /// </summary>
-    public static event Action? RewardedAdCompleted;
+    public static event Action? RewardedAdCompleted { add => RunEvents.Completed += value; remove => RunEvents.Completed -= value; }
 
     // The primary controller raises these; a member with no handler is not raised.
-    internal static void RaiseBannerLoad() => isPrimaryBannerLoad?.Invoke();
-    internal static void RaiseRectLoad() => isPrimaryRectLoad?.Invoke();
-    internal static void RaiseInterstitialLoad() => isPrimaryInterstitialLoad?.Invoke();
-    internal static void RaiseRewardedLoad() => isPrimaryRewardedLoad?.Invoke();
-    internal static void RaiseRewardedEarned() => isPrimaryRewardedEarned?.Invoke();
+    internal static void RaiseBannerLoad() => RunEvents.Banner?.Invoke();
+    internal static void RaiseRectLoad() => RunEvents.Rect?.Invoke();
+    internal static void RaiseInterstitialLoad() => RunEvents.Interstitial?.Invoke();
+    internal static void RaiseRewardedLoad() => RunEvents.Rewarded?.Invoke();
+    internal static void RaiseRewardedEarned() => RunEvents.Earned?.Invoke();
 
     public bool isPrimaryBannerHide;
     public bool isPrimaryRectHide;
@@ -71,7 +84,6 @@ public sealed class MyAdsManager : Component
             Object.Destroy();
             return;
         }
-        if (_instance != null && _instance.Runtime != Runtime) ForgetEarlierRun();
         Object.MarkSurvivesSceneChanges();
         Instance = this;
     }
@@ -113,37 +125,29 @@ public sealed class MyAdsManager : Component
     {
         if (_attached) return;
         _attached = true;
+        var events = _events.Of(Runtime);
         _onBanner ??= IsPrimaryBannerLoaded;
         _onRect ??= IsPrimaryRectLoaded;
         _onInterstitial ??= IsPrimaryInterstitialLoaded;
         _onRewarded ??= IsPrimaryRewardedLoaded;
         _onEarned ??= PrimaryRewardedComplete;
-        isPrimaryBannerLoad += _onBanner;
-        isPrimaryRectLoad += _onRect;
-        isPrimaryInterstitialLoad += _onInterstitial;
-        isPrimaryRewardedLoad += _onRewarded;
-        isPrimaryRewardedEarned += _onEarned;
+        events.Banner += _onBanner;
+        events.Rect += _onRect;
+        events.Interstitial += _onInterstitial;
+        events.Rewarded += _onRewarded;
+        events.Earned += _onEarned;
     }
 
     void Detach()
     {
         if (!_attached) return;
         _attached = false;
-        isPrimaryBannerLoad -= _onBanner;
-        isPrimaryRectLoad -= _onRect;
-        isPrimaryInterstitialLoad -= _onInterstitial;
-        isPrimaryRewardedLoad -= _onRewarded;
-        isPrimaryRewardedEarned -= _onEarned;
-    }
-
-    /// <summary>A facade of an earlier run (a finished test, say) must not hear this run's networks.</summary>
-    static void ForgetEarlierRun()
-    {
-        isPrimaryBannerLoad = null;
-        isPrimaryRectLoad = null;
-        isPrimaryInterstitialLoad = null;
-        isPrimaryRewardedLoad = null;
-        isPrimaryRewardedEarned = null;
+        var events = _events.Of(Runtime);
+        events.Banner -= _onBanner;
+        events.Rect -= _onRect;
+        events.Interstitial -= _onInterstitial;
+        events.Rewarded -= _onRewarded;
+        events.Earned -= _onEarned;
     }
 
     // ---- what the game asks for ----
@@ -231,7 +235,7 @@ public sealed class MyAdsManager : Component
 
     void RaiseRewardedAdCompleted()
     {
-        var handlers = RewardedAdCompleted;
+        var handlers = _events.Of(Runtime).Completed;
         if (handlers == null) return;
         // One listener's fault must not cost another its reward.
         foreach (var d in handlers.GetInvocationList())

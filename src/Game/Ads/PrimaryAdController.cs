@@ -16,11 +16,11 @@ public sealed partial class PrimaryAdController : Component
     /// <summary>Set before the first frame, never cleared.</summary>
     public static PrimaryAdController? Instance
     {
-        // Scoped to the running game: one of an earlier run (a finished test) is no one's to use.
-        get => _instance is { } i && i.Runtime == TightSpot.Engine.Runtime.Current ? i : null;
-        private set => _instance = value;
+        // Each run has its own: one of another run (a test beside this one) is no one's to use here.
+        get => _instance.Value;
+        private set => _instance.Value = value;
     }
-    static PrimaryAdController? _instance;
+    static readonly PerRun<PrimaryAdController?> _instance = new();
 
     BannerView? bannerView;
     BannerView? rectView;

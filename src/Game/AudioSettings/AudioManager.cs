@@ -12,7 +12,8 @@ namespace TightSpot.Game.AudioSettings;
 public sealed class AudioManager : Component
 {
     /// <summary>The registered audio manager.</summary>
-    public static AudioManager instance = null!;
+    public static AudioManager instance { get => _instanceRun.Value!; set => _instanceRun.Value = value; }
+    static readonly PerRun<AudioManager?> _instanceRun = new();
 
     public AudioSource Music = null!;
     public AudioSource EngineSound = null!;

@@ -11,7 +11,8 @@ namespace TightSpot.Game.AudioSettings;
 /// </summary>
 public sealed class GameSettingsManager : Component
 {
-    public static GameSettingsManager? instance;
+    public static GameSettingsManager? instance { get => _instanceRun.Value; set => _instanceRun.Value = value; }
+    static readonly PerRun<GameSettingsManager?> _instanceRun = new();
 
     /// <summary>Name of the object whose first audio source plays the click.</summary>
     public const string ClickSourceObjectName = "Audio";

@@ -11,12 +11,15 @@ public static class GameBoot
     public const string GamePlayScene = "GamePlay";
     public const string AdsTestScene = "MainScene";
 
-    /// <summary>The settings of the running game (set by <see cref="Register"/>).</summary>
-    public static GameSettings Settings { get; private set; } = new();
+    /// <summary>The settings of the running game (set by <see cref="Register"/>; each run has its own).</summary>
+    public static GameSettings Settings => _settings.Value;
+    static readonly PerRun<GameSettings> _settings = new(() => new GameSettings());
+
+    public static GameSettings SettingsOf(Runtime rt) => _settings.Of(rt);
 
     public static void Register(Runtime rt, GameSettings settings)
     {
-        Settings = settings;
+        _settings.Set(rt, settings);
         rt.Scenes.Register(SplashScene, SplashSceneBuilder.Build);
         rt.Scenes.Register(MainMenuScene, MainMenuSceneBuilder.Build);
         rt.Scenes.Register(GarageScene, GarageSceneBuilder.Build);
@@ -28,7 +31,7 @@ public static class GameBoot
     public static void StartAtLevel(Runtime rt, int level, int car)
     {
         // Checked before anything is stored, so a wrong flag changes no saved progress.
-        int levels = GamePlaySceneBuilder.LevelCount;
+        int levels = GamePlaySceneBuilder.LevelsOf(rt).Count;
         if (level < 1 || level > levels)
         {
             var held = Levels.LevelLibrary.Shipped.Errors.Count > 0 ? " (some level files could not be used: see the level file problems above)" : "";

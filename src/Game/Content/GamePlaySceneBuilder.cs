@@ -12,8 +12,11 @@ public static class GamePlaySceneBuilder
     public const string ControllerName = "GameManager";
     public const string LevelsName = "Levels";
 
-    /// <summary>The levels the scene is built from: the shipped files, unless a tool or test sets its own.</summary>
-    public static Func<IReadOnlyList<LevelData>> LevelSource { get; set; } = ShippedLevels;
+    /// <summary>The levels the scene is built from: the shipped files, unless a tool or test sets its own for its run.</summary>
+    public static Func<IReadOnlyList<LevelData>> LevelSource { get => _levelSource.Value; set => _levelSource.Value = value; }
+    static readonly PerRun<Func<IReadOnlyList<LevelData>>> _levelSource = new(() => ShippedLevels);
+
+    public static IReadOnlyList<LevelData> LevelsOf(Runtime rt) => _levelSource.Of(rt)();
 
     public static IReadOnlyList<LevelData> ShippedLevels()
     {
@@ -25,13 +28,14 @@ public static class GamePlaySceneBuilder
 
     public static void Build(Runtime rt)
     {
-        if (LevelSource == ShippedLevels)
+        var source = _levelSource.Of(rt);
+        if (source == ShippedLevels)
             foreach (var error in LevelLibrary.Shipped.Errors) rt.Log.Error("Level file: " + error);
         LevelWorld.BuildEnvironment(rt);
         var levelsRoot = rt.CreateObject(LevelsName);
         var levels = new List<SceneObject>();
         // Empty level objects: the one the controller activates builds itself then.
-        foreach (var level in LevelSource()) levels.Add(LevelWorld.CreateLevelShell(rt, level, levelsRoot));
+        foreach (var level in source()) levels.Add(LevelWorld.CreateLevelShell(rt, level, levelsRoot));
 
         var (chase, views) = GamePlayCameras.Build(rt);
 

@@ -9,7 +9,8 @@ namespace TightSpot.Game.FrontEnd;
 public sealed class CarSpecs : Component
 {
     /// <summary>The showcase created last; kept after its scene is gone so gameplay can read the choice.</summary>
-    public static CarSpecs? instance;
+    public static CarSpecs? instance { get => _instanceRun.Value; set => _instanceRun.Value = value; }
+    static readonly PerRun<CarSpecs?> _instanceRun = new();
 
     public Label PriceText = null!;
     public Slider Acceleration = null!;

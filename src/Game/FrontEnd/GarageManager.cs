@@ -12,7 +12,8 @@ namespace TightSpot.Game.FrontEnd;
 /// </summary>
 public sealed class GarageManager : CommonData
 {
-    public static GarageManager? Instance;
+    public static GarageManager? Instance { get => _InstanceRun.Value; set => _InstanceRun.Value = value; }
+    static readonly PerRun<GarageManager?> _InstanceRun = new();
 
     /// <summary>Cars whose purchase the garage records (0 is free; 1..3 can be bought).</summary>
     public const int RecordedCars = 4;

@@ -7,7 +7,8 @@ namespace TightSpot.Game.FrontEnd;
 /// <summary>The level selection: which page to show, locks over closed levels, the picked level.</summary>
 public sealed class LevelManager : Component
 {
-    public static LevelManager? Instance;
+    public static LevelManager? Instance { get => _InstanceRun.Value; set => _InstanceRun.Value = value; }
+    static readonly PerRun<LevelManager?> _InstanceRun = new();
 
     /// <summary>What an editor run opens, so every level can be tried during development.</summary>
     public const int EditorLevelsUnlocked = 25;

@@ -7,7 +7,8 @@ namespace TightSpot.Game.FrontEnd;
 /// <summary>The first scene's controller: readies touch input, reports the version, then loads the menu.</summary>
 public sealed class SplashManager : Component
 {
-    public static SplashManager? Instance;
+    public static SplashManager? Instance { get => _InstanceRun.Value; set => _InstanceRun.Value = value; }
+    static readonly PerRun<SplashManager?> _InstanceRun = new();
 
     public const float MenuDelay = 5.0f;
 

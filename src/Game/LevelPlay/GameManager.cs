@@ -18,7 +18,8 @@ public sealed partial class GameManager : Component
         Tilt = 2,
     }
 
-    public static GameManager GM = null!;
+    public static GameManager GM { get => _GMRun.Value!; set => _GMRun.Value = value; }
+    static readonly PerRun<GameManager?> _GMRun = new();
 
     // ---- set by the scene ----
     public Button For = null!;

@@ -7,7 +7,8 @@ namespace TightSpot.Game.Vehicle;
 public sealed class CameraRotate : Component
 {
     /// <summary>The first orbit camera registered while none lives.</summary>
-    public static CameraRotate instance = null!;
+    public static CameraRotate instance { get => _instanceRun.Value!; set => _instanceRun.Value = value; }
+    static readonly PerRun<CameraRotate?> _instanceRun = new();
 
 #pragma warning disable CS0169, CS0414 // kept with the component; no operation uses them
     int gameScore { get; set; }

@@ -7,7 +7,8 @@ namespace TightSpot.Game.Vehicle;
 public sealed class FollowCam : Component
 {
     /// <summary>The last follow camera created; never cleared.</summary>
-    public static FollowCam Instance = null!;
+    public static FollowCam Instance { get => _InstanceRun.Value!; set => _InstanceRun.Value = value; }
+    static readonly PerRun<FollowCam?> _InstanceRun = new();
 
     public SceneObject objectToFollow = null!;
     public Vector3 offset;

@@ -152,8 +152,8 @@ public class MainMenuTests
     [InlineData(true, VehicleControllerType.Keyboard)]
     public void The_splash_sets_touch_input_except_in_an_editor_run(bool editor, VehicleControllerType expected)
     {
-        VehicleKitSettings.ControllerType = VehicleControllerType.Keyboard;
         var run = new GameRun(editor: editor);
+        Assert.Equal(VehicleControllerType.Keyboard, VehicleKitSettings.ControllerType); // each run starts from the kit's default
         run.Load(GameBoot.SplashScene);
         run.Host.Frames(2);
         Assert.Equal(expected, VehicleKitSettings.ControllerType);

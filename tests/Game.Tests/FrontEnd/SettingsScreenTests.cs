@@ -58,7 +58,6 @@ public class SettingsScreenTests
     [Fact]
     public void First_opening_shows_and_stores_what_the_game_already_runs_with()
     {
-        VehicleKitSettings.MobileInput = MobileInputMode.TouchScreen;
         var run = OpenSettings();
         Assert.Equal(2, run.Runtime.Rendering.QualityLevel); // the engine's start-up level
         var s = run.Store;

@@ -97,8 +97,8 @@ public sealed class StartUpFaultTests : IDisposable
     {
         // Two levels load; the last set-up knew five, so levels 3 to 5 were there and broke since.
         var two = LevelLibrary.Shipped.Levels.Take(2).ToList();
-        GamePlaySceneBuilder.LevelSource = () => two;
         var run = new GameRun();
+        GamePlaySceneBuilder.LevelSource = () => two;
         run.Store.SetInt(SavedKeys.TotalEarning, 0);
         run.Store.SetInt(SavedKeys.TotalLevels, 5);
         run.Store.SetInt(SavedKeys.LevelsUnlocked, 5);

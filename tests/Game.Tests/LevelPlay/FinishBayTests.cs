@@ -1,40 +1,69 @@
 using System.Numerics;
 using TightSpot.Engine;
+using TightSpot.Game.Content.Cars;
 using TightSpot.Game.Content.Levels;
+using TightSpot.Game.LevelPlay;
 using TightSpot.Game.SavedState;
 using Xunit;
 
 namespace TightSpot.Game.Tests.LevelPlay;
 
-/// <summary>Where in the shipped first level's bay a stopped car counts as parked, for the shortest and the longest car.</summary>
+/// <summary>A car is parked only when its whole collision box stands inside the painted bay.</summary>
 public class FinishBayTests
 {
-    // Level 1's bay: centre (0, 8), heading 0, 5.5 m long, so its open end is at z = 5.25.
-    const float Entry = 5.25f;
-
-    /// <param name="rearIn">Where the car's rear bumper stands, in metres past the open end.</param>
-    static bool ParksStoppedAt(int car, float rearIn)
+    /// <summary>Puts the car at rest at a place in the level's bay (metres and degrees in the bay's frame) and lets it stand.</summary>
+    static bool ParksStoppedAt(int level, int car, float across, float along, float askew)
     {
-        using var g = GamePlayRun.Start(1, s => { s.SetInt(SavedKeys.Revive, 1); s.SetInt(SavedKeys.ShowTutorial, 0); }, car: car);
+        using var g = GamePlayRun.Start(level, s => { s.SetInt(SavedKeys.Revive, 1); s.SetInt(SavedKeys.ShowTutorial, 0); }, car: car);
         g.Run.Host.RunFor(0.5);
+        var bay = LevelLibrary.Shipped.Levels[level - 1].Finish!;
+        float heading = bay.Heading ?? 0;
+        var at = LevelGeometry.ToWorld(new Vector2(across, along), LevelGeometry.Flat(bay.Position!), heading);
         var body = g.GM.PlayerCars!;
-        float length = body.GetComponent<BoxCollider>()!.Size.Z * body.LossyScale.Z;
         var rb = body.GetComponent<RigidBody>()!;
-        body.SetPositionAndRotation(new Vector3(0, body.Position.Y, Entry + rearIn + length / 2), Quaternion.Identity);
+        body.SetPositionAndRotation(new Vector3(at.X, body.Position.Y, at.Y), LevelGeometry.Yaw(heading + askew));
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
         g.Run.Host.RunFor(2);
         return g.GM.IsCompleted;
     }
 
+    /// <summary>Length and width of a car's collision box as driven.</summary>
+    static Vector2 Footprint(int car) =>
+        new(CarDesigns.All[car].Length * GameManager.CarPlayScale, CarDesigns.All[car].Width * GameManager.CarPlayScale);
+
     [Theory]
-    // car, rear bumper past the open end, parked
-    [InlineData(0, 0.05f, true)]
-    [InlineData(2, 0.05f, true)]
-    [InlineData(0, -0.5f, false)]
-    [InlineData(2, -0.5f, false)]
-    public void ACarStoppedWhollyInsideTheBayIsParkedAndOnePartlyOutIsNot(int car, float rearIn, bool parked) =>
-        Assert.Equal(parked, ParksStoppedAt(car, rearIn));
+    // level, car, centre across and along the bay (m), heading off the bay's axis (deg), parked
+    [InlineData(3, 0, 0f, 0f, 0f, true)]        // square in the middle
+    [InlineData(3, 2, 0f, 0f, 0f, true)]        // the longest car too
+    [InlineData(3, 0, 1.75f, 0f, 0f, false)]    // mostly in the next bay
+    [InlineData(3, 0, 0.47f, 0f, 0f, true)]     // on the side line, within the tolerance
+    [InlineData(3, 0, 0.55f, 0f, 0f, false)]    // 5 cm past the middle of the side line
+    [InlineData(3, 0, 0f, -1.2f, 0f, false)]    // tail still out of the open end
+    [InlineData(11, 0, 0f, 0f, 0f, true)]       // square at the kerb
+    [InlineData(11, 2, 0f, 0f, 0f, true)]
+    [InlineData(11, 0, 0.6f, 0f, 18f, false)]   // 18° askew, half in the road
+    [InlineData(11, 0, 0f, 0f, 12f, true)]      // askew, yet every corner inside the lines
+    public void Only_a_car_wholly_inside_the_bay_is_parked(int level, int car, float across, float along, float askew, bool parked) =>
+        Assert.Equal(parked, ParksStoppedAt(level, car, across, along, askew));
+
+    /// <summary>Room each car has at each side and each end of a bay, parked square in its middle.</summary>
+    const float LeastClearance = 0.2f;
+
+    [Fact]
+    public void Every_bay_fits_every_car_square_with_room_to_spare()
+    {
+        var tight = new List<string>();
+        foreach (var level in LevelLibrary.Shipped.Levels)
+            for (int car = 0; car < CarDesigns.All.Length; car++)
+            {
+                var size = Footprint(car);
+                float w = level.Finish!.Size![0], l = level.Finish.Size[1];
+                if (w - size.Y < 2 * LeastClearance || l - size.X < 2 * LeastClearance)
+                    tight.Add($"level {level.Number} ({w} × {l} m) for car {car} ({size.Y:0.00} × {size.X:0.00} m)");
+            }
+        Assert.Empty(tight);
+    }
 
     public static TheoryData<int> LevelNumbers()
     {
@@ -45,7 +74,7 @@ public class FinishBayTests
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]
-    public void TheStopLineIsPaintedWhereTheFinishBandBegins(int number)
+    public void The_finish_volume_is_the_painted_bay_and_the_stop_line_is_one_car_in(int number)
     {
         var data = LevelLibrary.Shipped.Levels[number - 1];
         var host = new HeadlessHost(new RuntimeOptions { Headless = true, Log = new EngineLog(enabled: true) });
@@ -53,18 +82,22 @@ public class FinishBayTests
         var finish = level.SelfAndDescendants().Single(o => o.Name == "FinishPoint");
         var box = finish.GetComponent<BoxCollider>()!;
         var bay = finish.GetComponent<FinishBay>()!;
+        Assert.True(box.IsTrigger && box.EntersWhenWhollyInside);
+        Assert.Equal(data.Finish!.Size![0] + 2 * FinishBay.Tolerance, box.Size.X, 3);
+        Assert.Equal(data.Finish.Size[1] + 2 * FinishBay.Tolerance, box.Size.Z, 3);
+        Assert.Equal(Vector2.Zero, new Vector2(box.Center.X, box.Center.Z));
+
         var line = finish.FindChild(FinishBay.StopMarksName)!.FindChild("FinishStopLine")!;
         var lineInBay = Vector3.Transform(line.Position - finish.Position, Quaternion.Inverse(finish.Rotation));
         if (bay.IsEndEntry)
         {
-            Assert.Equal(box.Center.Z - box.Size.Z / 2, lineInBay.Z, 2);
+            Assert.Equal(-data.Finish.Size[1] / 2 + LevelWorld.ShortestCarLength, lineInBay.Z, 2);
             Assert.Contains(line.Parent!.Children, c => c.Name.StartsWith("FinishStopWord", StringComparison.Ordinal));
         }
         else
         {
-            // The band starts at the line and runs to the far long edge.
-            float near = data.Finish!.Entry == "left" ? box.Center.X - box.Size.X / 2 : box.Center.X + box.Size.X / 2;
-            Assert.Equal(near, lineInBay.X, 2);
+            float side = data.Finish.Entry == "left" ? 1f : -1f;
+            Assert.Equal(-side * data.Finish.Size[0] / 2 + side * LevelWorld.NarrowestCarWidth, lineInBay.X, 2);
         }
     }
 }

@@ -25,13 +25,12 @@ sealed class GamePlayRun : IDisposable
         int car = 0, bool editor = false, float fillRate = 0f, int? storedLevel = null,
         MobileInputMode mode = MobileInputMode.TouchScreen)
     {
-        // The kit's settings and the wheel's angle are run-wide: every run starts from the same ones.
-        VehicleKitSettings.MobileInput = mode;
-        SteeringWheelWidget.CurrentAngle = 0f;
-        if (levels != null) GamePlaySceneBuilder.LevelSource = () => levels;
         var store = KeyValueStore.InMemory();
         save?.Invoke(store);
         var run = new GameRun(store, editor);
+        // The kit's settings and the level source are the run's own: set on this run, seen by no other.
+        VehicleKitSettings.MobileInput = mode;
+        if (levels != null) GamePlaySceneBuilder.LevelSource = () => levels;
         GameBoot.Register(run.Runtime, new GameSettings
         {
             Ads = new GameSettings.AdSettings { Simulation = new AdSimulationSettings { FillRate = fillRate, LoadDelayMin = 0.2f, LoadDelayMax = 0.2f } },
@@ -43,13 +42,7 @@ sealed class GamePlayRun : IDisposable
         return new GamePlayRun(run);
     }
 
-    public void Dispose()
-    {
-        GamePlaySceneBuilder.LevelSource = GamePlaySceneBuilder.ShippedLevels;
-        VehicleKitSettings.MobileInput = MobileInputMode.TouchScreen;
-        SteeringWheelWidget.CurrentAngle = 0f;
-        Run.Runtime.Time.TimeScale = 1f;
-    }
+    public void Dispose() => Run.Runtime.Time.TimeScale = 1f;
 
     /// <summary>Straight open lots: spawn at the origin facing +Z, the bay 25 m ahead, one cone aside.</summary>
     public static List<LevelData> FixtureLevels(int count, params int[] reverseMissions)

@@ -91,15 +91,11 @@ public class SetUpTests
     [InlineData(1, 99)]
     public void AWrongDirectStartIsRefusedBeforeAnythingIsStored(int level, int car)
     {
+        var run = new Support.GameRun();
         GamePlaySceneBuilder.LevelSource = () => GamePlayRun.FixtureLevels(12);
-        try
-        {
-            var run = new Support.GameRun();
-            run.Store.SetInt(SavedKeys.CurrentLevel, 4);
-            var e = Assert.Throws<ArgumentOutOfRangeException>(() => GameBoot.StartAtLevel(run.Runtime, level, car));
-            Assert.Contains("must be between", e.Message);
-            Assert.Equal(4, run.Store.GetInt(SavedKeys.CurrentLevel));
-        }
-        finally { GamePlaySceneBuilder.LevelSource = GamePlaySceneBuilder.ShippedLevels; }
+        run.Store.SetInt(SavedKeys.CurrentLevel, 4);
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => GameBoot.StartAtLevel(run.Runtime, level, car));
+        Assert.Contains("must be between", e.Message);
+        Assert.Equal(4, run.Store.GetInt(SavedKeys.CurrentLevel));
     }
 }

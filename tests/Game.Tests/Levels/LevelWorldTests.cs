@@ -160,38 +160,6 @@ public class LevelWorldTests
         Assert.True(hit == null || distance > Vector2.Distance(spawn, bay), $"{hit?.Object.Name} at {distance} m");
     }
 
-    [Theory]
-    [MemberData(nameof(LevelNumbers))]
-    public void The_finish_triggers_only_once_the_car_is_well_inside_the_bay(int number)
-    {
-        var f = Library.Levels[number - 1].Finish!;
-        var (_, level) = Build(number);
-        var finish = level.SelfAndDescendants().Single(o => o.Tag == ObstacleTest.FinishPoint);
-        var box = finish.GetComponent<BoxCollider>()!;
-        float w = f.Size![0], l = f.Size[1];
-
-        // In the bay's frame: the trigger's ground rectangle.
-        var lo = new Vector2(box.Center.X - box.Size.X / 2, box.Center.Z - box.Size.Z / 2);
-        var hi = new Vector2(box.Center.X + box.Size.X / 2, box.Center.Z + box.Size.Z / 2);
-        bool Overlaps(Vector2 carCentre) =>
-            MathF.Abs(carCentre.X - (lo.X + hi.X) / 2) < LevelWorld.CarWidth / 2 + (hi.X - lo.X) / 2 &&
-            MathF.Abs(carCentre.Y - (lo.Y + hi.Y) / 2) < LevelWorld.CarLength / 2 + (hi.Y - lo.Y) / 2;
-
-        Assert.True(Overlaps(Vector2.Zero), "a car centred in the bay is not parked");
-        Assert.True(box.Center.Y - box.Size.Y / 2 <= 0.3f && box.Center.Y + box.Size.Y / 2 >= 1.2f, "the trigger misses the car's body height");
-        if ((f.Entry ?? "end") == "end")
-        {
-            // Half a car out of the open end: not parked yet.
-            Assert.False(Overlaps(new(0, -l / 2)));
-            Assert.InRange(box.Size.X, 0.4f, w);
-        }
-        else
-        {
-            float side = f.Entry == "left" ? -1 : 1;
-            Assert.False(Overlaps(new(side * w / 2, 0)), "half a car in from the side is already parked");
-        }
-    }
-
     [Fact]
     public void A_moving_obstacle_shuttles_along_its_path_and_rests_at_the_ends()
     {

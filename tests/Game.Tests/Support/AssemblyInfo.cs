@@ -1,2 +1,3 @@
-// The game's singletons are class-wide, so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The game's singletons and run-wide values are kept per runtime, and each test makes its own
+// runtime on its own thread, so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -17,7 +17,6 @@ public sealed class CarRig
 {
     public CarRig(int carNumber = 0, bool withGround = true)
     {
-        SteeringWheelWidget.CurrentAngle = 0;
         Host = new HeadlessHost(new RuntimeOptions { Log = new EngineLog(enabled: true), RandomSeed = 1, Headless = true }, frameRate: 50f);
         var rt = Host.Runtime;
         if (withGround)

@@ -13,7 +13,6 @@ public class DrivingWidgetsTests
 
     static (HeadlessHost host, SteeringWheelWidget wheel) WheelScene()
     {
-        SteeringWheelWidget.CurrentAngle = 0;
         var host = new HeadlessHost();
         var canvas = UiKit.Canvas(host.Runtime, "HUD");
         var o = UiKit.Box(canvas, "SteeringWheel", UiKit.TopLeft, Centre, new Vector2(240, 240), Color.White, ImageShape.Circle);
@@ -104,16 +103,12 @@ public class DrivingWidgetsTests
         sw.TouchScreenControls = rt.CreateObject("Pedals");
         sw.SteeringWheelControls = rt.CreateObject("Wheel");
         sw.TiltControls = rt.CreateObject("TiltHint");
-        try
+        foreach (var (mode, shown) in new[] { (MobileInputMode.SteeringWheel, "Wheel"), (MobileInputMode.Tilt, "TiltHint"), (MobileInputMode.TouchScreen, "Pedals") })
         {
-            foreach (var (mode, shown) in new[] { (MobileInputMode.SteeringWheel, "Wheel"), (MobileInputMode.Tilt, "TiltHint"), (MobileInputMode.TouchScreen, "Pedals") })
-            {
-                VehicleKitSettings.MobileInput = mode;
-                host.Frame();
-                foreach (var name in new[] { "Pedals", "Wheel", "TiltHint" })
-                    Assert.Equal(name == shown, rt.FindIncludingInactive(name)!.ActiveSelf);
-            }
+            VehicleKitSettings.MobileInput = mode;
+            host.Frame();
+            foreach (var name in new[] { "Pedals", "Wheel", "TiltHint" })
+                Assert.Equal(name == shown, rt.FindIncludingInactive(name)!.ActiveSelf);
         }
-        finally { VehicleKitSettings.MobileInput = MobileInputMode.TouchScreen; }
     }
 }

@@ -4,55 +4,51 @@ using TightSpot.Engine;
 namespace TightSpot.Game.Content.Levels;
 
 /// <summary>
-/// The bay's finish band and its stop marks. The car is parked once it touches a band that starts
-/// one car length in from the open end and reaches the far end, so a car whose whole footprint is
-/// in the bay touches it and a car still partly out of the open end does not. Built for the
-/// shortest car; the level controller fits it to the car being driven. A car coming in sideways
-/// gets the same kind of band from the opposite long edge, fitted to the car's width.
+/// The bay's finish volume and its stop marks. The car is parked once its whole collision box
+/// stands inside the painted bay: it may reach onto a bay line but never past it, at most
+/// <see cref="Tolerance"/> beyond the middle of the line. The stop line shows where the leading
+/// bumper of the car being driven must be for the trailing one to be in; for a car coming in
+/// sideways it runs along the long side, one car width in.
 /// </summary>
 public sealed class FinishBay : Component
 {
     public const string StopMarksName = "FinishStopMarks";
+    /// <summary>How far past the middle of a bay line the car's box may reach (the lines are 12 cm wide).</summary>
+    public const float Tolerance = 0.03f;
+    /// <summary>The volume reaches from a little below the ground to well above any car's roof.</summary>
+    const float Bottom = -0.5f, Top = 3.0f;
 
     public float Width;
     public float Length;
     /// <summary>"end", "left" or "right", as in the level file.</summary>
     public string Entry = "end";
 
-    /// <summary>The band's edge nearest the way in, in the bay's frame (z for "end", x otherwise).</summary>
+    /// <summary>The stop line, in the bay's frame (z for "end", x otherwise).</summary>
     public float NearEdge { get; private set; }
 
     public bool IsEndEntry => Entry == "end";
 
-    /// <summary>Places the band and the stop marks for a car of this footprint (as driven).</summary>
+    /// <summary>The bay's outline plus the tolerance, as the finish volume counts it (width, length).</summary>
+    public Vector2 ParkingArea => new(Width + 2 * Tolerance, Length + 2 * Tolerance);
+
+    /// <summary>Places the finish volume and the stop marks for a car of this footprint (as driven).</summary>
     public void FitTo(float carLength, float carWidth)
     {
-        var trigger = Object.GetComponent<BoxCollider>();
-        var marks = Object.FindChild(StopMarksName);
-        float w = Width, l = Length;
-        if (IsEndEntry)
+        if (Object.GetComponent<BoxCollider>() is { } trigger)
         {
-            // A small allowance so a car stopped with its bumper on the entry line still counts.
-            float near = -l / 2 + Math.Clamp(carLength - 0.1f, 0.5f, l - 0.4f), far = l / 2 - 0.05f;
-            NearEdge = near;
-            if (trigger != null)
-            {
-                trigger.Size = new Vector3(MathF.Max(0.4f, w - 0.7f), 2.2f, far - near);
-                trigger.Center = new Vector3(0, 1.1f, (near + far) / 2);
-            }
-            if (marks != null) marks.LocalPosition = new Vector3(0, 0, near);
+            var area = ParkingArea;
+            trigger.EntersWhenWhollyInside = true;
+            trigger.Size = new Vector3(area.X, Top - Bottom, area.Y);
+            trigger.Center = new Vector3(0, (Top + Bottom) / 2, 0);
         }
+        var marks = Object.FindChild(StopMarksName);
+        if (IsEndEntry)
+            NearEdge = -Length / 2 + MathF.Min(carLength, Length - 0.2f);
         else
         {
             float side = Entry == "left" ? 1f : -1f;
-            float near = -side * w / 2 + side * Math.Clamp(carWidth - 0.1f, 0.3f, w - 0.3f), far = side * (w / 2 - 0.05f);
-            NearEdge = near;
-            if (trigger != null)
-            {
-                trigger.Size = new Vector3(MathF.Abs(far - near), 2.2f, MathF.Max(0.4f, l - LevelWorld.CarLength + 0.6f));
-                trigger.Center = new Vector3((near + far) / 2, 1.1f, 0);
-            }
-            if (marks != null) marks.LocalPosition = new Vector3(near, 0, 0);
+            NearEdge = -side * Width / 2 + side * MathF.Min(carWidth, Width - 0.2f);
         }
+        if (marks != null) marks.LocalPosition = IsEndEntry ? new Vector3(0, 0, NearEdge) : new Vector3(NearEdge, 0, 0);
     }
 }

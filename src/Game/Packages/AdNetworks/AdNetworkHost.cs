@@ -16,8 +16,6 @@ public sealed class AdNetworkHost : Component
     public const int BannerSortOrder = 30000;
     public const int FullScreenSortOrder = 30001;
 
-    static AdNetworkHost? _current;
-
     sealed class Pending(object owner, double due, long seq, Action action)
     {
         public readonly object Owner = owner;
@@ -61,7 +59,7 @@ public sealed class AdNetworkHost : Component
     /// <summary>The host of this run (the SDK calls have no component to ask, so they use the current runtime).</summary>
     public static AdNetworkHost For(Runtime rt)
     {
-        if (_current != null && _current.Runtime == rt && !_current.Object.IsDestroyed) return _current;
+        if (rt.Services.Get<AdNetworkHost>() is { } current && !current.Object.IsDestroyed) return current;
         var layer = rt.CreateObject(BannerLayerName);
         layer.AddComponent<UiCanvas>().SortOrder = BannerSortOrder;
         layer.AddComponent<UiRect>().Stretch();
@@ -74,7 +72,7 @@ public sealed class AdNetworkHost : Component
         var host = layer.AddComponent<AdNetworkHost>();
         host.FullScreenLayer = full;
         fullCanvas.OnBack.Add(() => host.FullScreenAd?.Back());
-        _current = host;
+        rt.Services.Set(host);
         return host;
     }
 

@@ -19,8 +19,9 @@ public static class BridgeRuntime
     public const string ExtraSubject = "android.intent.extra.SUBJECT";
     public const string ExtraText = "android.intent.extra.TEXT";
 
-    /// <summary>The last chooser the activity was asked to start (tests read it).</summary>
-    public static ShareRequest? LastRequest { get; private set; }
+    /// <summary>The last chooser the activity was asked to start in this run (tests read it).</summary>
+    public static ShareRequest? LastRequest => _lastRequest.Value;
+    static readonly PerRun<ShareRequest?> _lastRequest = new();
 
     internal static bool IsKnownClass(string name) => name is IntentClass or PlayerClass;
 
@@ -73,7 +74,9 @@ public static class BridgeRuntime
         send.Extras.TryGetValue(ExtraSubject, out var subject);
         send.Extras.TryGetValue(ExtraText, out var text);
         var request = new ShareRequest(intent.Title ?? "", subject ?? "", text ?? "");
-        LastRequest = request;
-        if (Runtime.Current is { } rt) ShareSheet.Show(rt, request);
+        // No game running: nobody to show the sheet to.
+        if (Runtime.Current is not { } rt) return;
+        _lastRequest.Set(rt, request);
+        ShareSheet.Show(rt, request);
     }
 }

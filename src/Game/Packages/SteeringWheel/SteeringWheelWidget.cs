@@ -9,44 +9,53 @@ namespace TightSpot.Game.Packages.SteeringWheel;
 /// </summary>
 public sealed class SteeringWheelWidget : Component
 {
-    /// <summary>The wheel's angle in degrees, shared by every wheel on screen.</summary>
-    public static float CurrentAngle { get; set; }
+    /// <summary>The wheel's angle in degrees, shared by every wheel on screen (each run has its own).</summary>
+    public static float CurrentAngle { get => _shared.Value.Angle; set => _shared.Value.Angle = value; }
+
+    // What the wheels of one run share: the angle, which wheel holds the pointer, the last spring-back.
+    sealed class Shared
+    {
+        public float Angle;
+        public SteeringWheelWidget? GrabbedBy;
+        public float LastSpringTime = -1f;
+    }
+    static readonly PerRun<Shared> _shared = new(() => new Shared());
 
     /// <summary>Furthest the wheel turns either way, in degrees.</summary>
     public float MaximumSteeringAngle = 540f;
     /// <summary>Degrees per second the wheel turns back to the centre once released.</summary>
     public float WheelReleasedSpeed = 600f;
 
-    static SteeringWheelWidget? _grabbedBy;
-    static float _lastSpringTime = -1f;
     Vector2 _lastDir;
 
-    public bool IsHeld => _grabbedBy == this;
+    public bool IsHeld => _shared.Of(Runtime).GrabbedBy == this;
 
     protected override void OnDisabled()
     {
-        if (_grabbedBy == this) _grabbedBy = null;
+        var shared = _shared.Of(Runtime);
+        if (shared.GrabbedBy == this) shared.GrabbedBy = null;
     }
 
     protected override void OnFrame()
     {
         var input = Input;
+        var shared = _shared.Of(Runtime);
         var rect = GetComponent<UiRect>();
         if (rect == null) return;
         var box = rect.Box;
         var pointer = Runtime.Ui.ScreenToReference(input.PointerPosition);
         // A grab left over from a wheel that has gone (scene change, a finished run) no longer counts.
-        if (_grabbedBy != null && (_grabbedBy.Runtime != Runtime || !_grabbedBy.IsActiveAndEnabled)) _grabbedBy = null;
+        if (shared.GrabbedBy != null && !shared.GrabbedBy.IsActiveAndEnabled) shared.GrabbedBy = null;
 
-        if (input.PointerWentDown && _grabbedBy == null && IsOverMe(pointer))
+        if (input.PointerWentDown && shared.GrabbedBy == null && IsOverMe(pointer))
         {
-            _grabbedBy = this;
+            shared.GrabbedBy = this;
             _lastDir = pointer - box.Center;
         }
 
-        if (_grabbedBy == this)
+        if (shared.GrabbedBy == this)
         {
-            if (!input.PointerHeld) _grabbedBy = null;
+            if (!input.PointerHeld) shared.GrabbedBy = null;
             else
             {
                 var dir = pointer - box.Center;
@@ -55,20 +64,20 @@ public sealed class SteeringWheelWidget : Component
                 {
                     // Screen y points down, so this signed angle is positive for a clockwise turn.
                     float delta = MathF.Atan2(_lastDir.X * dir.Y - _lastDir.Y * dir.X, Vector2.Dot(_lastDir, dir)) * MathUtil.Rad2Deg;
-                    CurrentAngle = Math.Clamp(CurrentAngle + delta, -MaximumSteeringAngle, MaximumSteeringAngle);
+                    shared.Angle = Math.Clamp(shared.Angle + delta, -MaximumSteeringAngle, MaximumSteeringAngle);
                 }
                 if (dir.LengthSquared() > 16f) _lastDir = dir;
             }
         }
-        else if (_grabbedBy == null && _lastSpringTime != Time.RealTime)
+        else if (shared.GrabbedBy == null && shared.LastSpringTime != Time.RealTime)
         {
             // Several wheels may be on screen; only one of them springs the shared angle back per frame.
-            _lastSpringTime = Time.RealTime;
+            shared.LastSpringTime = Time.RealTime;
             float step = WheelReleasedSpeed * Time.RealDeltaTime;
-            CurrentAngle = MathF.Abs(CurrentAngle) <= step ? 0f : CurrentAngle - MathF.Sign(CurrentAngle) * step;
+            shared.Angle = MathF.Abs(shared.Angle) <= step ? 0f : shared.Angle - MathF.Sign(shared.Angle) * step;
         }
 
-        Object.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, CurrentAngle * MathUtil.Deg2Rad);
+        Object.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shared.Angle * MathUtil.Deg2Rad);
     }
 
     bool IsOverMe(Vector2 pointer)
