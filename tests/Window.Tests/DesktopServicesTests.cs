@@ -35,3 +35,27 @@ public class DesktopServicesTests
         }
     }
 }
+
+public class NetworkWatchTests
+{
+    [Fact]
+    public void The_reachability_check_runs_on_a_pool_thread_and_a_failing_check_reads_as_unreachable()
+    {
+        int caller = Environment.CurrentManagedThreadId;
+        int checkedOn = -1;
+        int calls = 0;
+        using var watch = new NetworkWatch(() =>
+        {
+            checkedOn = Environment.CurrentManagedThreadId;
+            // Reachable once, then the check itself fails: only the failure can make the answer false.
+            if (Interlocked.Increment(ref calls) > 1) throw new InvalidOperationException("no interfaces");
+            return true;
+        }, TimeSpan.FromMilliseconds(20), reachableNow: true);
+
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (Volatile.Read(ref calls) < 3 && DateTime.UtcNow < until) Thread.Sleep(10);
+        Assert.True(calls >= 3, "the check did not run again");
+        Assert.NotEqual(caller, checkedOn);
+        Assert.False(watch.Reachable);
+    }
+}
