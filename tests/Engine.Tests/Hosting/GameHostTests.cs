@@ -172,4 +172,16 @@ public class GameHostTests
         ui.Pointer(centre, false);
         Assert.Equal(covers ? Array.Empty<string>() : new[] { "press", "release", "click" }, calls);
     }
+
+    [Fact]
+    public void A_quit_due_while_a_click_is_under_way_lets_the_click_land_first()
+    {
+        var ui = new UiFixture();
+        var (_, calls) = ui.AddButton(ui.Canvas, "Play", new Vector2(640, 360), new Vector2(200, 80));
+        // One frame after the press: the release is still to come when the quit falls due.
+        ui.Host.Script = InputScript.Parse("at 0.5 click \"Play\"\nat 0.51 quit");
+        ui.Host.Run();
+        Assert.Equal(new[] { "press", "release", "click" }, calls);
+        Assert.True(ui.Host.Script.QuitReached);
+    }
 }
