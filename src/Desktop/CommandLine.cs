@@ -42,8 +42,10 @@ public sealed class CommandLine
           --print-store          print every saved key and value as JSON when the run ends
           --demo                 open the renderer's demo scene instead of the game
 
-        Keys: arrows or WASD drive, Escape is back, Q/E (or a gamepad's left stick) tilt,
-        F11 toggles full screen, F12 saves a screenshot into the data folder.
+        Keys: arrows or WASD drive, R reverse, F forward, G gear, C view, Enter engine start,
+        Tab switches controls, P or Escape pause, Q/E (or a gamepad's left stick) tilt,
+        F11 toggles full screen, F12 saves a screenshot into the data folder. Every key and
+        gamepad button is listed in the README.
         """;
 
     /// <summary>Parses the arguments; a bad flag or value is an <see cref="ArgumentException"/> with a message for the user.</summary>

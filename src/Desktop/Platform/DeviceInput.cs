@@ -6,22 +6,41 @@ using EKey = TightSpot.Engine.Key;
 namespace TightSpot.Desktop.Platform;
 
 /// <summary>
-/// Turns the mouse, keyboard and gamepad into the phone's input: the mouse is the single touch and
-/// pointer, arrows/WASD and the gamepad's triggers and pad are the arrow keys, Escape (or the
-/// gamepad's B) the back key, Q/E or the left stick tilt the phone. Only changes are written, so a
+/// Copies the mouse, keyboard and gamepad into the game's input: the mouse is the single touch and
+/// pointer, each key and pad button is passed on as it is (what they do is the engine's binding
+/// table), and the tilt keys or the left stick lean the phone. Only changes are written, so a
 /// script driving the same input is not overridden by an idle device.
 /// </summary>
 public sealed class DeviceInput : IHostInput
 {
-    static readonly (EKey key, KeyboardKey[] keys)[] KeyMap =
+    // Which physical key is which of the game's keys; no bindings here.
+    static readonly (EKey key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
+
+    static (EKey, KeyboardKey)[] BuildKeyMap()
     {
-        (EKey.Up, new[] { KeyboardKey.Up }), (EKey.Down, new[] { KeyboardKey.Down }),
-        (EKey.Left, new[] { KeyboardKey.Left }), (EKey.Right, new[] { KeyboardKey.Right }),
-        (EKey.Escape, new[] { KeyboardKey.Escape, KeyboardKey.Backspace }), (EKey.Space, new[] { KeyboardKey.Space }),
-        (EKey.Enter, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter }), (EKey.F11, new[] { KeyboardKey.F11 }), (EKey.F12, new[] { KeyboardKey.F12 }),
+        var map = new List<(EKey, KeyboardKey)>
+        {
+            (EKey.Up, KeyboardKey.Up), (EKey.Down, KeyboardKey.Down), (EKey.Left, KeyboardKey.Left), (EKey.Right, KeyboardKey.Right),
+            (EKey.Escape, KeyboardKey.Escape), (EKey.Backspace, KeyboardKey.Backspace), (EKey.Tab, KeyboardKey.Tab),
+            (EKey.Space, KeyboardKey.Space), (EKey.Enter, KeyboardKey.Enter), (EKey.KeypadEnter, KeyboardKey.KpEnter),
+            (EKey.F11, KeyboardKey.F11), (EKey.F12, KeyboardKey.F12),
+        };
+        for (var k = EKey.A; k <= EKey.Z; k++) map.Add((k, KeyboardKey.A + (k - EKey.A)));
+        return map.ToArray();
+    }
+
+    static readonly (PadButton pad, GamepadButton raylib)[] PadMap =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1), (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Select, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
     };
 
-    readonly Dictionary<EKey, bool> _last = new();
+    readonly Dictionary<EKey, bool> _lastKey = new();
+    readonly Dictionary<PadButton, bool> _lastPad = new();
     float _tilt, _lastTiltSent = float.NaN;
 
     public void Read(InputState input, PointerDriver pointer, float dt)
@@ -32,34 +51,21 @@ public sealed class DeviceInput : IHostInput
         var wheel = Raylib.GetMouseWheelMoveV();
         pointer.Device(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), wheel.Y != 0 ? wheel.Y : wheel.X);
 
+        foreach (var (key, raylib) in KeyMap) WriteKey(input, key, Raylib.IsKeyDown(raylib));
+
         bool pad = Raylib.IsGamepadAvailable(0);
         float stickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0;
-        // Triggers rest at -1 and reach +1 fully pulled.
+        // Triggers rest at -1 and reach +1 fully pulled; some pads report them as buttons only.
         float rt = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) : -1;
         float lt = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) : -1;
-        bool Pad(GamepadButton b) => pad && Raylib.IsGamepadButtonDown(0, b);
+        foreach (var (b, raylib) in PadMap) WritePad(input, b, pad && Raylib.IsGamepadButtonDown(0, raylib));
+        WritePad(input, PadButton.RightTrigger, rt > 0.2f || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2)));
+        WritePad(input, PadButton.LeftTrigger, lt > 0.2f || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger2)));
+        WritePad(input, PadButton.StickLeft, stickX < -0.5f);
+        WritePad(input, PadButton.StickRight, stickX > 0.5f);
 
-        foreach (var (key, keys) in KeyMap)
-        {
-            bool held = false;
-            foreach (var k in keys) held |= Raylib.IsKeyDown(k);
-            held |= key switch
-            {
-                EKey.Up => Raylib.IsKeyDown(KeyboardKey.W) || rt > 0.2f || Pad(GamepadButton.LeftFaceUp) || Pad(GamepadButton.RightTrigger2),
-                EKey.Down => Raylib.IsKeyDown(KeyboardKey.S) || lt > 0.2f || Pad(GamepadButton.LeftFaceDown) || Pad(GamepadButton.LeftTrigger2),
-                EKey.Left => Raylib.IsKeyDown(KeyboardKey.A) || stickX < -0.5f || Pad(GamepadButton.LeftFaceLeft),
-                EKey.Right => Raylib.IsKeyDown(KeyboardKey.D) || stickX > 0.5f || Pad(GamepadButton.LeftFaceRight),
-                EKey.Escape => Pad(GamepadButton.RightFaceRight) || Pad(GamepadButton.MiddleRight),
-                EKey.Enter => Pad(GamepadButton.RightFaceDown),
-                _ => false,
-            };
-            Write(input, key, held);
-        }
-        for (var k = EKey.A; k <= EKey.Z; k++)
-            Write(input, k, Raylib.IsKeyDown(KeyboardKey.A + (k - EKey.A)));
-
-        // Tilt: Q/E lean the phone smoothly, the stick leans it directly.
-        float target = (Raylib.IsKeyDown(KeyboardKey.E) ? 1 : 0) - (Raylib.IsKeyDown(KeyboardKey.Q) ? 1 : 0);
+        // Tilt: the tilt keys lean the phone smoothly, the stick leans it directly.
+        float target = (IsTiltKeyHeld(input, InputAction.TiltRight) ? 1 : 0) - (IsTiltKeyHeld(input, InputAction.TiltLeft) ? 1 : 0);
         _tilt = MathUtil.Lerp(_tilt, target, MathF.Min(1, dt * 6));
         if (MathF.Abs(_tilt) < 0.01f && target == 0) _tilt = 0;
         float tilt = MathF.Abs(stickX) > 0.1f ? stickX : _tilt;
@@ -70,11 +76,26 @@ public sealed class DeviceInput : IHostInput
         }
     }
 
-    void Write(InputState input, EKey key, bool held)
+    // The stick's own lean is analogue; only the keys ease in.
+    static bool IsTiltKeyHeld(InputState input, InputAction action)
     {
-        _last.TryGetValue(key, out var was);
+        foreach (var k in ActionTable.For(action).Keys) if (input.IsKeyHeld(k)) return true;
+        return false;
+    }
+
+    void WriteKey(InputState input, EKey key, bool held)
+    {
+        _lastKey.TryGetValue(key, out var was);
         if (was == held) return;
-        _last[key] = held;
+        _lastKey[key] = held;
         input.SetKey(key, held);
+    }
+
+    void WritePad(InputState input, PadButton b, bool held)
+    {
+        _lastPad.TryGetValue(b, out var was);
+        if (was == held) return;
+        _lastPad[b] = held;
+        input.SetPad(b, held);
     }
 }

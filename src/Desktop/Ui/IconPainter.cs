@@ -9,7 +9,7 @@ public static class IconPainter
     public static readonly string[] Names =
     {
         "pause", "play", "camera", "hand", "coin", "lock", "star", "arrow-left", "arrow-right", "arrow-up", "arrow-down",
-        "gear", "steering", "pedal", "home", "restart", "next", "garage", "music", "sound", "settings", "share", "close", "check", "info",
+        "gear", "gear-stick", "steering", "pedal", "home", "restart", "next", "garage", "music", "sound", "settings", "share", "close", "check", "info",
     };
 
     public static bool Knows(string name) => Array.IndexOf(Names, name) >= 0;
@@ -77,6 +77,16 @@ public static class IconPainter
                 }
                 Raylib.DrawCircleV(o, h * 0.72f, c);
                 Raylib.DrawCircleV(o, h * 0.3f, background);
+                break;
+            case "gear-stick":
+                // A shift gate (the H of a manual box) with the lever standing in it and its round knob.
+                Raylib.DrawLineEx(P(-0.7f, -0.15f), P(-0.7f, 0.85f), t * 0.8f, c);
+                Raylib.DrawLineEx(P(0.7f, -0.15f), P(0.7f, 0.85f), t * 0.8f, c);
+                Raylib.DrawLineEx(P(-0.7f, 0.35f), P(0.7f, 0.35f), t * 0.8f, c);
+                Raylib.DrawLineEx(P(0, 0.35f), P(0, 0.85f), t * 0.8f, c);
+                Raylib.DrawLineEx(P(0, 0.35f), P(0, -0.45f), t * 1.5f, c);
+                Raylib.DrawCircleV(P(0, -0.62f), h * 0.36f, c);
+                Raylib.DrawCircleV(P(-0.1f, -0.72f), h * 0.1f, background);
                 break;
             case "steering":
                 Raylib.DrawRing(o, h * 0.78f, h * 0.98f, 0, 360, 40, c);

@@ -63,7 +63,7 @@ public sealed unsafe class UiRenderer
         for (var a = o; a != null; a = a.Parent)
         {
             if (a.GetComponent<Button>() is { Enabled: true } b)
-                return !b.Interactable ? Look.Dimmed : b.IsHeld ? Look.Pressed : Look.Normal;
+                return !b.Interactable ? (b.DimsWhenNotInteractable ? Look.Dimmed : Look.Normal) : b.IsHeld ? Look.Pressed : Look.Normal;
             if (a.GetComponent<Slider>() is { Enabled: true, Interactable: false }) return Look.Dimmed;
         }
         return Look.Normal;

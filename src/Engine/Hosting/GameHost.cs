@@ -93,8 +93,8 @@ public class GameHost
         Pointer.Step(now);
         _script?.Apply(this, now);
         // Through the input state, so a script's "key down F11" does what the key does.
-        if (rt.Input.KeyWentDown(Engine.Key.F11)) display.ToggleFullScreen();
-        if (rt.Input.KeyWentDown(Engine.Key.F12) && Options.ScreenshotDirectory != null)
+        if (rt.Input.WentDown(InputAction.FullScreen)) display.ToggleFullScreen();
+        if (rt.Input.WentDown(InputAction.Screenshot) && Options.ScreenshotDirectory != null)
             _pendingShot = Path.Combine(Options.ScreenshotDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         if (Options.NetworkCheck != null && now >= _nextNetCheck)
         {

@@ -6,7 +6,7 @@ namespace TightSpot.Engine;
 
 /// <summary>
 /// A timed input script: one command per line, "at SECONDS COMMAND", times in real seconds since
-/// the run began. Commands: click/down/up "Name", key down|up KEY, drag "Name" X Y to X Y over S,
+/// the run began. Commands: click/down/up "Name", key down|up KEY, pad down|up BUTTON, drag "Name" X Y to X Y over S,
 /// tilt X, screenshot "file", quit. A line naming an object that is not active is recorded as an error.
 /// </summary>
 public sealed partial class InputScript
@@ -16,6 +16,7 @@ public sealed partial class InputScript
     public sealed record DownCommand(int Line, double At, string Target) : Command(Line, At);
     public sealed record UpCommand(int Line, double At, string Target) : Command(Line, At);
     public sealed record KeyCommand(int Line, double At, Key Key, bool Down) : Command(Line, At);
+    public sealed record PadCommand(int Line, double At, PadButton Button, bool Down) : Command(Line, At);
     public sealed record DragCommand(int Line, double At, string Target, Vector2 From, Vector2 To, double Over) : Command(Line, At);
     public sealed record TiltCommand(int Line, double At, float X) : Command(Line, At);
     public sealed record ScreenshotCommand(int Line, double At, string File) : Command(Line, At);
@@ -39,6 +40,8 @@ public sealed partial class InputScript
     private static partial Regex TargetRx();
     [GeneratedRegex("^key\\s+(?<dir>down|up)\\s+(?<key>\\w+)$")]
     private static partial Regex KeyRx();
+    [GeneratedRegex("^pad\\s+(?<dir>down|up)\\s+(?<button>\\w+)$")]
+    private static partial Regex PadRx();
     [GeneratedRegex("^drag\\s+\"(?<name>[^\"]+)\"\\s+(?<x1>-?[0-9.]+)\\s+(?<y1>-?[0-9.]+)\\s+to\\s+(?<x2>-?[0-9.]+)\\s+(?<y2>-?[0-9.]+)\\s+over\\s+(?<s>[0-9.]+)$")]
     private static partial Regex DragRx();
     [GeneratedRegex("^tilt\\s+(?<x>-?[0-9.]+)$")]
@@ -128,8 +131,15 @@ public sealed partial class InputScript
             var keyName = m.Groups["key"].Value;
             // Enum parsing also takes numbers ("3"); a script names its keys.
             if (!char.IsLetter(keyName[0]) || !Enum.TryParse<Key>(keyName, ignoreCase: true, out var key))
-                throw new FormatException($"unknown key '{keyName}' (keys: Up Down Left Right Escape Space Enter F11 F12 and letters)");
+                throw new FormatException($"unknown key '{keyName}' (keys: {string.Join(' ', Enum.GetNames<Key>().Where(k => k.Length > 1))} and letters)");
             return new KeyCommand(n, t, key, m.Groups["dir"].Value == "down");
+        }
+        if ((m = PadRx().Match(cmd)).Success)
+        {
+            var name = m.Groups["button"].Value;
+            if (!char.IsLetter(name[0]) || !Enum.TryParse<PadButton>(name, ignoreCase: true, out var button))
+                throw new FormatException($"unknown gamepad button '{name}' (buttons: {string.Join(' ', Enum.GetNames<PadButton>())})");
+            return new PadCommand(n, t, button, m.Groups["dir"].Value == "down");
         }
         if ((m = DragRx().Match(cmd)).Success)
             return new DragCommand(n, t, m.Groups["name"].Value, new(F(m, "x1"), F(m, "y1")), new(F(m, "x2"), F(m, "y2")), F(m, "s"));
@@ -181,6 +191,9 @@ public sealed partial class InputScript
             case DragCommand drag: pointer.Drag(drag.Target, drag.From, drag.To, drag.Over, elapsed, out problem); break;
             case KeyCommand key:
                 rt.Input.SetKey(key.Key, key.Down);
+                break;
+            case PadCommand pad:
+                rt.Input.SetPad(pad.Button, pad.Down);
                 break;
             case TiltCommand tilt:
                 rt.Input.Acceleration = new Vector3(tilt.X, 0, 0);

@@ -4,7 +4,7 @@ namespace TightSpot.Engine;
 
 public enum Key
 {
-    Up, Down, Left, Right, Escape, Space, Enter, F11, F12,
+    Up, Down, Left, Right, Escape, Backspace, Tab, Space, Enter, KeypadEnter, F11, F12,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
 }
 
@@ -52,8 +52,59 @@ public sealed class InputState
     public bool IsKeyHeld(Key key) => _held.Contains(key);
     public bool KeyWentDown(Key key) => _down.Contains(key);
     public bool KeyWentUp(Key key) => _up.Contains(key);
-    /// <summary>The phone's back key (Escape) went down this frame.</summary>
-    public bool BackPressed => _down.Contains(Key.Escape) && !_backTaken;
+
+    public bool IsPadHeld(PadButton button) => _pad.Contains(button);
+
+    public void SetPad(PadButton button, bool held)
+    {
+        if (held) { if (_pad.Add(button)) _padDown.Add(button); }
+        else _pad.Remove(button);
+    }
+
+    // ---- actions (see ActionTable) ----
+
+    readonly HashSet<PadButton> _pad = new();
+    readonly HashSet<PadButton> _padDown = new();
+    readonly bool[] _actionWasHeld = new bool[ActionCount];
+    readonly bool[] _actionReleased = new bool[ActionCount];
+    static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
+
+    /// <summary>Some key or gamepad button bound to the action is held, whatever covers the screen.</summary>
+    public bool IsBoundInputHeld(InputAction action)
+    {
+        var row = ActionTable.For(action);
+        foreach (var k in row.Keys) if (_held.Contains(k)) return true;
+        foreach (var b in row.Pad) if (_pad.Contains(b)) return true;
+        return false;
+    }
+
+    /// <summary>The action is held, unless it was let go (<see cref="ReleaseAction"/>) while its inputs were held.</summary>
+    public bool IsHeld(InputAction action) => !_actionReleased[(int)action] && IsBoundInputHeld(action);
+    /// <summary>
+    /// The action was pressed since the last frame, even if a slow frame let its key come up again
+    /// before it could be seen held.
+    /// </summary>
+    public bool WentDown(InputAction action)
+    {
+        if (_actionReleased[(int)action]) return false;
+        var row = ActionTable.For(action);
+        foreach (var k in row.Keys) if (_down.Contains(k)) return true;
+        foreach (var b in row.Pad) if (_padDown.Contains(b)) return true;
+        return false;
+    }
+    public bool WentUp(InputAction action) => !IsHeld(action) && _actionWasHeld[(int)action];
+
+    /// <summary>
+    /// Lets go of a held action: it stays released until every key and button bound to it has been
+    /// let go, so a key held while something covered the game does not act when the cover goes.
+    /// </summary>
+    public void ReleaseAction(InputAction action)
+    {
+        if (IsBoundInputHeld(action)) _actionReleased[(int)action] = true;
+    }
+
+    /// <summary>The phone's back key (Escape, Backspace, the gamepad's B) went down this frame.</summary>
+    public bool BackPressed => WentDown(InputAction.Back) && !_backTaken;
     bool _backTaken;
     /// <summary>A modal layer took this frame's back key.</summary>
     internal void TakeBack() => _backTaken = true;
@@ -73,7 +124,14 @@ public sealed class InputState
     /// <summary>Called after each frame: this frame's edges become history.</summary>
     internal void EndFrame()
     {
+        for (int i = 0; i < ActionCount; i++)
+        {
+            var a = (InputAction)i;
+            if (_actionReleased[i] && !IsBoundInputHeld(a)) _actionReleased[i] = false;
+            _actionWasHeld[i] = IsHeld(a);
+        }
         _down.Clear();
+        _padDown.Clear();
         _backTaken = false;
         _up.Clear();
         _lastPointer = _pointer;

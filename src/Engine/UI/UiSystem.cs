@@ -6,7 +6,7 @@ namespace TightSpot.Engine;
 /// The UI event system: turns the pointer into presses, clicks, slider drags and scrolls, hit-testing
 /// top-most first so an overlay blocks what lies under it. Remembers the control selected last.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     public static readonly Vector2 ReferenceSize = new(1280, 720);
 
@@ -49,7 +49,7 @@ public sealed class UiSystem
     public Vector2 ReferenceToScreen(Vector2 reference) => reference * Scale;
 
     /// <summary>Every active UI object with a rectangle, in drawing order (bottom first).</summary>
-    public IReadOnlyList<(SceneObject obj, UiBox box)> BuildDrawList()
+    public ListView<(SceneObject obj, UiBox box)> BuildDrawList()
     {
         _drawList.Clear();
         _canvases.Clear();
@@ -57,7 +57,7 @@ public sealed class UiSystem
             if (r.ActiveInHierarchy && r.GetComponent<UiCanvas>() is { } c) _canvases.Add(c);
         _canvases.Sort(CanvasOrder);
         foreach (var c in _canvases) Collect(c.Object);
-        return _drawList;
+        return new(_drawList);
     }
 
     void Collect(SceneObject o)
@@ -169,8 +169,17 @@ public sealed class UiSystem
             _pressed = null;
             _rt.SafeInvoke(gone, gone.OnRelease.Invoke, "release");
         }
+        else if (_pressed != null && IsCovered(_pressed.Object))
+        {
+            // So does one that a panel or an ad now covers: the finger is on the cover, not on it.
+            _pressed.IsHeld = false;
+            var covered = _pressed;
+            _pressed = null;
+            _rt.SafeInvoke(covered, covered.OnRelease.Invoke, "release");
+        }
         if (input.Scroll != 0 && InSelfOrParents<ScrollView>(HitTest(p)) is { } sv)
             sv.HorizontalNormalizedPosition -= input.Scroll * 0.1f;
+        ProcessActions(input);
     }
 
     void RouteBackKey(InputState input)

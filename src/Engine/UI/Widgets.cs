@@ -44,6 +44,11 @@ public sealed class Label : Component
 public sealed class Button : Component
 {
     public bool Interactable { get; set; } = true;
+    /// <summary>
+    /// Whether a non-interactable button is drawn dimmed. A selector's engaged choice cannot be
+    /// pressed again but is drawn lit, not greyed out.
+    /// </summary>
+    public bool DimsWhenNotInteractable { get; set; } = true;
     public BoundActionList OnClick { get; } = new();
     public BoundActionList OnPress { get; } = new();
     public BoundActionList OnRelease { get; } = new();

@@ -80,6 +80,8 @@ public sealed partial class GameManager
         forwardGear.SetActive(!isReverseGear);
         reverseGear.SetActive(isReverseGear);
         gearBtn.ChangeGear(isReverseGear ? DashboardGearButton.ReverseGear : DashboardGearButton.FirstGear);
+        // The view looks the way the car moves; the values below stay the view's own.
+        chaseCam.FacesBackward = isReverseGear;
         if (isReverseGear)
         {
             chaseCam.Distance = 9f;
@@ -116,19 +118,35 @@ public sealed partial class GameManager
         if (camIndex == 1)
         {
             camIndex = 0;
+            cameraHintDue = false;
             MoveHand(new Vector3(-1000, 0, 0));
         }
         else
         {
             camIndex = 1;
+            cameraHintDue = false;
             MoveHand(Vector3.Zero);
         }
     });
 
-    // The hint is a UI image: it shows only at its own place; moved away it counts as off screen.
+    // The hand is a hint to try another view after a hit: it shows at its own place, and only
+    // while that hint is due (a press of the camera button answers it).
+    bool cameraHintDue;
+
+    /// <summary>The hand under the camera button is showing.</summary>
+    public bool CameraHintShown => handImage.GetComponent<Image>() is { Enabled: true };
+
     void MoveHand(Vector3 local)
     {
         handImage.LocalPosition = local;
-        if (handImage.GetComponent<Image>() is { } image) image.Enabled = local == Vector3.Zero;
+        bool show = local == Vector3.Zero && cameraHintDue;
+        if (handImage.GetComponent<Image>() is { } image) image.Enabled = show;
+        foreach (var label in handImage.GetComponentsInChildren<Label>()) label.Enabled = show;
     }
+
+    void ShowCameraHint() => Guarded(() =>
+    {
+        cameraHintDue = true;
+        MoveHand(Vector3.Zero);
+    });
 }

@@ -16,6 +16,7 @@ public sealed partial class GameManager
         // A parked car can still be struck by a moving obstacle; the level is already won.
         if (completionStarted) return;
         camIndex = 1;
+        ShowCameraHint();
         Guarded(() =>
         {
             var renderer = CollidedWith.GetComponent<MeshRenderer>();

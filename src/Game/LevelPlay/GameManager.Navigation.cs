@@ -9,7 +9,14 @@ public sealed partial class GameManager
 {
     Routine? pauseRoutine;
 
-    public void Pause() => Guarded(() => pauseRoutine = StartRoutine(wait()));
+    // The level stands still from the press until Resume: the car, moving obstacles, hits, the
+    // finish and the failure countdown all run on game time. The wait, the ads and the panels run
+    // on real time, so they go on.
+    public void Pause() => Guarded(() =>
+    {
+        Time.TimeScale = 0f;
+        pauseRoutine = StartRoutine(wait());
+    });
 
     IEnumerator wait()
     {

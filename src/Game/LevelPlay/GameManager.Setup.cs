@@ -128,8 +128,12 @@ public sealed partial class GameManager
         });
     }
 
+    /// <summary>START has been pressed in this attempt: the ignition is on.</summary>
+    public bool EngineRunning { get; private set; }
+
     public void EngineStart()
     {
+        EngineRunning = true;
         var audio = RequireAudio();
         audio.PlayButtonClick();
         audio.PlayEngineStart();

@@ -133,11 +133,13 @@ public sealed class SimpleCarController : Component
     }
 
     bool _keyBrakeLit;
+    // A steer key has steered and the wheel is not back in the centre yet.
+    bool _keySteering;
 
     // The brake pedal on screen lights the brake lamps through the level controller; the brake key does it here.
     protected override void OnFrame()
     {
-        bool keyBrake = KeyHeld(Key.Down, Key.S) && !HitOnce;
+        bool keyBrake = Input.IsHeld(InputAction.Brake) && !HitOnce;
         if (keyBrake == _keyBrakeLit || BrakeLights == null) return;
         _keyBrakeLit = keyBrake;
         if (keyBrake) BrakeLights.SetActive(true);
@@ -157,13 +159,13 @@ public sealed class SimpleCarController : Component
         if (now > lastInputTime + delayTime)
         {
             lastInputTime = now;
-            if (gm.Brake || KeyHeld(Key.Down, Key.S))
+            if (gm.Brake || Input.IsHeld(InputAction.Brake))
             {
                 SetBrakeTorque(BrakeForce);
                 AudioManager.instance.StopAccelerate();
                 r_body.Drag = Drag;
             }
-            else if (gm.Accelerate || KeyHeld(Key.Up, Key.W))
+            else if (gm.Accelerate || Input.IsHeld(InputAction.Accelerate))
             {
                 SetBrakeTorque(0f);
                 r_body.Drag = 0f;
@@ -185,13 +187,16 @@ public sealed class SimpleCarController : Component
         }
 
         // The steering scheme only acts while the screen is touched. On a desktop a held driving key
-        // counts as a touch too, and the left and right arrows steer by the paddle rules in any scheme.
-        bool steerKey = KeyHeld(Key.Left, Key.A) || KeyHeld(Key.Right, Key.D);
-        if (steerKey && !Input.PointerHeld)
+        // counts as a touch too, and the steer keys steer by the paddle rules in any scheme. A steer
+        // key let go is a finger lifted off the steer button: the wheel comes back to the centre.
+        bool steerKey = Input.IsHeld(InputAction.SteerLeft) || Input.IsHeld(InputAction.SteerRight);
+        if (steerKey) _keySteering = true;
+        if (_keySteering && !Input.PointerHeld)
         {
             Steer_By_PaddleControl();
+            if (!steerKey && m_horizontalInput == 0f) _keySteering = false;
         }
-        else if (Input.PointerHeld || KeyHeld(Key.Up, Key.W) || KeyHeld(Key.Down, Key.S))
+        else if (Input.PointerHeld || Input.IsHeld(InputAction.Accelerate) || Input.IsHeld(InputAction.Brake))
         {
             switch (gm.AssignedControl)
             {
@@ -205,8 +210,8 @@ public sealed class SimpleCarController : Component
     public void Steer_By_PaddleControl()
     {
         var gm = GameManager.GM;
-        bool left = gm.Left || KeyHeld(Key.Left, Key.A);
-        bool right = !left && (gm.Right || KeyHeld(Key.Right, Key.D));
+        bool left = gm.Left || Input.IsHeld(InputAction.SteerLeft);
+        bool right = !left && (gm.Right || Input.IsHeld(InputAction.SteerRight));
         m_horizontalInput = PaddleStep(m_horizontalInput, left, right, TurnForce, BackToNormalTurnForce);
     }
 
@@ -216,7 +221,8 @@ public sealed class SimpleCarController : Component
 
     void Steer()
     {
-        m_steeringAngle = MaxSteerAngle * m_horizontalInput;
+        // The input may overshoot its bound by one paddle step; the wheels never pass full lock.
+        m_steeringAngle = MaxSteerAngle * Math.Clamp(m_horizontalInput, -1f, 1f);
         WheelColl_FR.SteerAngle = m_steeringAngle;
         WheelColl_FL.SteerAngle = m_steeringAngle;
     }
@@ -234,8 +240,6 @@ public sealed class SimpleCarController : Component
         collider.GetWorldPose(out Vector3 pos, out Quaternion rot);
         model.SetPositionAndRotation(pos, rot);
     }
-
-    bool KeyHeld(Key arrow, Key letter) => Input.IsKeyHeld(arrow) || Input.IsKeyHeld(letter);
 
     void SetBrakeTorque(float torque)
     {

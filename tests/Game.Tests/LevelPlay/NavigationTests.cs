@@ -93,7 +93,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void ThePauseScreenOpensOneRealSecondAfterThePressWhileTheLevelRuns()
+    public void ThePauseScreenOpensOneRealSecondAfterThePressAndResumeSetsTheLevelGoing()
     {
         using var g = Level(2);
         g.Run.Click(GamePlayHud.PauseButton);
@@ -101,8 +101,9 @@ public class NavigationTests
         Assert.False(g.Run.IsActive(GamePlayPanels.PausePanel));
         g.Run.Host.RunFor(0.3);
         Assert.True(g.Run.IsActive(GamePlayPanels.PausePanel));
-        Assert.Equal(1f, g.Run.Runtime.Time.TimeScale);
+        Assert.Equal(0f, g.Run.Runtime.Time.TimeScale);
         g.Run.Click(GamePlayPanels.ResumeButton);
+        Assert.Equal(1f, g.Run.Runtime.Time.TimeScale);
         Assert.False(g.Run.IsActive(GamePlayPanels.PausePanel));
     }
 }

@@ -77,4 +77,43 @@ public class ViewTests
         Assert.False(arrow.ActiveSelf);
         Assert.Equal("", g.Run.LabelText(GamePlayHud.FinishDistanceText));
     }
+
+    // Three shipped levels: a straight lot, a reverse mission, a garage under a roof.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(13)]
+    public void TheCameraButtonCyclesChaseOverheadAndTheDriversSeatWhichShowsTheBonnetAndTheArrowToTheBay(int level)
+    {
+        using var g = Level(level);
+        var views = g.Run.Component<CameraViewSwitch>(GamePlayCameras.ChaseCameraName);
+        var order = new List<CameraViewSwitch.View>();
+        for (int i = 0; i < 3; i++)
+        {
+            g.Run.Click(GamePlayHud.CameraButton);
+            order.Add(views.Current);
+        }
+        Assert.Equal(new[] { CameraViewSwitch.View.Overhead, CameraViewSwitch.View.Seat, CameraViewSwitch.View.Chase }, order);
+
+        g.Run.Click(GamePlayHud.CameraButton);
+        g.Run.Click(GamePlayHud.CameraButton);
+        g.Run.Host.RunFor(0.5);
+        var seat = g.Run.Runtime.FindIncludingInactive(GamePlayCameras.SeatCameraName)!;
+        var car = g.GM.PlayerCars!;
+        // The eye is inside the car, in its front half, and the bonnet's tip shows at the bottom of the view.
+        var local = car.InverseTransformPoint(seat.Position);
+        var box = car.GetComponent<BoxCollider>()!;
+        Assert.True(MathF.Abs(local.X) < box.Size.X / 2 && local.Y > box.Center.Y && local.Y < box.Center.Y + box.Size.Y / 2, $"eye at {local}");
+        var nose = car.TransformPoint(new Vector3(0, box.Center.Y, box.Center.Z + box.Size.Z / 2));
+        AssertOnScreen(seat, nose, "the bonnet");
+        Assert.True(InView(seat, nose).Y < 0, "the bonnet is not below the middle of the view");
+        Assert.True(Vector3.Dot(seat.Forward, car.Forward) > 0.95f);
+
+        // The arrow to the bay floats in sight ahead, pointing at the bay.
+        var arrow = g.Run.Object(FinishCue.ArrowName);
+        AssertOnScreen(seat, arrow.Position, "the arrow");
+        var to = Bay(g) - arrow.Position;
+        to.Y = 0;
+        Assert.True(Vector3.Dot(arrow.Forward, Vector3.Normalize(to)) > 0.99f, "the arrow does not point at the bay");
+    }
 }

@@ -170,6 +170,36 @@ public class CarControllerTests
         Assert.Equal(0.5f, rig.Car.m_horizontalInput, 5);
     }
 
+    [Theory]
+    [InlineData(GameManager.GameControl.Paddle)]
+    [InlineData(GameManager.GameControl.Steering)]
+    public void A_steer_key_let_go_centres_the_wheel_with_no_pedal_held_and_full_lock_stays_at_the_maximum(GameManager.GameControl scheme)
+    {
+        var rig = new CarRig();
+        var car = rig.Car;
+        rig.Gm.AssignedControl = scheme;
+        rig.Runtime.Input.SetKey(Key.A, true);
+        float widest = 0;
+        for (int i = 0; i < 60; i++) { rig.Host.Frame(); widest = MathF.Max(widest, MathF.Abs(car.WheelColl_FL.SteerAngle)); }
+        // The input overshoots its bound by one step, the wheels do not.
+        Assert.True(car.m_horizontalInput < -1f);
+        Assert.Equal(car.MaxSteerAngle, widest, 3);
+
+        // Coasting, nothing held: the wheel returns as when the finger leaves the steer button.
+        rig.Runtime.Input.SetKey(Key.A, false);
+        int frames = 0;
+        while (car.m_horizontalInput != 0f && frames < 60) { rig.Host.Frame(); frames++; }
+        Assert.Equal(0f, car.m_horizontalInput);
+        Assert.Equal(0f, car.WheelColl_FL.SteerAngle);
+        Assert.True(frames < 20, $"took {frames} frames");
+
+        // Centred, the wheel stays put (the wheel scheme's widget is not read without a touch).
+        SteeringWheelWidget.CurrentAngle = 270;
+        rig.Host.Frames(5);
+        Assert.Equal(0f, car.m_horizontalInput);
+        SteeringWheelWidget.CurrentAngle = 0;
+    }
+
     [Fact]
     public void A_held_car_does_nothing_in_its_step_and_FreeTheCar_releases_it()
     {

@@ -1,30 +1,53 @@
 using TightSpot.Engine;
 using TightSpot.Game.LevelPlay;
+using TightSpot.Game.Vehicle;
 
 namespace TightSpot.Game.Content.GamePlay;
 
 /// <summary>
-/// Switches the view between the chase camera and the overhead parking view. The finish shot is
-/// taken by the chase camera, so the view goes back to it once the level is complete.
+/// The camera button's views, in turn: the chase camera, the overhead parking view and the
+/// driver's seat. The finish shot is taken by the chase camera, so the view goes back to it once
+/// the level is complete. Seen from above, the roofs over the route are drawn see-through.
 /// </summary>
 public sealed class CameraViewSwitch : Component
 {
+    public enum View { Chase, Overhead, Seat }
+
     public Camera Chase = null!;
     public Camera Overhead = null!;
+    public Camera? Seat;
 
-    public bool IsOverhead { get; private set; }
+    public View Current { get; private set; }
+    public bool IsOverhead => Current == View.Overhead;
 
-    public void Toggle() => SetOverhead(!IsOverhead);
-
-    public void SetOverhead(bool overhead)
+    /// <summary>The camera button: the next view.</summary>
+    public void Toggle() => Show(Current switch
     {
-        IsOverhead = overhead;
+        View.Chase => View.Overhead,
+        View.Overhead when Seat != null => View.Seat,
+        _ => View.Chase,
+    });
+
+    public void SetOverhead(bool overhead) => Show(overhead ? View.Overhead : View.Chase);
+
+    public void Show(View view)
+    {
+        if (view == View.Seat && Seat == null) view = View.Chase;
+        Current = view;
         // The active camera with the highest depth draws.
-        Overhead.Depth = overhead ? Chase.Depth + 1 : Chase.Depth - 1;
+        Overhead.Depth = view == View.Overhead ? Chase.Depth + 1 : Chase.Depth - 1;
+        if (Seat != null) Seat.Depth = view == View.Seat ? Chase.Depth + 1 : Chase.Depth - 1;
+        foreach (var volume in Runtime.AllComponents<TransparentObjects>())
+        {
+            if (volume.SeenFromAbove == (view == View.Overhead)) continue;
+            volume.SeenFromAbove = view == View.Overhead;
+            volume.Refresh();
+        }
+        foreach (var cue in Runtime.AllComponents<FinishCue>()) cue.SeatEye = view == View.Seat ? Seat!.Object : null;
     }
 
     protected override void OnFrame()
     {
-        if (IsOverhead && GameManager.GM is { } gm && gm.Runtime == Runtime && gm.IsCompleted) SetOverhead(false);
+        if (Current != View.Chase && GameManager.GM is { } gm && gm.Runtime == Runtime && gm.IsCompleted) Show(View.Chase);
     }
 }

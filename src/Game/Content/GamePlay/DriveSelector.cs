@@ -13,9 +13,14 @@ public sealed class DriveSelector : Component
     public GameManager Manager = null!;
     public Image? ForwardImage;
     public Image? ReverseImage;
+    public Label? ForwardLetter;
+    public Label? ReverseLetter;
 
     static readonly Color Lit = new(1, 1, 1, 1);
     static readonly Color Unlit = new(1, 1, 1, 0);
+    static readonly Color DimLetter = new(0.66f, 0.71f, 0.78f, 0.6f);
+    static readonly Color LitEdge = new(1, 1, 1, 1);
+    static readonly Color DimEdge = new(1, 1, 1, 0.3f);
 
     public void SetDrive(int direction)
     {
@@ -27,8 +32,19 @@ public sealed class DriveSelector : Component
     {
         bool reverse = Manager.Direction < 0;
         if (Manager.IsReverseGear != reverse) Manager.HandleGear();
-        if (ForwardImage != null) ForwardImage.Color = reverse ? Unlit : Lit;
-        if (ReverseImage != null) ReverseImage.Color = reverse ? Lit : Unlit;
+        Light(ForwardImage, ForwardLetter, !reverse, Ui.Theme.Accept);
+        Light(ReverseImage, ReverseLetter, reverse, Ui.Theme.Danger);
+    }
+
+    // Engaged: a white face with the gear's colour on it. The other: clear, its letter dim.
+    static void Light(Image? image, Label? letter, bool engaged, Color colour)
+    {
+        if (image != null)
+        {
+            image.Color = engaged ? Lit : Unlit;
+            image.OutlineColor = engaged ? LitEdge : DimEdge;
+        }
+        if (letter != null) letter.Color = engaged ? colour : DimLetter;
     }
 
     public void ToggleDrive() => SetDrive(Manager.Direction < 0 ? 1 : -1);

@@ -18,6 +18,9 @@ public sealed class FinishCue : Component
     const float ArrowHeight = 2.9f;
 
     public Label? DistanceText;
+    /// <summary>The driver's eyes while the seat view is on: the arrow then floats over the bonnet, in sight.</summary>
+    public SceneObject? SeatEye;
+    const float SeatArrowAhead = 4.5f, SeatArrowScale = 0.55f;
     public SceneObject? Arrow { get; private set; }
 
     SceneObject? _bay, _car;
@@ -51,7 +54,20 @@ public sealed class FinishCue : Component
         float distance = to.Length();
         Show(distance >= ArrowHideDistance, (int)MathF.Round(distance));
         if (Arrow is { ActiveSelf: true } && distance > 1e-3f)
-            Arrow.SetPositionAndRotation(car.Position + Vector3.UnitY * ArrowHeight, MathUtil.LookRotation(to / distance, Vector3.UnitY));
+        {
+            var at = car.Position + Vector3.UnitY * ArrowHeight;
+            if (SeatEye is { IsDestroyed: false } eye)
+            {
+                var ahead = new Vector3(eye.Forward.X, 0, eye.Forward.Z);
+                if (ahead.LengthSquared() > 1e-6f) ahead = Vector3.Normalize(ahead);
+                at = eye.Position + ahead * SeatArrowAhead + Vector3.UnitY * 0.1f;
+                to = _bay.Position - at;
+                to.Y = 0;
+            }
+            float scale = SeatEye != null ? SeatArrowScale : 1f;
+            if (Arrow.LocalScale.X != scale) Arrow.LocalScale = new Vector3(scale, scale, scale);
+            if (to.LengthSquared() > 1e-6f) Arrow.SetPositionAndRotation(at, MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY));
+        }
     }
 
     void Show(bool arrow, int metres)

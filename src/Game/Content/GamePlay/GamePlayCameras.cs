@@ -11,6 +11,7 @@ public static class GamePlayCameras
 {
     public const string ChaseCameraName = "MainCamera";
     public const string OverheadCameraName = "OverheadCamera";
+    public const string SeatCameraName = "SeatCamera";
     /// <summary>The overhead view's lowest place in the car's frame: high above and a little behind.</summary>
     public static readonly Vector3 OverheadOffset = new(0f, 17f, -3.5f);
 
@@ -36,9 +37,17 @@ public static class GamePlayCameras
         follow.Enabled = false;
         overheadObj.AddComponent<OverheadFraming>().Base = follow;
 
+        var seatObj = rt.CreateObject(SeatCameraName);
+        var seatCamera = seatObj.AddComponent<Camera>();
+        seatCamera.FieldOfView = 62f;
+        seatCamera.Near = 0.05f;
+        seatCamera.Depth = -1;
+        seatObj.AddComponent<SeatView>();
+
         var views = chaseObj.AddComponent<CameraViewSwitch>();
         views.Chase = chaseCamera;
         views.Overhead = overheadCamera;
+        views.Seat = seatCamera;
         return (chase, views);
     }
 
@@ -50,5 +59,6 @@ public static class GamePlayCameras
         var overhead = rt.FindIncludingInactive(OverheadCameraName);
         if (overhead?.GetComponent<FollowCam>() is { } follow) follow.objectToFollow = car;
         if (overhead?.GetComponent<OverheadFraming>() is { } framing) framing.Car = car;
+        if (rt.FindIncludingInactive(SeatCameraName)?.GetComponent<SeatView>() is { } seat) seat.Car = car;
     }
 }

@@ -66,7 +66,9 @@ public static class GamePlayHud
         camera.OnClick.Add(views.Toggle);
         var hand = UiKit.Box(hud, HandImage, UiKit.TopRight, new Vector2(-146, 118), new Vector2(56, 56), Color.Clear, ImageShape.Circle, "hand", blocks: false);
         hand.GetComponent<Image>()!.IconColor = Theme.Title;
-        // Off screen until the camera button brings it.
+        // A hint after a hit: another view may show the way better. Hidden until then.
+        var handCaption = UiKit.Text(hand, "HandCaption", "TRY ANOTHER VIEW", UiKit.Bottom, new Vector2(0, 20), new Vector2(150, 24), 16, Theme.Title, bold: true);
+        handCaption.Enabled = false;
         hand.LocalPosition = new Vector3(-1000, 0, 0);
         hand.GetComponent<Image>()!.Enabled = false;
         gm.handImage = hand;
@@ -83,12 +85,14 @@ public static class GamePlayHud
         }
 
         // Engine start and gears, left edge.
-        UiKit.Button(hud, EngineStartButton, "START", UiKit.Left, new Vector2(24, -134), new Vector2(110, 64), Theme.Accept, gm.EngineStart, fontSize: 22);
+        var start = UiKit.Button(hud, EngineStartButton, "START", UiKit.Left, new Vector2(24, -134), new Vector2(110, 64), Theme.Accept, gm.EngineStart, fontSize: 22);
+        var ignition = start.Object.AddComponent<IgnitionLook>();
+        ignition.Manager = gm;
 
         var drive = hud.AddComponent<DriveSelector>();
         drive.Manager = gm;
 
-        var gear = UiKit.Button(hud, GearButton, "", UiKit.Left, new Vector2(24, -34), new Vector2(110, 110), Glass, drive.ToggleDrive, "gear");
+        var gear = UiKit.Button(hud, GearButton, "", UiKit.Left, new Vector2(24, -34), new Vector2(110, 110), Glass, drive.ToggleDrive, "gear-stick");
         gear.Object.GetComponent<Image>()!.OutlineColor = GlassEdge;
         var gearBtn = gear.Object.AddComponent<DashboardGearButton>();
         gm.gearBtn = gearBtn;
@@ -103,14 +107,16 @@ public static class GamePlayHud
         // A two-position selector: the engaged direction is lit white, the other clear.
         var forward = UiKit.Button(hud, ForwardButton, "D", UiKit.Left, new Vector2(24, 70), new Vector2(60, 60), Color.White, null, fontSize: 30);
         var reverse = UiKit.Button(hud, ReverseButton, "R", UiKit.Left, new Vector2(94, 70), new Vector2(60, 60), Color.Clear, null, fontSize: 30);
-        var forwardImage = SelectorLook(forward, Theme.Accept);
-        var reverseImage = SelectorLook(reverse, Theme.Danger);
+        var forwardImage = SelectorLook(forward);
+        var reverseImage = SelectorLook(reverse);
         forward.OnClick.Add(() => drive.SetDrive(1));
         forward.OnClick.Add(() => gm.HandleGear(reverseImage));
         reverse.OnClick.Add(() => drive.SetDrive(-1));
         reverse.OnClick.Add(() => gm.HandleGear(forwardImage));
         drive.ForwardImage = forwardImage;
         drive.ReverseImage = reverseImage;
+        drive.ForwardLetter = forward.Object.FindChild("Text")?.GetComponent<Label>();
+        drive.ReverseLetter = reverse.Object.FindChild("Text")?.GetComponent<Label>();
         gm.For = forward;
         gm.Rev = reverse;
 
@@ -135,13 +141,57 @@ public static class GamePlayHud
         // Pedals, bottom right, in every scheme.
         HoldButton(hud, BrakePedal, UiKit.BottomRight, new Vector2(-196, -28), "pedal", gm.ToogleBrake, Theme.Danger, new Vector2(136, 150), "BRAKE");
         HoldButton(hud, AcceleratePedal, UiKit.BottomRight, new Vector2(-32, -28), "pedal", gm.ToogleAccelerate, Theme.Accept, new Vector2(144, 210), "GAS");
+
+        foreach (var row in ActionTable.Bindings)
+            foreach (var name in row.Controls)
+                if (FindUnder(hud, name) is { } bound) AddKeyCap(bound);
     }
 
-    static Image SelectorLook(Button b, Color letter)
+    public const string KeyCapName = "KeyCap";
+    static readonly Color CapFace = new(0.93f, 0.94f, 0.96f, 0.96f);
+    static readonly Color CapEdge = new(0.35f, 0.4f, 0.48f, 1f);
+    static readonly Color CapText = new(0.12f, 0.14f, 0.18f, 1f);
+
+    /// <summary>
+    /// Draws the control's key from the binding table as a small key cap in its corner, the way
+    /// desktop games label their buttons.
+    /// </summary>
+    public static void AddKeyCap(SceneObject control)
     {
+        if (ActionTable.ForControl(control.Name) is not { } row) return;
+        var key = ActionTable.CapKey(row.Action);
+        string text = ActionTable.KeyName(key);
+        string? icon = key switch { Key.Up => "arrow-up", Key.Down => "arrow-down", Key.Left => "arrow-left", Key.Right => "arrow-right", _ => null };
+        var size = control.GetComponent<UiRect>()!.Size;
+        float w = icon != null || text.Length == 1 ? 30 : 14 + 10.5f * text.Length;
+        // Small buttons wear the cap hanging off their lower corner; big ones inside the upper one.
+        bool small = MathF.Min(size.X, size.Y) < 90;
+        var cap = UiKit.Box(control, KeyCapName, small ? UiKit.BottomRight : UiKit.TopLeft, small ? new Vector2(10, 10) : new Vector2(8, 8),
+            new Vector2(w, 28), CapFace, ImageShape.Rounded, icon, blocks: false);
+        var image = cap.GetComponent<Image>()!;
+        image.OutlineColor = CapEdge;
+        image.IconColor = CapText;
+        var label = UiKit.Text(cap, "KeyCapText", text, UiKit.Center, new Vector2(0, -1), new Vector2(w - 4, 26), 17, CapText, bold: true);
+        label.Enabled = icon == null;
+    }
+
+    /// <summary>The key a cap shows, as <see cref="ActionTable.KeyName"/> writes it.</summary>
+    public static string KeyCapText(SceneObject cap) => cap.FindChild("KeyCapText")!.GetComponent<Label>()!.Text;
+
+    static SceneObject? FindUnder(SceneObject root, string name)
+    {
+        if (root.Name == name) return root;
+        foreach (var c in root.Children)
+            if (FindUnder(c, name) is { } found) return found;
+        return null;
+    }
+
+    // The engaged choice cannot be pressed again, but it is the lit one, not a disabled one.
+    static Image SelectorLook(Button b)
+    {
+        b.DimsWhenNotInteractable = false;
         var image = b.Object.GetComponent<Image>()!;
         image.OutlineColor = Color.White;
-        if (b.Object.FindChild("Text")?.GetComponent<Label>() is { } label) label.Color = letter;
         return image;
     }
 

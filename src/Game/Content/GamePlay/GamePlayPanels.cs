@@ -74,7 +74,8 @@ public static class GamePlayPanels
     static void BuildPause(SceneObject canvas, GameManager gm)
     {
         var (root, card) = UiKit.Panel(canvas, PausePanel, new Vector2(520, 440), "PAUSED");
-        UiKit.Button(card, ResumeButton, "RESUME", UiKit.Center, new Vector2(0, -50), Wide, Theme.Accept, gm.Resume);
+        var resume = UiKit.Button(card, ResumeButton, "RESUME", UiKit.Center, new Vector2(0, -50), Wide, Theme.Accept, gm.Resume);
+        GamePlayHud.AddKeyCap(resume.Object);
         UiKit.Button(card, PauseRestartButton, "RESTART", UiKit.Center, new Vector2(0, 40), Wide, Theme.Warning, gm.Restart);
         UiKit.Button(card, PauseHomeButton, "MAIN MENU", UiKit.Center, new Vector2(0, 130), Wide, Theme.Neutral, gm.Home);
         gm.PausePanel = root;

@@ -25,6 +25,11 @@ public sealed class ChaseCamera : Component
     /// camera still shows the road ahead and the horizon (0: look at the car itself).
     /// </summary>
     public float LookAhead;
+    /// <summary>
+    /// Reversing: the camera swings round to the car's front and looks over it the way it moves.
+    /// Distance, height and the rest keep their meaning, measured from the other end.
+    /// </summary>
+    public bool FacesBackward;
     /// <summary>How quickly the camera closes on its place, per second.</summary>
     public float PositionDamping = 5f;
     /// <summary>How quickly the camera swings round after the car's heading, per second.</summary>
@@ -69,7 +74,7 @@ public sealed class ChaseCamera : Component
         if (_target == null || _target.IsDestroyed) return;
         var carPos = _target.Position;
         var fwd = _target.Forward;
-        float carHeading = MathF.Abs(fwd.X) + MathF.Abs(fwd.Z) < 1e-4f ? _heading : MathF.Atan2(fwd.X, fwd.Z);
+        float carHeading = MathF.Abs(fwd.X) + MathF.Abs(fwd.Z) < 1e-4f ? _heading : MathF.Atan2(fwd.X, fwd.Z) + (FacesBackward ? MathF.PI : 0f);
         if (_snap) _heading = carHeading;
         else _heading += WrapAngle(carHeading - _heading) * MathUtil.Clamp01(HeadingDamping * dt);
 

@@ -1,0 +1,81 @@
+namespace TightSpot.Engine;
+
+// The keyboard's and gamepad's side of the UI: an action bound to an on-screen control presses it
+// exactly as a tap would, and a driving action lets go while a panel or an ad covers its control.
+public sealed partial class UiSystem
+{
+    readonly Button?[] _keyPressed = new Button?[ActionTable.Bindings.Count];
+    readonly SceneObject?[] _controlCache = new SceneObject?[ActionTable.Bindings.Count];
+
+    void ProcessActions(InputState input)
+    {
+        var rows = ActionTable.Bindings;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (row.Controls.Length == 0) continue;
+            if (row.Use == ActionUse.Control) PressByKey(input, row, i);
+            else if (row.Use == ActionUse.Driving && input.IsHeld(row.Action) && ControlPlace(row, i) is { } place && IsCovered(place))
+                input.ReleaseAction(row.Action);
+        }
+    }
+
+    void PressByKey(InputState input, ActionBinding row, int i)
+    {
+        var held = _keyPressed[i];
+        if (held != null && (!input.IsHeld(row.Action) || !CanTap(held)))
+        {
+            _keyPressed[i] = null;
+            held.IsHeld = false;
+            _rt.SafeInvoke(held, held.OnRelease.Invoke, "release");
+        }
+        if (!input.WentDown(row.Action)) return;
+        foreach (var name in row.Controls)
+        {
+            if (_rt.Find(name)?.GetComponent<Button>() is not { } b || !CanTap(b)) continue;
+            // A key acts when it goes down, as desktop keys do; the control looks held until it comes up.
+            _keyPressed[i] = b;
+            b.IsHeld = true;
+            SelectedLast = b.Object;
+            _rt.SafeInvoke(b, b.OnPress.Invoke, "press");
+            _rt.SafeInvoke(b, b.OnClick.Invoke, "click");
+            return;
+        }
+    }
+
+    /// <summary>A tap on the button's centre would reach it: active, interactable and on top there.</summary>
+    public bool CanTap(Button b)
+    {
+        if (!b.Interactable || !b.IsActiveAndEnabled || b.Object.GetComponent<UiRect>() is not { } rect) return false;
+        return InSelfOrParents<Button>(HitTest(rect.Box.Center)) == b;
+    }
+
+    /// <summary>
+    /// Something of another canvas (a panel, a full-screen ad) takes the pointer at the object's centre.
+    /// The object itself may be hidden: its place is what counts.
+    /// </summary>
+    public bool IsCovered(SceneObject o)
+    {
+        if (o.GetComponent<UiRect>() is not { } rect) return false;
+        var top = HitTest(rect.Box.Center);
+        return top != null && CanvasOf(top) != CanvasOf(o);
+    }
+
+    static SceneObject CanvasOf(SceneObject o)
+    {
+        var c = o;
+        while (c.Parent != null && c.GetComponent<UiCanvas>() == null) c = c.Parent;
+        return c;
+    }
+
+    // The driving controls may be hidden by the control scheme (no steer buttons on the wheel), so
+    // they are looked up among inactive objects too, once per scene.
+    SceneObject? ControlPlace(ActionBinding row, int i)
+    {
+        var cached = _controlCache[i];
+        if (cached != null && !cached.IsDestroyed) return cached;
+        cached = _rt.FindIncludingInactive(row.Controls[0]);
+        _controlCache[i] = cached;
+        return cached;
+    }
+}

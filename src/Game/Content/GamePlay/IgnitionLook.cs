@@ -1,0 +1,31 @@
+using TightSpot.Engine;
+using TightSpot.Game.Content.Ui;
+using TightSpot.Game.LevelPlay;
+
+namespace TightSpot.Game.Content.GamePlay;
+
+/// <summary>
+/// The START button reads as an ignition: "START" on green until it is pressed, then a lit
+/// "ENGINE ON" lamp, so the press is seen as well as heard.
+/// </summary>
+public sealed class IgnitionLook : Component
+{
+    public GameManager Manager = null!;
+    bool? _shown;
+
+    protected override void OnFrame()
+    {
+        bool on = Manager.EngineRunning;
+        if (_shown == on) return;
+        _shown = on;
+        var image = GetComponent<Image>()!;
+        image.Color = on ? new Color(0.08f, 0.2f, 0.13f, 0.85f) : Theme.Accept;
+        image.OutlineColor = on ? Theme.Accept : null;
+        if (Object.FindChild("Text")?.GetComponent<Label>() is { } label)
+        {
+            label.Text = on ? "ENGINE\nON" : "START";
+            label.Color = on ? Theme.Accept : Theme.Text;
+            label.FontSize = on ? 19 : 22;
+        }
+    }
+}
