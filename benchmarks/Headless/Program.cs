@@ -1,29 +1,21 @@
-using System.Diagnostics;
-using TightSpot.Engine;
+using BenchmarkDotNet.Running;
+using TightSpot.Benchmarks;
 
-// How fast the headless host runs game time: ten minutes of an empty scene, and of a scene
-// with a few hundred idle components, at 60 frames a second.
-static (double ms, long bytes) Run(int components)
+// dotnet run -c Release --project benchmarks/Headless                  the BenchmarkDotNet suite, then the ratios
+// dotnet run -c Release --project benchmarks/Headless -- --ratios [N]   only the ratios, N interleaved rounds
+// dotnet run -c Release --project benchmarks/Headless -- --play L S     S game seconds of level L, for a profiler
+// dotnet run -c Release --project benchmarks/Headless -- --filter '*SteadyFrame*'   BenchmarkDotNet's own flags
+if (args is ["--play", var level, var seconds])
 {
-    var host = new HeadlessHost();
-    var root = host.Runtime.CreateObject("Root");
-    for (int i = 0; i < components; i++) host.Runtime.CreateObject("O" + i, root).AddComponent<Idle>();
-    host.RunFor(1); // warm-up
-    long before = GC.GetAllocatedBytesForCurrentThread();
-    var sw = Stopwatch.StartNew();
-    host.RunFor(600);
-    sw.Stop();
-    return (sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+    var play = LevelPlay.Start(int.Parse(level));
+    for (int i = 0; i < int.Parse(seconds) * LevelPlay.FrameRate; i++) play.Frame();
+    Console.WriteLine(play.Where);
+    return 0;
 }
-
-foreach (var n in new[] { 0, 300 })
+if (args.Length > 0 && args[0] != "--ratios")
 {
-    var (ms, bytes) = Run(n);
-    Console.WriteLine($"{n,4} components: 600 s of game time (36000 frames, 30000 physics steps) in {ms:0.0} ms, {bytes / 36000.0:0.0} bytes allocated per frame");
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, BenchConfig.Create());
+    return 0;
 }
-
-sealed class Idle : Component
-{
-    public int Frames;
-    protected override void OnFrame() => Frames++;
-}
+if (args.Length == 0) BenchmarkRunner.Run(typeof(Program).Assembly, BenchConfig.Create());
+return HeadlessRatios.Run(rounds: args.Length > 1 && int.TryParse(args[1], out int r) && r > 0 ? r : 15);

@@ -1,233 +1,43 @@
-using System.Diagnostics;
-using System.Numerics;
-using System.Reflection;
+using BenchmarkDotNet.Running;
+using TightSpot.Benchmarks;
 using TightSpot.Engine;
 
-namespace TightSpot.Physics.Benchmarks;
-
-/// <summary>
-/// Step cost and allocations of the physics world in a level-sized scene: one car on four wheels
-/// driving circles, 60 static colliders, 5 moving obstacles, three trigger volumes and three
-/// resting crates.
-/// Run with: dotnet run -c Release --project benchmarks/Physics [steps]
-/// </summary>
-public static class Program
+// dotnet run -c Release --project benchmarks/Physics                 the BenchmarkDotNet suite, then the ratios
+// dotnet run -c Release --project benchmarks/Physics -- --ratios [N]  only the ratios, N interleaved rounds
+// dotnet run -c Release --project benchmarks/Physics -- --filter '*Bare*'   BenchmarkDotNet's own flags
+if (args.Length > 0 && args[0] != "--ratios")
 {
-    // Long enough for the JIT to settle on optimised code before anything is measured.
-    const int WarmUp = 3000;
-
-    public static int Main(string[] args)
-    {
-        int steps = 5000;
-        if (args.Length > 0 && (!int.TryParse(args[0], out steps) || steps < 100))
-        {
-            Console.Error.WriteLine("usage: TightSpot.Physics.Benchmarks [steps >= 100]");
-            return 2;
-        }
-
-        var scene = new LevelScene();
-
-        // 1. The physics step alone: world sync, wheels, Jitter, write-back, contacts, triggers, reports.
-        var step = (Action<float>)typeof(PhysicsWorld).GetMethod("Step", BindingFlags.Instance | BindingFlags.NonPublic)!
-            .CreateDelegate(typeof(Action<float>), scene.Runtime.Physics);
-        for (int i = 0; i < WarmUp; i++) { scene.BeforeStep(); step(GameClock.FixedStep); }
-        Console.WriteLine($"scene: {scene.Runtime.Physics.StaticColliderCount} static colliders (ground and trigger volumes included), " +
-                          $"{scene.Runtime.Physics.MovingBodyCount} moving bodies");
-        var times = new double[steps];
-        long allocated = 0;
-        var sw = new Stopwatch();
-        for (int i = 0; i < steps; i++)
-        {
-            scene.BeforeStep();
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            step(GameClock.FixedStep);
-            sw.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
-            times[i] = sw.Elapsed.TotalMicroseconds;
-        }
-        Report("physics step", steps, allocated, times);
-        Console.WriteLine($"  car travelled {scene.Distance:F0} m, {scene.Contacts} contact begins of the dropped crate, {scene.Triggers} trigger enters of the car while measured");
-
-        // 2. Whole headless frames at 50 Hz (one physics step each, plus every component callback).
-        var host = new HeadlessHost(scene.Runtime, frameRate: 50);
-        scene.UseRuntimeCallbacks();
-        for (int i = 0; i < WarmUp; i++) host.Frame();
-        allocated = 0;
-        for (int i = 0; i < steps; i++)
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.Frame();
-            sw.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
-            times[i] = sw.Elapsed.TotalMicroseconds;
-        }
-        Report("whole frame", steps, allocated, times);
-        Console.WriteLine($"  car travelled {scene.Distance:F0} m in all, {scene.Contacts} contact begins of the dropped crate, {scene.Triggers} trigger enters of the car");
-        return 0;
-    }
-
-    static void Report(string what, int steps, long allocated, double[] times)
-    {
-        var sorted = (double[])times.Clone();
-        Array.Sort(sorted);
-        double mean = sorted.Average();
-        Console.WriteLine($"{what}: {steps} steps after {WarmUp} warm-up; mean {mean:F1} µs, median {sorted[steps / 2]:F1} µs, " +
-                          $"p99 {sorted[(int)(steps * 0.99)]:F1} µs, max {sorted[^1]:F1} µs; allocated {allocated} bytes ({(double)allocated / steps:F2} per step)");
-    }
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, BenchConfig.Create());
+    return 0;
 }
+if (args.Length == 0) BenchmarkRunner.Run(typeof(Program).Assembly, BenchConfig.Create());
 
-/// <summary>A parking level's worth of physics, built the way the level builder builds one.</summary>
-sealed class LevelScene
+int rounds = args.Length > 1 && int.TryParse(args[1], out int r) && r > 0 ? r : 15;
+const double goal = 1.3;
+bool ok = true;
+foreach (int level in new[] { 1, 4 })
 {
-    public readonly Runtime Runtime = new();
-    readonly List<SceneObject> _movers = new();
-    readonly Wheel[] _wheels;
-    readonly SceneObject _car;
-    readonly RigidBody _body;
-    int _step;
-    Vector3 _last;
-    public float Distance;
-    public int Contacts => _counter.Begins;
-    public int Triggers => _carCounter.Enters;
-    readonly Counter _counter;
-    readonly Counter _carCounter;
-    readonly SceneObject _dropped;
-    readonly RigidBody _droppedBody;
-    bool _callbacks;
-
-    sealed class Counter : Component
-    {
-        public int Begins, Enters;
-        protected override void OnContactBegin(Contact contact) => Begins++;
-        protected override void OnTriggerEnter(Collider other) => Enters++;
-    }
-
-    /// <summary>Moves an obstacle along its path when the runtime drives the frames.</summary>
-    sealed class PathMove : Component
-    {
-        public Action? Move;
-        protected override void OnPhysicsStep() => Move?.Invoke();
-    }
-
-    public LevelScene()
-    {
-        var rt = Runtime;
-        var ground = rt.CreateObject("Ground");
-        ground.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(120, 1, 120);
-
-        var rnd = new Random(7);
-        for (int i = 0; i < 59; i++)
+    var bare = PhysicsStepVsBare.Record(level);
+    LevelPlay play = null!;
+    Wheel[] wheels = null!;
+    var result = Interleaved.Ratio($"level {level} physics step / bare Jitter2 step", rounds,
+        baseline: () => { for (int i = 0; i < PhysicsStepVsBare.Steps; i++) bare.Step(); },
+        measured: () =>
         {
-            float angle = i / 59f * MathF.Tau;
-            float r = 14f + (i % 3) * 6f;
-            var o = rt.CreateObject("Obstacle" + i);
-            o.Tag = i % 4 == 0 ? "Lethal" : "Hurdle";
-            o.SetPositionAndRotation(new Vector3(MathF.Cos(angle) * r, 0.5f, MathF.Sin(angle) * r), MathUtil.Euler(0, rnd.Next(360), 0));
-            if (i % 3 == 0)
+            for (int i = 0; i < PhysicsStepVsBare.Steps; i++)
             {
-                var c = o.AddComponent<CylinderCollider>();
-                c.Radius = 0.25f; c.Height = 1f;
+                PhysicsStepVsBare.DriveWheels(wheels, i);
+                play.Runtime.Physics.Step(GameClock.FixedStep);
             }
-            else o.AddComponent<BoxCollider>().Size = new Vector3(0.5f + (i % 5), 1f, 0.5f);
-        }
-        // On the car's circle, so it keeps driving through them.
-        foreach (var (name, pos) in new[] { ("FinishPoint", new Vector3(0, 1, 7.2f)), ("Roof", new Vector3(0, 1, -7.2f)), ("Roof2", new Vector3(7.2f, 1, 0)) })
+        },
+        prepareMeasured: () =>
         {
-            var t = rt.CreateObject(name);
-            t.Tag = name == "FinishPoint" ? "FinishPoint" : "Transparent";
-            t.Position = pos;
-            var c = t.AddComponent<BoxCollider>();
-            c.Size = new Vector3(3, 2, 3);
-            c.IsTrigger = true;
-        }
-        for (int i = 0; i < 5; i++)
-        {
-            var m = rt.CreateObject("Mover" + i);
-            m.Tag = "MovingLethal";
-            m.Position = new Vector3(-12 + i * 6, 0.6f, 30);
-            m.AddComponent<BoxCollider>().Size = new Vector3(2, 1.2f, 0.4f);
-            m.AddComponent<RigidBody>().IsKinematic = true;
-            _movers.Add(m);
-        }
-
-        // Three crates in the middle of the circle keep ground contacts in the books every step; the
-        // first is lifted and dropped again every 1.2 s, so contacts begin and end all the time.
-        (SceneObject, RigidBody) Crate(int i)
-        {
-            var crate = rt.CreateObject("Crate" + i);
-            crate.Position = new Vector3(i * 1.5f - 1.5f, 0.5f + i * 0.01f, 0);
-            crate.AddComponent<BoxCollider>();
-            var crb = crate.AddComponent<RigidBody>();
-            crb.Mass = 20;
-            return (crate, crb);
-        }
-        (_dropped, _droppedBody) = Crate(0);
-        _counter = _dropped.AddComponent<Counter>();
-        Crate(1);
-        Crate(2);
-
-        _car = rt.CreateObject("Car");
-        _car.Tag = "Player";
-        _car.Position = new Vector3(-7.1f, 0, 0);
-        _body = _car.AddComponent<RigidBody>();
-        _body.Mass = 1200;
-        _body.CenterOfMass = new Vector3(0, 0.55f, 0);
-        var chassis = rt.CreateObject("Chassis", _car);
-        chassis.LocalPosition = new Vector3(0, 0.9f, 0);
-        chassis.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.8f, 4.2f);
-        var cabin = rt.CreateObject("Cabin", _car);
-        cabin.LocalPosition = new Vector3(0, 1.55f, -0.3f);
-        cabin.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.5f, 2.2f);
-        _wheels = new Wheel[4];
-        int k = 0;
-        foreach (var (x, z) in new[] { (-0.8f, 1.3f), (0.8f, 1.3f), (-0.8f, -1.3f), (0.8f, -1.3f) })
-        {
-            var w = rt.CreateObject("Wheel" + k, _car);
-            w.LocalPosition = new Vector3(x, 0.5f, z);
-            _wheels[k++] = w.AddComponent<Wheel>();
-        }
-        _carCounter = _car.AddComponent<Counter>();
-
-        // The first frame creates the components and lets them join the world.
-        rt.Frame(0);
-        _last = _car.Position;
-    }
-
-    public void UseRuntimeCallbacks()
-    {
-        _callbacks = true;
-        _car.AddComponent<PathMove>().Move = BeforeStepCore;
-    }
-
-    public void BeforeStep()
-    {
-        if (!_callbacks) BeforeStepCore();
-    }
-
-    void BeforeStepCore()
-    {
-        _step++;
-        float t = _step * GameClock.FixedStep;
-        if (_step % 60 == 0)
-        {
-            _dropped.SetPositionAndRotation(new Vector3(-1.5f, 2f, 0), Quaternion.Identity);
-            _droppedBody.Velocity = Vector3.Zero;
-        }
-        for (int i = 0; i < _movers.Count; i++)
-            _movers[i].Position = new Vector3(-12 + i * 6 + MathF.Sin(t * 0.8f + i) * 2.5f, 0.6f, 30);
-        float speed = Vector3.Dot(_body.Velocity, _car.Forward);
-        float torque = Math.Clamp(500f * (3.5f - speed), -250f, 250f);
-        const float steer = 20f; // a 7 m circle inside the ring of obstacles
-        for (int i = 0; i < 4; i++)
-        {
-            _wheels[i].MotorTorque = torque;
-            if (i < 2) _wheels[i].SteerAngle = steer;
-        }
-        var p = _car.Position;
-        Distance += Vector3.Distance(p, _last);
-        _last = p;
-    }
+            play = LevelPlay.Start(level);
+            wheels = PhysicsStepVsBare.CarWheels(play);
+        });
+    ok &= result.Median <= goal;
+    Console.WriteLine($"{result} (goal <= {goal}); bare Jitter2: {bare.BodyCount} bodies, {bare.MovingCount} moving");
 }
+return ok ? 0 : 1;
+
+public partial class Program;

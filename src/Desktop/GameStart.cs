@@ -56,6 +56,8 @@ public static class GameStart
         InputScript? script, StopSignals stop, HostBackends backends, Action<string>? clipboard)
     {
         var rt = CreateRuntime(cl, dataDir, log, store, backends.Audio, clipboard);
+        // The check runs on a pool thread: listing the interfaces allocates and takes most of a millisecond.
+        using var network = new NetworkWatch(TimeSpan.FromSeconds(5), rt.App.InternetReachable);
         var host = new GameHost(rt, backends, new HostOptions
         {
             ScreenshotDirectory = dataDir,
@@ -63,7 +65,7 @@ public static class GameStart
             QuitAfter = cl.QuitAfter,
             StopRequested = () => stop.Requested,
             Report = line => Console.Error.WriteLine($"tight-spot: {line}"),
-            NetworkCheck = NetworkCheck.IsReachable,
+            NetworkCheck = () => network.Reachable,
         }) { Script = script };
         if (LoadFirstScene(rt, cl, settings) is { } bad)
         {

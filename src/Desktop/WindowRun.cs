@@ -163,14 +163,16 @@ sealed class WindowDisplay : IHostDisplay, IDisposable
 /// <summary>Work time per frame (input to swap, without the wait), kept per quality level.</summary>
 sealed class FrameStats
 {
-    readonly List<double>[] _times = { new(), new(), new() };
+    const int Kept = 20000;
+    // Room for every kept frame up front: a list that grows allocates as the frames go by.
+    readonly List<double>[] _times = { new(Kept), new(Kept), new(Kept) };
     readonly double[,] _parts = new double[3, 4];
 
     public void Add(int quality, double seconds, double sim, double scene, double ui, double present)
     {
         int q = Math.Clamp(quality, 0, 2);
         // Enough for the figures; a run left on for hours must not keep every frame.
-        if (_times[q].Count >= 20000) return;
+        if (_times[q].Count >= Kept) return;
         _times[q].Add(seconds);
         _parts[q, 0] += sim; _parts[q, 1] += scene; _parts[q, 2] += ui; _parts[q, 3] += present;
     }

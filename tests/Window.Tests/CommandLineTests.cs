@@ -38,7 +38,8 @@ public class CommandLineTests
     [InlineData(":987", "cannot be opened")]
     public void A_window_run_without_a_display_says_so_instead_of_crashing(string? display, string message)
     {
-        var run = GameProcess.Run(new[] { "--demo", "--data-dir", GameProcess.TempDir(), "--quit-after", "1" }, display);
+        using var dir = new TempFolder();
+        var run = GameProcess.Run(new[] { "--demo", "--data-dir", dir, "--quit-after", "1" }, display);
         Assert.Equal(1, run.ExitCode);
         Assert.Contains(message, run.StdErr);
         Assert.Contains("--headless", run.StdErr);
@@ -55,7 +56,8 @@ public class CommandLineTests
     [Fact]
     public void A_headless_run_that_could_never_end_is_refused()
     {
-        var run = GameProcess.Run(new[] { "--headless", "--demo", "--data-dir", GameProcess.TempDir() });
+        using var dir = new TempFolder();
+        var run = GameProcess.Run(new[] { "--headless", "--demo", "--data-dir", dir });
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--quit-after", run.StdErr);
     }
@@ -63,7 +65,7 @@ public class CommandLineTests
     [Fact]
     public void A_headless_script_runs_on_the_virtual_clock_and_reports_bad_lines_with_exit_3()
     {
-        var dir = GameProcess.TempDir();
+        using var dir = new TempFolder();
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllText(script, "at 30 click \"DemoButton\"\nat 31 click \"Ghost\"\nat 60 quit\n");
         var started = DateTime.UtcNow;
@@ -77,7 +79,7 @@ public class CommandLineTests
     [Fact]
     public void A_malformed_script_is_refused_before_the_run_with_its_line()
     {
-        var dir = GameProcess.TempDir();
+        using var dir = new TempFolder();
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllText(script, "at 1 click \"A\"\nat soon quit\n");
         var run = GameProcess.Run(new[] { "--headless", "--demo", "--data-dir", dir, "--script", script });
@@ -88,40 +90,28 @@ public class CommandLineTests
     [Fact]
     public void A_data_folder_already_in_use_is_refused_and_its_data_is_kept()
     {
-        var dir = GameProcess.TempDir();
-        using var first = GameProcess.Start(new[] { "--headless", "--demo", "--data-dir", dir, "--quit-after", "100000" });
-        try
+        using var dir = new TempFolder();
+        using (var first = new LiveGame(new[] { "--headless", "--demo", "--logs", "--data-dir", dir, "--quit-after", "100000" }))
         {
-            var lockFile = Path.Combine(dir, "store.lock");
-            var until = DateTime.UtcNow.AddSeconds(30);
-            while (!File.Exists(lockFile) && DateTime.UtcNow < until) Thread.Sleep(50);
-            Thread.Sleep(300);
+            // The first scene is up only after the store, and its lock, are open.
+            Assert.True(first.WaitForOutput("Scene loaded"), first.StdOut);
             var second = GameProcess.Run(new[] { "--headless", "--demo", "--data-dir", dir, "--quit-after", "1" });
             Assert.Equal(1, second.ExitCode);
             Assert.Contains("already using the data folder", second.StdErr);
-        }
-        finally
-        {
-            first.Kill(entireProcessTree: true);
         }
     }
 
     [Fact]
     public void Sigterm_ends_the_run_normally_and_unsaved_progress_reaches_the_disk()
     {
-        var dir = GameProcess.TempDir();
+        using var dir = new TempFolder();
         // Progress written while the game runs, kept in memory until the close.
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllText(script, "at 0.1 click \"DemoButton\"\n");
-        using var p = GameProcess.Start(new[] { "--demo", "--headless", "--logs", "--data-dir", dir, "--script", script, "--quit-after", "1000000" });
-        var output = new System.Text.StringBuilder();
-        p.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < until) { lock (output) if (output.ToString().Contains("demo button clicked")) break; Thread.Sleep(50); }
-        Assert.Equal(0, Kill(p.Id, 15));
-        Assert.True(p.WaitForExit(20000), "the game ended after SIGTERM");
-        Assert.Equal(0, p.ExitCode);
+        using var game = new LiveGame(new[] { "--demo", "--headless", "--logs", "--data-dir", dir, "--script", script, "--quit-after", "1000000" });
+        Assert.True(game.WaitForOutput("demo button clicked"), game.StdOut);
+        game.Signal(15);
+        Assert.Equal(0, game.WaitForExit(20).ExitCode);
         var store = File.ReadAllText(Path.Combine(dir, "store.json"));
         Assert.Contains("DemoClicks", store);
     }
@@ -129,7 +119,7 @@ public class CommandLineTests
     [Fact]
     public void A_hand_broken_save_file_is_reported_kept_aside_and_the_game_still_starts()
     {
-        var dir = GameProcess.TempDir();
+        using var dir = new TempFolder();
         File.WriteAllText(Path.Combine(dir, "store.json"), "{ \"ints\": { \"TotalEarning\": \"lots\" } ");
         var run = GameProcess.Run(new[] { "--headless", "--demo", "--data-dir", dir, "--quit-after", "1" });
         Assert.Equal(0, run.ExitCode);
@@ -141,7 +131,7 @@ public class CommandLineTests
     [Fact]
     public void Print_store_prints_the_saved_keys_as_json_when_the_run_ends()
     {
-        var dir = GameProcess.TempDir();
+        using var dir = new TempFolder();
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllText(script, "at 0.5 click \"DemoButton\"\nat 1.0 click \"DemoButton\"\nat 2 quit\n");
         var run = GameProcess.Run(new[] { "--headless", "--demo", "--data-dir", dir, "--script", script, "--print-store" });
@@ -153,7 +143,7 @@ public class CommandLineTests
     [Fact]
     public void Each_start_appends_one_analytics_line_named_by_the_version()
     {
-        var dir = GameProcess.TempDir();
+        using var dir = new TempFolder();
         for (int i = 0; i < 2; i++)
             Assert.Equal(0, GameProcess.Run(new[] { "--headless", "--data-dir", dir, "--quit-after", "2" }).ExitCode);
         var version = GameProcess.Run(new[] { "--version" }).StdOut.Trim().Split(' ')[^1];
@@ -169,7 +159,7 @@ public class CommandLineTests
     [Fact]
     public void Progress_that_cannot_be_written_is_reported_with_exit_1_and_the_old_save_is_kept()
     {
-        var dir = GameProcess.TempDir();
+        using var dir = new TempFolder();
         File.WriteAllText(Path.Combine(dir, "store.json"), "{\"format\": 1, \"ints\": {\"DemoClicks\": 5}}");
         // Something in the way of the temporary file makes every save fail.
         Directory.CreateDirectory(Path.Combine(dir, "store.json.tmp"));
@@ -180,9 +170,6 @@ public class CommandLineTests
         Assert.Contains("could not be written", run.StdErr);
         Assert.Contains("\"DemoClicks\": 5", File.ReadAllText(Path.Combine(dir, "store.json")));
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
-    static extern int Kill(int pid, int signal);
 
     [Fact]
     public void Mail_addresses_escape_everything_that_could_change_their_meaning()

@@ -1,7 +1,7 @@
 namespace TightSpot.Window.Tests;
 
 [Collection(WindowCollection.Name)]
-public class DemoWindowTests(XvfbDisplay x)
+public sealed class DemoWindowTests(XvfbDisplay x) : IDisposable
 {
     static bool Red((byte r, byte g, byte b) p) => p.r > 150 && p.g < 100 && p.b < 100;
     static bool Blue((byte r, byte g, byte b) p) => p.b > 150 && p.r < 110 && p.b > p.g + 40;
@@ -9,9 +9,13 @@ public class DemoWindowTests(XvfbDisplay x)
     static bool Green((byte r, byte g, byte b) p) => p.g > 150 && p.r < 110 && p.b < 150;
     static bool Sky((byte r, byte g, byte b) p) => p.b > 180 && p.b > p.r + 30;
 
+    readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
     (GameProcess.Result run, string dir) RunDemo(string script)
     {
-        var dir = GameProcess.TempDir();
+        string dir = _dir;
         File.WriteAllText(Path.Combine(dir, "run.txt"), script.Replace("{dir}", dir));
         var run = GameProcess.Run(new[] { "--demo", "--logs", "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") }, x.Display);
         return (run, dir);
@@ -86,12 +90,16 @@ public class DemoWindowTests(XvfbDisplay x)
     public void A_one_shot_plays_through_the_sound_card_and_ends()
     {
         // ALSA's built-in null device stands in for a sound card: real mixing, nothing heard.
-        var dir = GameProcess.TempDir();
+        string dir = _dir;
         var conf = Path.Combine(dir, "asound.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\n");
-        File.WriteAllText(Path.Combine(dir, "run.txt"), "at 0.5 click \"BeepButton\"\nat 2.0 quit\n");
-        var run = GameProcess.Run(new[] { "--demo", "--logs", "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") },
+        // No quit line: however slow the machine, the run lasts until the sound has ended.
+        File.WriteAllText(Path.Combine(dir, "run.txt"), "at 0.5 click \"BeepButton\"\n");
+        using var game = new LiveGame(new[] { "--demo", "--logs", "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") },
             x.Display, env: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf });
+        game.WaitForOutput("demo sound ended", timeoutSeconds: 90);
+        game.Signal(15);
+        var run = game.WaitForExit();
         Assert.True(run.ExitCode == 0, run.StdErr);
         Assert.Contains("Audio device ready", run.StdOut);
         int started = run.StdOut.IndexOf("demo sound started", StringComparison.Ordinal);
@@ -106,23 +114,14 @@ public class DemoWindowTests(XvfbDisplay x)
     [WindowFact]
     public void Closing_the_window_run_with_sigterm_keeps_unsaved_progress()
     {
-        var dir = GameProcess.TempDir();
+        string dir = _dir;
         File.WriteAllText(Path.Combine(dir, "run.txt"), "at 0.5 click \"DemoButton\"\n");
-        using var p = GameProcess.Start(new[] { "--demo", "--logs", "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") }, x.Display);
-        var output = new System.Text.StringBuilder();
-        p.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < until) { lock (output) if (output.ToString().Contains("demo button clicked")) break; Thread.Sleep(20); }
-        Assert.Equal(0, Kill(p.Id, 15));
-        Assert.True(p.WaitForExit(20000), "the window run ended after SIGTERM");
-        Assert.Equal(0, p.ExitCode);
+        using var game = new LiveGame(new[] { "--demo", "--logs", "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") }, x.Display);
+        Assert.True(game.WaitForOutput("demo button clicked"), game.StdOut);
+        game.Signal(15);
+        Assert.Equal(0, game.WaitForExit(20).ExitCode);
         Assert.Contains("\"DemoClicks\": 1", File.ReadAllText(Path.Combine(dir, "data", "store.json")));
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
-    static extern int Kill(int pid, int signal);
 
     [WindowFact]
     public void The_box_is_shaded_by_the_light_so_its_faces_differ()
@@ -172,7 +171,7 @@ public class DemoWindowTests(XvfbDisplay x)
     [WindowFact]
     public void The_screenshot_flag_saves_one_shot_and_quits()
     {
-        var dir = GameProcess.TempDir();
+        string dir = _dir;
         var shot = Path.Combine(dir, "shot.png");
         var run = GameProcess.Run(new[] { "--demo", "--data-dir", Path.Combine(dir, "data"), "--screenshot", shot }, x.Display);
         Assert.True(run.ExitCode == 0, run.StdErr);
@@ -182,7 +181,13 @@ public class DemoWindowTests(XvfbDisplay x)
     [WindowFact]
     public void A_window_script_naming_an_inactive_object_exits_3_after_running_the_rest()
     {
-        var (run, _) = RunDemo("at 0.5 click \"NotThere\"\nat 1.0 click \"DemoButton\"\nat 1.5 quit\n");
+        // No quit line: the run ends once the later click is seen, however slow the frames are.
+        string dir = _dir;
+        File.WriteAllText(Path.Combine(dir, "run.txt"), "at 0.5 click \"NotThere\"\nat 1.0 click \"DemoButton\"\n");
+        using var game = new LiveGame(new[] { "--demo", "--logs", "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") }, x.Display);
+        game.WaitForOutput("demo button clicked");
+        game.Signal(15);
+        var run = game.WaitForExit();
         Assert.Equal(3, run.ExitCode);
         Assert.Contains("line 1", run.StdErr);
         Assert.Contains("NotThere", run.StdErr);

@@ -8,11 +8,13 @@ public class DesktopServicesTests
     [Fact]
     public void A_web_address_reaches_xdg_open_as_one_argument_and_no_shell_sees_it()
     {
-        var dir = GameProcess.TempDir();
+        using var dir = new TempFolder();
         var record = Path.Combine(dir, "args.txt");
         var marker = Path.Combine(dir, "pwned");
         var fake = Path.Combine(dir, "xdg-open");
-        File.WriteAllText(fake, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{record}'\n");
+        // Written aside and moved into place, so the record is whole when it appears; the parent's id
+        // tells whether a shell stood between the game and the opener.
+        File.WriteAllText(fake, $"#!/bin/sh\nprintf '%s\\n' \"$PPID\" \"$#\" \"$@\" > '{record}.part'\nmv '{record}.part' '{record}'\n");
         if (OperatingSystem.IsWindows()) return; // xdg-open is a Unix affair
         File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var path = Environment.GetEnvironmentVariable("PATH");
@@ -21,16 +23,39 @@ public class DesktopServicesTests
         {
             var url = $"https://x.example/a?q=$(touch {marker})&b=`touch {marker}`;touch {marker}";
             DesktopServices.OpenWithSystem(url);
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (!File.Exists(record) && DateTime.UtcNow < until) Thread.Sleep(20);
-            Thread.Sleep(100);
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(record), TimeSpan.FromSeconds(10)), "xdg-open was not run");
             var lines = File.ReadAllLines(record);
-            Assert.Equal(new[] { "1", url }, lines);
+            // Started by this process itself: no shell ran, so nothing after the opener can run either.
+            Assert.Equal(new[] { Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), "1", url }, lines);
             Assert.False(File.Exists(marker));
         }
         finally
         {
             Environment.SetEnvironmentVariable("PATH", path);
         }
+    }
+}
+
+public class NetworkWatchTests
+{
+    [Fact]
+    public void The_reachability_check_runs_on_a_pool_thread_and_a_failing_check_reads_as_unreachable()
+    {
+        int caller = Environment.CurrentManagedThreadId;
+        int checkedOn = -1;
+        int calls = 0;
+        using var watch = new NetworkWatch(() =>
+        {
+            checkedOn = Environment.CurrentManagedThreadId;
+            // Reachable once, then the check itself fails: only the failure can make the answer false.
+            if (Interlocked.Increment(ref calls) > 1) throw new InvalidOperationException("no interfaces");
+            return true;
+        }, TimeSpan.FromMilliseconds(20), reachableNow: true);
+
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (Volatile.Read(ref calls) < 3 && DateTime.UtcNow < until) Thread.Sleep(10);
+        Assert.True(calls >= 3, "the check did not run again");
+        Assert.NotEqual(caller, checkedOn);
+        Assert.False(watch.Reachable);
     }
 }

@@ -78,10 +78,124 @@ static class GameProcess
         return result;
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentBag<TempFolder> Leftovers = new();
+
+    /// <summary>
+    /// A temporary folder removed when the test run ends; for folders a test cannot dispose itself
+    /// (prefer <c>using var dir = new TempFolder()</c>).
+    /// </summary>
     public static string TempDir()
     {
-        var d = Path.Combine(Path.GetTempPath(), "tight-spot-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
+        var folder = new TempFolder();
+        if (Leftovers.IsEmpty) AppDomain.CurrentDomain.ProcessExit += (_, _) => { foreach (var f in Leftovers) f.Dispose(); };
+        Leftovers.Add(folder);
+        return folder.Path;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    public static extern int Kill(int pid, int signal);
+}
+
+/// <summary>A folder under the temp directory for one test, removed with everything in it at the end.</summary>
+sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tight-spot-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public static implicit operator string(TempFolder f) => f.Path;
+
+    public override string ToString() => Path;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>
+/// A game started in the background whose output is watched line by line: tests wait for what the
+/// game says (or for its exit) instead of sleeping for a guessed time.
+/// </summary>
+sealed class LiveGame : IDisposable
+{
+    readonly Process _p;
+    readonly System.Text.StringBuilder _out = new(), _err = new();
+    readonly object _gate = new();
+    int _closedStreams;
+
+    public LiveGame(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? env = null)
+    {
+        _p = GameProcess.Start(args, display, env);
+        _p.OutputDataReceived += (_, e) => Add(_out, e.Data);
+        _p.ErrorDataReceived += (_, e) => Add(_err, e.Data);
+        _p.BeginOutputReadLine();
+        _p.BeginErrorReadLine();
+    }
+
+    public int Id => _p.Id;
+
+    public string StdOut { get { lock (_gate) return _out.ToString(); } }
+
+    void Add(System.Text.StringBuilder to, string? line)
+    {
+        lock (_gate)
+        {
+            if (line == null) _closedStreams++;
+            else to.AppendLine(line);
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Waits for a line of standard output containing <paramref name="text"/>; false if the game ended or the time ran out first.</summary>
+    public bool WaitForOutput(string text, int timeoutSeconds = 60)
+    {
+        long until = Environment.TickCount64 + timeoutSeconds * 1000L;
+        lock (_gate)
+        {
+            while (true)
+            {
+                if (_out.ToString().Contains(text, StringComparison.Ordinal)) return true;
+                long left = until - Environment.TickCount64;
+                if (_closedStreams == 2 || left <= 0) return false;
+                Monitor.Wait(_gate, (int)left);
+            }
+        }
+    }
+
+    /// <summary>Sends a signal (15 is what a desktop sends on log-out).</summary>
+    public void Signal(int signal) => Assert.Equal(0, GameProcess.Kill(_p.Id, signal));
+
+    public GameProcess.Result WaitForExit(int timeoutSeconds = 60)
+    {
+        if (!_p.WaitForExit(timeoutSeconds * 1000))
+        {
+            _p.Kill(entireProcessTree: true);
+            _p.WaitForExit();
+            throw new TimeoutException($"the game did not end within {timeoutSeconds} s; output so far: {StdOut}");
+        }
+        _p.WaitForExit(); // the end of the output, too
+        lock (_gate) return new GameProcess.Result(_p.ExitCode, _out.ToString(), _err.ToString());
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_p.HasExited)
+            {
+                _p.Kill(entireProcessTree: true);
+                _p.WaitForExit();
+            }
+        }
+        catch (InvalidOperationException) { }
+        _p.Dispose();
     }
 }

@@ -97,4 +97,66 @@ sealed class Png
             }
         return false;
     }
+
+    /// <summary>A pixel test for colours close to one (each channel within <paramref name="tolerance"/>).</summary>
+    public static Func<(byte r, byte g, byte b), bool> Like(int r, int g, int b, int tolerance = 30) =>
+        p => Math.Abs(p.r - r) <= tolerance && Math.Abs(p.g - g) <= tolerance && Math.Abs(p.b - b) <= tolerance;
+
+    /// <summary>
+    /// The connected regions of pixels passing <paramref name="test"/> inside an area given in fractions
+    /// of the image, largest first: landmarks are found by colour and shape wherever the layout puts them.
+    /// </summary>
+    public List<Blob> Blobs(Func<(byte r, byte g, byte b), bool> test, double left = 0, double top = 0, double right = 1, double bottom = 1)
+    {
+        int x0 = (int)(left * Width), y0 = (int)(top * Height), x1 = (int)(right * Width), y1 = (int)(bottom * Height);
+        int w = x1 - x0, h = y1 - y0;
+        var seen = new bool[w * h];
+        var blobs = new List<Blob>();
+        var stack = new Stack<(int x, int y)>();
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                if (seen[(y - y0) * w + x - x0] || !test(this[x, y])) continue;
+                int bx0 = x, by0 = y, bx1 = x, by1 = y, n = 0;
+                seen[(y - y0) * w + x - x0] = true;
+                stack.Push((x, y));
+                while (stack.Count > 0)
+                {
+                    var (px, py) = stack.Pop();
+                    n++;
+                    bx0 = Math.Min(bx0, px); bx1 = Math.Max(bx1, px); by0 = Math.Min(by0, py); by1 = Math.Max(by1, py);
+                    foreach (var (nx, ny) in new[] { (px + 1, py), (px - 1, py), (px, py + 1), (px, py - 1) })
+                    {
+                        if (nx < x0 || ny < y0 || nx >= x1 || ny >= y1 || seen[(ny - y0) * w + nx - x0]) continue;
+                        if (!test(this[nx, ny])) continue;
+                        seen[(ny - y0) * w + nx - x0] = true;
+                        stack.Push((nx, ny));
+                    }
+                }
+                blobs.Add(new Blob(bx0, by0, bx1, by1, n));
+            }
+        blobs.Sort((a, b) => b.Count.CompareTo(a.Count));
+        return blobs;
+    }
+
+    /// <summary>How many pixels inside a blob's box pass the test (text drawn on a button, say).</summary>
+    public int CountIn(Blob box, Func<(byte r, byte g, byte b), bool> test)
+    {
+        int n = 0;
+        for (int y = box.Y0; y <= box.Y1; y++)
+            for (int x = box.X0; x <= box.X1; x++)
+                if (test(this[x, y])) n++;
+        return n;
+    }
+}
+
+/// <summary>One connected region of a colour: its bounding box and pixel count.</summary>
+readonly record struct Blob(int X0, int Y0, int X1, int Y1, int Count)
+{
+    public int Width => X1 - X0 + 1;
+    public int Height => Y1 - Y0 + 1;
+    public double CentreX => (X0 + X1) / 2.0;
+    public double CentreY => (Y0 + Y1) / 2.0;
+    /// <summary>Share of the box the region fills: near 1 for a rectangle, about 0.79 for a disc.</summary>
+    public double Fill => (double)Count / (Width * Height);
 }

@@ -10,12 +10,15 @@ public sealed class XvfbDisplay : IDisposable
 {
     Process? _xvfb;
 
+    string? _display;
+    string _why = "Xvfb did not start";
+
     public XvfbDisplay()
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
+        if (!string.IsNullOrEmpty(existing)) { _display = existing; return; }
         var exe = FindXvfb();
-        if (exe == null) return;
+        if (exe == null) { _why = Unavailable!; return; }
         for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
@@ -25,12 +28,11 @@ public sealed class XvfbDisplay : IDisposable
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            SpinWait.SpinUntil(() => p.HasExited || File.Exists($"/tmp/.X11-unix/X{n}"), TimeSpan.FromSeconds(10));
             if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 _xvfb = p;
-                Display = $":{n}";
+                _display = $":{n}";
                 return;
             }
             if (!p.HasExited && (Kill(p.Id, 15) != 0 || !p.WaitForExit(3000))) p.Kill();
@@ -38,8 +40,11 @@ public sealed class XvfbDisplay : IDisposable
         }
     }
 
-    /// <summary>The display to use, or null when there is none and Xvfb is not installed.</summary>
-    public string? Display { get; }
+    /// <summary>The display to use; a test asking for it fails with the reason when there is none.</summary>
+    public string Display => _display ?? throw new InvalidOperationException("window tests need a display: " + _why);
+
+    /// <summary>Under CI a window test that cannot find a display fails instead of being skipped.</summary>
+    public static bool MustRun => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     public static string? FindXvfb()
     {

@@ -74,8 +74,10 @@ public sealed unsafe class RaylibAudioDevice : AudioDeviceBase
     {
         if (!_ready) return;
         _seen.Clear();
-        foreach (var s in sources)
+        // By index: an IReadOnlyList walked with foreach boxes its enumerator every frame.
+        for (int i = 0; i < sources.Count; i++)
         {
+            var s = sources[i];
             _seen.Add(s);
             if (!_voices.TryGetValue(s, out var v)) _voices[s] = v = new Voice();
             SyncVoice(s, v, realDelta);

@@ -11,5 +11,10 @@ public sealed class BakedShape
     public int Count;
     public Matrix4x4 Model;
     public PrimitiveShape Shape;
+    public Raylib_cs.Color Color;
+    public bool Unlit;
+    public bool Caster;
     public long LastFrame;
+    /// <summary>The frame its pose or shape last changed: one unchanged for a while counts as still.</summary>
+    public long ChangedFrame;
 }

@@ -6,8 +6,9 @@ using PrimitiveShape = TightSpot.Engine.PrimitiveShape;
 namespace TightSpot.Desktop.Rendering;
 
 /// <summary>
-/// Many primitives baked into one vertex buffer each frame (world positions, normals, colours and an
-/// unlit flag), so a whole scene is a handful of draw calls instead of one per object.
+/// Many primitives baked into one vertex buffer (world positions, normals, colours and an unlit flag),
+/// so a whole scene is a handful of draw calls instead of one per object. Filled and uploaded each
+/// frame for what moves, or once for what stays put.
 /// </summary>
 public sealed unsafe class MeshBatch : IDisposable
 {
@@ -16,6 +17,10 @@ public sealed unsafe class MeshBatch : IDisposable
     int _count;
 
     public int VertexCount => _count;
+    /// <summary>Bytes sent to the GPU so far (buffer updates and fresh buffers).</summary>
+    public long UploadedBytes { get; private set; }
+    public int BufferUpdates { get; private set; }
+    const int BytesPerVertex = 12 + 8 + 12 + 4;
 
     public MeshBatch(int capacity = 16384) => Allocate(capacity, 0);
 
@@ -34,6 +39,8 @@ public sealed unsafe class MeshBatch : IDisposable
             Buffer.MemoryCopy(_mesh.Colors, fresh.Colors, capacity * 4L, keep * 4L);
         }
         Raylib.UploadMesh(ref fresh, true);
+        UploadedBytes += (long)capacity * BytesPerVertex;
+        BufferUpdates += 4;
         if (_capacity > 0) Raylib.UnloadMesh(_mesh);
         _mesh = fresh;
         _capacity = capacity;
@@ -137,6 +144,8 @@ public sealed unsafe class MeshBatch : IDisposable
         Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, _count * 8, 0);
         Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, _count * 12, 0);
         Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, _count * 4, 0);
+        UploadedBytes += (long)_count * BytesPerVertex;
+        BufferUpdates += 4;
     }
 
     public void Dispose()

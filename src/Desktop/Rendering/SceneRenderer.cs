@@ -14,7 +14,15 @@ namespace TightSpot.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     readonly Primitive[] _shapes = new Primitive[5];
-    readonly MeshBatch _casters = new(), _still = new(), _late = new(), _blobs = new(4096);
+    // Moving geometry is rebuilt and uploaded every frame; still geometry only when the set of still
+    // objects changes (one joins after it has not moved for a while, or one moves, appears or goes).
+    readonly MeshBatch _casters = new(), _others = new(), _late = new(), _blobs = new(4096);
+    readonly MeshBatch _stillCasters = new(), _stillOthers = new();
+    const int StillAfterFrames = 30;
+    List<BakedShape> _stillBuilt = new(), _stillNow = new();
+    long _stillBuiltFrame = -1;
+    long _uploadedBefore;
+    int _updatesBefore;
     Shader _shader;
     Raylib_cs.Material _material;
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFog, _locFogDensity, _locEmissive,
@@ -24,7 +32,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     int _shadowSize;
     readonly List<Item> _lateItems = new();
     readonly Dictionary<SceneObject, (Vector3 min, Vector3 max)> _blobBounds = new();
-    readonly TransparentOrder _order = new();
+    // A Comparison, not an IComparer: sorting with a comparer object makes a delegate every call.
+    static readonly Comparison<Item> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
     readonly Dictionary<MeshRenderer, BakedShape> _baked = new();
     readonly List<MeshRenderer> _stale = new();
     long _frame;
@@ -34,11 +43,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         public MeshRenderer Renderer;
         public Matrix4x4 Model; // mirrored into raylib's space
         public float Distance;
-    }
-
-    sealed class TransparentOrder : IComparer<Item>
-    {
-        public int Compare(Item a, Item b) => b.Distance.CompareTo(a.Distance);
     }
 
     public SceneRenderer()
@@ -100,8 +104,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         return best;
     }
 
-    /// <summary>Vertices baked for the last frame drawn.</summary>
-    public int VertexCount => _casters.VertexCount + _still.VertexCount + _late.VertexCount + _blobs.VertexCount;
+    /// <summary>Vertices drawn in the last frame.</summary>
+    public int VertexCount => _casters.VertexCount + _others.VertexCount + _stillCasters.VertexCount + _stillOthers.VertexCount +
+                              _late.VertexCount + _blobs.VertexCount;
+
+    /// <summary>Vertex bytes sent to the GPU in the last frame drawn, and in how many buffer updates.</summary>
+    public long UploadedBytesLastFrame { get; private set; }
+    public int BufferUpdatesLastFrame { get; private set; }
+
+    /// <summary>Times the still geometry has been rebuilt and uploaded.</summary>
+    public int StillRebuilds { get; private set; }
+
+    long UploadedBytes => _casters.UploadedBytes + _others.UploadedBytes + _stillCasters.UploadedBytes + _stillOthers.UploadedBytes +
+                          _late.UploadedBytes + _blobs.UploadedBytes;
+    int BufferUpdates => _casters.BufferUpdates + _others.BufferUpdates + _stillCasters.BufferUpdates + _stillOthers.BufferUpdates +
+                         _late.BufferUpdates + _blobs.BufferUpdates;
 
     public static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
@@ -148,6 +165,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool useShadowMap = q.ShadowMapSize > 0;
         Matrix4x4 lightVP = Matrix4x4.Identity;
         _casters.Upload();
+        _others.Upload();
+        _late.Upload();
+        _blobs.Upload();
         SetFloat(_locEmissive, 0);
         if (useShadowMap) lightVP = DrawShadowMap(q.ShadowMapSize, eye, camObj.Forward, lightDir);
 
@@ -173,18 +193,27 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.Near), Math.Max(cam.Near + 1, cam.Far));
         Raylib.BeginMode3D(view);
+        _stillCasters.DrawUploaded(_material);
         _casters.DrawUploaded(_material);
-        _still.Draw(_material);
+        _stillOthers.DrawUploaded(_material);
+        _others.DrawUploaded(_material);
         Rlgl.DisableDepthMask();
-        _blobs.Draw(_material);
-        _late.Draw(_material);
+        _blobs.DrawUploaded(_material);
+        _late.DrawUploaded(_material);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000);
+
+        long uploaded = UploadedBytes;
+        int updates = BufferUpdates;
+        UploadedBytesLastFrame = uploaded - _uploadedBefore;
+        BufferUpdatesLastFrame = updates - _updatesBefore;
+        _uploadedBefore = uploaded;
+        _updatesBefore = updates;
     }
 
     // Most of a parking lot never moves: its vertices are baked once and copied each frame.
-    BakedShape Baked(MeshRenderer r, Matrix4x4 world)
+    BakedShape Baked(MeshRenderer r, Matrix4x4 world, RColor color)
     {
         if (!_baked.TryGetValue(r, out var b)) _baked[r] = b = new BakedShape { Count = -1 };
         if (b.Count < 0 || b.Shape != r.Shape || b.Model != world)
@@ -192,6 +221,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             MeshBatch.Bake(_shapes[(int)r.Shape], MirrorMatrix(world), b);
             b.Model = world;
             b.Shape = r.Shape;
+            b.ChangedFrame = _frame;
+        }
+        // A colour or flag that changes counts as a change too: a blinking part stays out of the still set.
+        bool unlit = r.Material.Emissive;
+        if (b.Color.R != color.R || b.Color.G != color.G || b.Color.B != color.B || b.Color.A != color.A ||
+            b.Unlit != unlit || b.Caster != r.CastsShadow)
+        {
+            b.Color = color;
+            b.Unlit = unlit;
+            b.Caster = r.CastsShadow;
+            b.ChangedFrame = _frame;
         }
         b.LastFrame = _frame;
         return b;
@@ -210,11 +250,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         ForgetGoneRenderers();
         _casters.Clear();
-        _still.Clear();
+        _others.Clear();
         _late.Clear();
         _blobs.Clear();
         _lateItems.Clear();
         _blobBounds.Clear();
+        _stillNow.Clear();
         foreach (var r in rt.AllComponents<MeshRenderer>())
         {
             if (!r.IsActiveAndEnabled) continue;
@@ -225,16 +266,43 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _lateItems.Add(new Item { Renderer = r, Model = MirrorMatrix(world), Distance = Vector3.Distance(eye, world.Translation) });
                 continue;
             }
-            (r.CastsShadow ? _casters : _still).AddBaked(Baked(r, world), ToRl(m.Color), m.Emissive);
+            var baked = Baked(r, world, ToRl(m.Color));
+            if (_frame - baked.ChangedFrame >= StillAfterFrames) _stillNow.Add(baked);
+            else (baked.Caster ? _casters : _others).AddBaked(baked, baked.Color, baked.Unlit);
             if (blobs && r.CastsShadow && r.Shape != PrimitiveShape.Plane) AddToBlob(r, world);
         }
+        if (!StillUnchanged()) RebuildStill();
         // See-through surfaces far to near, so nearer ones blend over farther ones.
-        _lateItems.Sort(_order);
+        _lateItems.Sort(FarToNear);
         var eyeR = Mirror(eye);
         foreach (var it in _lateItems)
             _late.Add(_shapes[(int)it.Renderer.Shape], it.Model, ToRl(it.Renderer.Material.Color), it.Renderer.Material.Emissive,
                 eyeR, it.Renderer.Overlay ? 0.002f : 0);
         if (blobs) BuildBlobShadows();
+    }
+
+    bool StillUnchanged()
+    {
+        if (_stillNow.Count != _stillBuilt.Count) return false;
+        for (int i = 0; i < _stillNow.Count; i++)
+        {
+            var b = _stillNow[i];
+            // The same baked shape may have moved and settled again since the build.
+            if (b != _stillBuilt[i] || b.ChangedFrame > _stillBuiltFrame) return false;
+        }
+        return true;
+    }
+
+    void RebuildStill()
+    {
+        _stillCasters.Clear();
+        _stillOthers.Clear();
+        foreach (var b in _stillNow) (b.Caster ? _stillCasters : _stillOthers).AddBaked(b, b.Color, b.Unlit);
+        _stillCasters.Upload();
+        _stillOthers.Upload();
+        (_stillBuilt, _stillNow) = (_stillNow, _stillBuilt);
+        _stillBuiltFrame = _frame;
+        StillRebuilds++;
     }
 
     /// <summary>Renders depth from the sun over the area in front of the camera; returns the light's view-projection.</summary>
@@ -283,6 +351,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Back faces into the map: a lit surface then never shades itself (no acne on the ground).
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
+        _stillCasters.DrawUploaded(_material);
         _casters.DrawUploaded(_material);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -343,7 +412,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (_lowRes.Id != 0) Raylib.UnloadRenderTexture(_lowRes);
         if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowTex); }
-        _casters.Dispose(); _still.Dispose(); _late.Dispose(); _blobs.Dispose();
+        _casters.Dispose(); _others.Dispose(); _late.Dispose(); _blobs.Dispose();
+        _stillCasters.Dispose(); _stillOthers.Dispose();
         Raylib.UnloadShader(_shader);
     }
 }

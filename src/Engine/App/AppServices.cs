@@ -63,12 +63,18 @@ public class AppServices
     /// <summary>Analytics could not be written once; later failures are dropped without a word.</summary>
     public bool AnalyticsFailed { get; private set; }
 
+    // Values the generated serializer knows stay as they are; anything else is written as its text.
+    static IReadOnlyDictionary<string, object?>? Plain(IReadOnlyDictionary<string, object?>? data) =>
+        data?.ToDictionary(p => p.Key, p => p.Value is null or string or bool or int or long or float or double
+            ? p.Value
+            : Convert.ToString(p.Value, System.Globalization.CultureInfo.InvariantCulture));
+
     /// <summary>One analytics custom event by name. Analytics is optional: a failure is noted once and dropped.</summary>
     public void CustomEvent(string name, IReadOnlyDictionary<string, object?>? data = null)
     {
         try
         {
-            var json = JsonSerializer.Serialize(new { @event = name, time = DateTime.UtcNow.ToString("o"), data });
+            var json = JsonSerializer.Serialize(new AnalyticsEvent(name, DateTime.UtcNow.ToString("o"), Plain(data)), EngineJsonContext.Default.AnalyticsEvent);
             AnalyticsEvents.Add((name, json));
             if (AnalyticsFile != null) File.AppendAllText(AnalyticsFile, json + "\n");
         }

@@ -10,8 +10,9 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     public void Sync(IReadOnlyList<AudioSource> sources, float realDelta)
     {
-        foreach (var s in sources)
+        for (int i = 0; i < sources.Count; i++)
         {
+            var s = sources[i];
             _seenPlays.TryGetValue(s, out var seen);
             if (s.PlayCount != seen)
             {

@@ -76,7 +76,7 @@ public sealed class Runtime
     /// <summary>Most physics steps one frame may run; a long stall slows the game rather than spiralling.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 10;
 
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public ListView<SceneObject> Roots => new(_roots);
     public int ComponentCount => _components.Count;
     /// <summary>Components visited each frame: the live ones whose type has a per-frame callback.</summary>
     public int FrameReceiverCount => _frameReceivers.Count;

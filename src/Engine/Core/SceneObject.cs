@@ -34,8 +34,8 @@ public sealed class SceneObject
     internal int SceneGeneration;
 
     public SceneObject? Parent => _parent;
-    public IReadOnlyList<SceneObject> Children => _children;
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<SceneObject> Children => new(_children);
+    public ListView<Component> Components => new(_components);
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
 

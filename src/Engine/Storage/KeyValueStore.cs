@@ -220,7 +220,7 @@ public sealed class KeyValueStore : IDisposable
         {
             if (!first) sb.Append(", ");
             first = false;
-            sb.Append(JsonSerializer.Serialize(k)).Append(": ");
+            sb.Append(JsonSerializer.Serialize(k, EngineJsonContext.Default.String)).Append(": ");
             sb.Append(e.IsFloat ? e.Float.ToString("R", CultureInfo.InvariantCulture) : e.Int.ToString(CultureInfo.InvariantCulture));
         }
         return sb.Append('}').ToString();

@@ -49,7 +49,7 @@ public sealed partial class UiSystem
     public Vector2 ReferenceToScreen(Vector2 reference) => reference * Scale;
 
     /// <summary>Every active UI object with a rectangle, in drawing order (bottom first).</summary>
-    public IReadOnlyList<(SceneObject obj, UiBox box)> BuildDrawList()
+    public ListView<(SceneObject obj, UiBox box)> BuildDrawList()
     {
         _drawList.Clear();
         _canvases.Clear();
@@ -57,7 +57,7 @@ public sealed partial class UiSystem
             if (r.ActiveInHierarchy && r.GetComponent<UiCanvas>() is { } c) _canvases.Add(c);
         _canvases.Sort(CanvasOrder);
         foreach (var c in _canvases) Collect(c.Object);
-        return _drawList;
+        return new(_drawList);
     }
 
     void Collect(SceneObject o)

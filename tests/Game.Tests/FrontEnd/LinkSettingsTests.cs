@@ -23,8 +23,7 @@ public class LinkSettingsTests
     [Fact]
     public void The_shipped_file_and_a_partial_file_both_give_every_link()
     {
-        var shipped = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), out var problem);
-        Assert.Null(problem);
+        var shipped = GameSettings.BuiltIn;
         Assert.StartsWith("https://", shipped.Links.Store);
 
         var partial = FromFile("""{ "links": { "store": "https://store.example/app" } }""");
@@ -58,5 +57,41 @@ public class LinkSettingsTests
         {
             GameBoot.Register(run.Runtime, new GameSettings());
         }
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("""{ "links": null, "ads": null }""")]
+    [InlineData("""{ "links": {}, "ads": { "simulation": null, "bannerId": null, "testDeviceId": null } }""")]
+    public void What_a_settings_file_leaves_out_or_sets_to_null_keeps_the_built_in_value(string json)
+    {
+        static string Text(GameSettings s) => System.Text.Json.JsonSerializer.Serialize(s, GameSettingsJsonContext.Default.GameSettings);
+        Assert.Equal(Text(new GameSettings()), Text(FromFile(json)));
+    }
+
+    [Theory]
+    [InlineData("none", false)]
+    [InlineData("valid", false)]
+    [InlineData("broken", true)]
+    [InlineData("folder", true)]
+    public void A_settings_file_beside_the_game_replaces_the_built_in_settings_and_a_bad_one_is_reported(string fixture, bool reported)
+    {
+        var dir = Directory.CreateTempSubdirectory("tight-spot-settings-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, GameSettings.FileName);
+            if (fixture == "valid") File.WriteAllText(path, """{ "links": { "store": "https://modded.example/store" } }""");
+            if (fixture == "broken") File.WriteAllText(path, """{ "links": { "store": """);
+            if (fixture == "folder") Directory.CreateDirectory(path);
+
+            var settings = GameSettings.LoadFrom(dir.FullName, out var problem);
+
+            Assert.Equal(reported, problem != null);
+            if (reported) Assert.Contains(path, problem);
+            Assert.Equal(fixture == "valid" ? "https://modded.example/store" : GameSettings.BuiltIn.StoreLink, settings.StoreLink);
+            // The built-in ones are the repo's file, ad simulation included.
+            if (fixture != "valid") Assert.Same(GameSettings.BuiltIn, settings);
+        }
+        finally { dir.Delete(recursive: true); }
     }
 }

@@ -76,13 +76,13 @@ public sealed class StartUpFaultTests : IDisposable
     {
         var levels = Path.Combine(_dir, "Levels");
         if (fixture != "no folder") Directory.CreateDirectory(levels);
-        var shipped = LevelLibrary.DefaultDirectory;
+        var level2 = LevelLibrary.ReadBuiltIn("level02.json");
         if (fixture == "level 1 broken")
         {
             File.WriteAllText(Path.Combine(levels, "level01.json"), "{ \"number\": 1, ");
-            File.Copy(Path.Combine(shipped, "level02.json"), Path.Combine(levels, "level02.json"));
+            File.WriteAllText(Path.Combine(levels, "level02.json"), level2);
         }
-        if (fixture == "level 1 missing") File.Copy(Path.Combine(shipped, "level02.json"), Path.Combine(levels, "level02.json"));
+        if (fixture == "level 1 missing") File.WriteAllText(Path.Combine(levels, "level02.json"), level2);
 
         var library = LevelLibrary.Load(levels);
 

@@ -8,8 +8,7 @@ public class LevelFileTests
     public static TheoryData<string> ShippedFiles()
     {
         var data = new TheoryData<string>();
-        foreach (var f in Directory.GetFiles(LevelLibrary.DefaultDirectory, "*.json").OrderBy(f => f, StringComparer.Ordinal))
-            data.Add(Path.GetFileName(f));
+        foreach (var f in LevelLibrary.BuiltInFileNames) data.Add(f);
         return data;
     }
 
@@ -17,14 +16,14 @@ public class LevelFileTests
     [MemberData(nameof(ShippedFiles))]
     public void Every_shipped_file_loads_and_validates(string file)
     {
-        var level = LevelLibrary.LoadFile(Path.Combine(LevelLibrary.DefaultDirectory, file));
+        var level = LevelLibrary.Parse(file, LevelLibrary.ReadBuiltIn(file));
         Assert.Equal($"level{level.Number:00}.json", file);
     }
 
     [Fact]
     public void The_shipped_library_is_complete_and_in_order()
     {
-        var lib = LevelLibrary.Load(LevelLibrary.DefaultDirectory);
+        var lib = LevelLibrary.LoadShipped(overrideDirectory: null);
         Assert.Empty(lib.Errors);
         Assert.True(lib.Levels.Count >= 12);
         Assert.Equal(Enumerable.Range(1, lib.Levels.Count), lib.Levels.Select(l => l.Number!.Value));
@@ -118,6 +117,40 @@ public class LevelFileTests
             Assert.Contains(lib.Errors, e => e.StartsWith("level02.json: finish.size:"));
             Assert.Contains(lib.Errors, e => e.StartsWith("level04.json: number: 3 is already used by level03.json"));
             Assert.Contains("level 2 is missing or its file is broken, so level03.json and the levels after it are left out", lib.Errors);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void Files_beside_the_game_replace_built_in_levels_by_name_and_add_new_ones()
+    {
+        var dir = Directory.CreateTempSubdirectory("levels-");
+        try
+        {
+            int count = LevelLibrary.BuiltInFileNames.Count;
+            File.WriteAllText(Path.Combine(dir.FullName, "level02.json"), Mutate(Mutate(Fixture, "number", "2"), "title", "\"Modded\""));
+            File.WriteAllText(Path.Combine(dir.FullName, $"level{count + 1:00}.json"), Mutate(Fixture, "number", (count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+            var lib = LevelLibrary.LoadShipped(dir.FullName);
+
+            Assert.Empty(lib.Errors);
+            Assert.Equal(count + 1, lib.Levels.Count);
+            Assert.Equal("Modded", lib.Levels[1].Title);
+            Assert.Equal(LevelLibrary.LoadShipped(null).Levels[0].Title, lib.Levels[0].Title);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void A_broken_file_beside_the_game_is_reported_by_name_and_holds_back_the_levels_after_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("levels-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "level03.json"), "{ \"number\": 3, ");
+            var lib = LevelLibrary.LoadShipped(dir.FullName);
+            Assert.Equal(2, lib.Levels.Count);
+            Assert.Contains(lib.Errors, e => e.StartsWith("level03.json: ", StringComparison.Ordinal));
         }
         finally { dir.Delete(recursive: true); }
     }

@@ -3,15 +3,18 @@ using System.Text.Json;
 namespace TightSpot.Game.Content.Levels;
 
 /// <summary>
-/// The level files ("levelNN.json" in the Levels folder beside the game), parsed and validated.
-/// A broken file is reported by name and field; levels are played by their number, so only the
-/// unbroken run 1, 2, 3 … is offered and everything after a gap is held back.
+/// The level files ("levelNN.json"), parsed and validated. The game carries its own copies inside
+/// it; a file of the same name in the Levels folder beside the game replaces the built-in one, and
+/// a new name adds a level. A broken file is reported by name and field; levels are played by their
+/// number, so only the unbroken run 1, 2, 3 … is offered and everything after a gap is held back.
 /// </summary>
 public sealed class LevelLibrary
 {
+    const string ResourcePrefix = "Levels/";
+
     static readonly Lazy<LevelLibrary> _shipped = new(() =>
     {
-        var lib = Load(DefaultDirectory);
+        var lib = LoadShipped(DefaultDirectory);
         // Whoever edited a level file needs to hear about it even with the game's log switched off.
         foreach (var error in lib.Errors) Console.Error.WriteLine("tight-spot: level file problem: " + error);
         return lib;
@@ -25,10 +28,10 @@ public sealed class LevelLibrary
         FilesFound = filesFound;
     }
 
-    /// <summary>Level files in the folder, usable or not: the level selection shows a button for each.</summary>
+    /// <summary>Level files found, usable or not: the level selection shows a button for each.</summary>
     public int FilesFound { get; }
 
-    /// <summary>Where the files were read from.</summary>
+    /// <summary>Where the files were read from (for the built-in levels, the folder that can override them).</summary>
     public string Directory { get; }
 
     /// <summary>Why the game cannot start with these levels (not even level 1 loads), or null when it can.</summary>
@@ -36,9 +39,10 @@ public sealed class LevelLibrary
         $"no level can be played: level 1 could not be loaded from the level folder '{Directory}' " +
         "(see the level file problems above). Reinstall the game or restore its level files.";
 
+    /// <summary>The folder beside the game whose level files replace or add to the built-in ones.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Levels");
 
-    /// <summary>The game's own level files, read once per run.</summary>
+    /// <summary>The built-in level files, overridden from <see cref="DefaultDirectory"/>; read once per run.</summary>
     public static LevelLibrary Shipped => _shipped.Value;
 
     /// <summary>Level 1, 2, … in order (entry i is level i + 1).</summary>
@@ -46,22 +50,52 @@ public sealed class LevelLibrary
     /// <summary>One message per file that could not be used, naming the file and the field.</summary>
     public IReadOnlyList<string> Errors { get; }
 
+    /// <summary>The names of the level files built into the game, in order.</summary>
+    public static IReadOnlyList<string> BuiltInFileNames { get; } = typeof(LevelLibrary).Assembly.GetManifestResourceNames()
+        .Where(n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal))
+        .Select(n => n[ResourcePrefix.Length..])
+        .OrderBy(n => n, StringComparer.Ordinal)
+        .ToArray();
+
+    /// <summary>The text of one built-in level file.</summary>
+    public static string ReadBuiltIn(string fileName)
+    {
+        using var stream = typeof(LevelLibrary).Assembly.GetManifestResourceStream(ResourcePrefix + fileName)
+            ?? throw new FileNotFoundException($"{fileName} is not a built-in level file");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>The built-in levels with the files in <paramref name="overrideDirectory"/> (if it exists) replacing or adding by file name.</summary>
+    public static LevelLibrary LoadShipped(string? overrideDirectory)
+    {
+        var files = new SortedDictionary<string, Func<string>>(StringComparer.Ordinal);
+        foreach (var name in BuiltInFileNames) files[name] = () => ReadBuiltIn(name);
+        if (overrideDirectory != null && System.IO.Directory.Exists(overrideDirectory))
+            foreach (var path in System.IO.Directory.GetFiles(overrideDirectory, "*.json")) files[Path.GetFileName(path)] = () => ReadText(path);
+        return FromFiles(files, overrideDirectory ?? "(built in)");
+    }
+
+    /// <summary>The level files of one folder alone.</summary>
     public static LevelLibrary Load(string directory)
+    {
+        if (!System.IO.Directory.Exists(directory))
+            return new LevelLibrary(new(), new() { $"{directory}: the level folder is missing" }, directory, 0);
+        var files = new SortedDictionary<string, Func<string>>(StringComparer.Ordinal);
+        foreach (var path in System.IO.Directory.GetFiles(directory, "*.json")) files[Path.GetFileName(path)] = () => ReadText(path);
+        return FromFiles(files, directory);
+    }
+
+    static LevelLibrary FromFiles(SortedDictionary<string, Func<string>> files, string directory)
     {
         var errors = new List<string>();
         var byNumber = new SortedDictionary<int, LevelData>();
-        if (!System.IO.Directory.Exists(directory))
-        {
-            errors.Add($"{directory}: the level folder is missing");
-            return new LevelLibrary(new(), errors, directory, 0);
-        }
-        var files = System.IO.Directory.GetFiles(directory, "*.json");
-        if (files.Length == 0) errors.Add($"{directory}: the level folder holds no level files");
-        foreach (var path in files.OrderBy(p => p, StringComparer.Ordinal))
+        if (files.Count == 0) errors.Add($"{directory}: the level folder holds no level files");
+        foreach (var (name, read) in files)
         {
             try
             {
-                var level = LoadFile(path);
+                var level = Parse(name, read());
                 if (byNumber.TryGetValue(level.Number!.Value, out var other))
                     errors.Add($"{level.FileName}: number: {level.Number} is already used by {other.FileName}");
                 else
@@ -83,22 +117,21 @@ public sealed class LevelLibrary
             }
             levels.Add(level);
         }
-        return new LevelLibrary(levels, errors, directory, files.Length);
+        return new LevelLibrary(levels, errors, directory, files.Count);
     }
 
-    public static LevelData LoadFile(string path)
+    public static LevelData LoadFile(string path) => Parse(Path.GetFileName(path), ReadText(path));
+
+    static string ReadText(string path)
     {
-        string name = Path.GetFileName(path);
-        string json;
         try
         {
-            json = File.ReadAllText(path);
+            return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InvalidDataException($"{name}: the file cannot be read ({e.Message})", e);
+            throw new InvalidDataException($"{Path.GetFileName(path)}: the file cannot be read ({e.Message})", e);
         }
-        return Parse(name, json);
     }
 
     /// <summary>Parses and validates one level; throws <see cref="InvalidDataException"/> naming the file and field.</summary>

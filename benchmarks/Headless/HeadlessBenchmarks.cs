@@ -1,0 +1,102 @@
+using BenchmarkDotNet.Attributes;
+using TightSpot.Engine;
+
+namespace TightSpot.Benchmarks;
+
+/// <summary>
+/// Headless play of a level against the cap bare Jitter2 sets: the same bodies in the same motion,
+/// stepped at 50 steps per game second with nothing else. Both play <see cref="Seconds"/> game seconds.
+/// </summary>
+[InvocationCount(1)]
+public class HeadlessPlayVsBare
+{
+    public const int Seconds = 10;
+    const int Steps = (int)(Seconds / GameClock.FixedStep);
+
+    [Params(1, 4)] public int Level;
+
+    BareJitter _bare = null!;
+    LevelPlay _play = null!;
+
+    /// <summary>Plays the level once, recording every step for bare Jitter to replay.</summary>
+    public static BareJitter Record(int level)
+    {
+        var play = LevelPlay.Start(level);
+        var bare = new BareJitter(play.Runtime.Physics);
+        long steps = play.Runtime.Physics.StepCount;
+        for (int i = 0; i < Seconds * LevelPlay.FrameRate; i++)
+        {
+            play.Frame();
+            for (; steps < play.Runtime.Physics.StepCount; steps++) bare.Record();
+        }
+        return bare;
+    }
+
+    [GlobalSetup]
+    public void Setup() => _bare = Record(Level);
+
+    [IterationSetup(Target = nameof(Headless))]
+    public void Fresh() => _play = LevelPlay.Start(Level);
+
+    [Benchmark(Baseline = true)]
+    public void BareCap()
+    {
+        for (int i = 0; i < Steps; i++) _bare.Step();
+    }
+
+    [Benchmark]
+    public void Headless()
+    {
+        for (int i = 0; i < Seconds * LevelPlay.FrameRate; i++) _play.Frame();
+    }
+}
+
+/// <summary>One frame of steady play: the memory diagnoser's "Allocated" column is the figure (goal 0 B).</summary>
+public class SteadyFrame
+{
+    [Params(1, 4)] public int Level;
+    LevelPlay _play = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _play = LevelPlay.Start(Level);
+        // Past everything a level does once: first contacts, first sounds, the first check of the route.
+        for (int i = 0; i < 15 * LevelPlay.FrameRate; i++) _play.Frame();
+    }
+
+    [Benchmark]
+    public void Frame() => _play.Frame();
+}
+
+/// <summary>The frame loop's own cost: one game second of an empty scene and of one with idle components.</summary>
+public class IdleComponents
+{
+    [Params(0, 300)] public int Components;
+    HeadlessHost _host = null!;
+
+    sealed class Idle : Component
+    {
+        public int Frames;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    sealed class Inert : Component { }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost();
+        var root = _host.Runtime.CreateObject("Root");
+        // Most components of a real scene have no per-frame work: one in ten here does.
+        for (int i = 0; i < Components; i++)
+        {
+            var o = _host.Runtime.CreateObject("O" + i, root);
+            if (i % 10 == 0) o.AddComponent<Idle>(); else o.AddComponent<Inert>();
+        }
+        _host.RunFor(1);
+    }
+
+    [Benchmark]
+    public void OneGameSecond() => _host.RunFor(1);
+}

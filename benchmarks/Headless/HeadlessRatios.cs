@@ -1,0 +1,43 @@
+using TightSpot.Engine;
+
+namespace TightSpot.Benchmarks;
+
+/// <summary>The headless figures as ratios, measured interleaved with bare Jitter2 in one run.</summary>
+public static class HeadlessRatios
+{
+    const double Goal = 0.7;
+
+    public static int Run(int rounds)
+    {
+        bool ok = true;
+        foreach (int level in new[] { 1, 4 })
+        {
+            var bare = HeadlessPlayVsBare.Record(level);
+            LevelPlay play = null!;
+            var probe = LevelPlay.Start(level);
+            Console.WriteLine($"level {level}: {probe.Runtime.ComponentCount} components, {probe.Runtime.FrameReceiverCount} with a per-frame callback, " +
+                              $"{probe.Runtime.PhysicsReceiverCount} with a physics-step callback; bare Jitter2: {bare.BodyCount} bodies, {bare.MovingCount} moving");
+            int frames = (int)(HeadlessPlayVsBare.Seconds * LevelPlay.FrameRate);
+            int steps = (int)(HeadlessPlayVsBare.Seconds / GameClock.FixedStep);
+            var time = Interleaved.Ratio($"level {level} headless play time / bare Jitter2 time", rounds,
+                baseline: () => { for (int i = 0; i < steps; i++) bare.Step(); },
+                measured: () => { for (int i = 0; i < frames; i++) play.Frame(); },
+                prepareMeasured: () => play = LevelPlay.Start(level));
+            double speed = 1 / time.Median;
+            ok &= speed >= Goal;
+            Console.WriteLine($"  {time}");
+            Console.WriteLine($"  headless play speed / bare cap = {speed:0.00} (middle half {1 / time.High:0.00}-{1 / time.Low:0.00}; goal >= {Goal})");
+        }
+        foreach (int level in new[] { 1, 4 })
+        {
+            var play = LevelPlay.Start(level);
+            for (int i = 0; i < 15 * LevelPlay.FrameRate; i++) play.Frame();
+            const int measured = 3000;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < measured; i++) play.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine($"level {level}: {bytes} bytes allocated in {measured} frames of steady headless play ({(double)bytes / measured:0.0} per frame; goal 0)");
+        }
+        return ok ? 0 : 1;
+    }
+}
