@@ -61,7 +61,10 @@ sealed class RouteBot
     // ---- the player's inputs: the arrow keys, and taps on the D and R buttons ----
 
     bool _up, _down, _left, _right;
-    readonly Queue<(Vector2 at, bool held)> _pointer = new();
+    readonly Queue<Action<InputState>> _taps = new();
+
+    /// <summary>Change direction with the F and R keys instead of tapping the D and R buttons.</summary>
+    public bool GearKeys { get; init; }
 
     void Keys(bool up, bool down, bool left, bool right)
     {
@@ -72,22 +75,29 @@ sealed class RouteBot
         if (right != _right) input.SetKey(Key.Right, _right = right);
     }
 
-    /// <summary>Taps the D or R button on the HUD: over it, down, up, one frame each.</summary>
+    /// <summary>Taps the D or R button on the HUD (over it, down, up, one frame each), or its key.</summary>
     void TapGear(int dir)
     {
-        if (_pointer.Count > 0) return;
+        if (_taps.Count > 0) return;
+        if (GearKeys)
+        {
+            var key = dir > 0 ? Key.F : Key.R;
+            _taps.Enqueue(i => i.SetKey(key, true));
+            _taps.Enqueue(i => i.SetKey(key, false));
+            return;
+        }
         var button = Rt.Find(dir > 0 ? GamePlayHud.ForwardButton : GamePlayHud.ReverseButton);
         if (button == null || Rt.Ui.ScreenCenterOf(button) is not { } at) return;
-        _pointer.Enqueue((at, false));
-        _pointer.Enqueue((at, true));
-        _pointer.Enqueue((at, false));
+        _taps.Enqueue(i => i.SetPointer(at, false));
+        _taps.Enqueue(i => i.SetPointer(at, true));
+        _taps.Enqueue(i => i.SetPointer(at, false));
     }
 
     /// <summary>Lets go of everything (the level is over or the bot stops).</summary>
     public void Release()
     {
         Keys(false, false, false, false);
-        Rt.Input.SetPointer(Rt.Input.PointerPosition, false);
+        if (Rt.Input.PointerHeld) Rt.Input.SetPointer(Rt.Input.PointerPosition, false);
     }
 
     // ---- the driving ----
@@ -101,11 +111,7 @@ sealed class RouteBot
         var gm = _g.GM;
         var car = Car;
         var ctl = car?.GetComponent<SimpleCarController>();
-        if (_pointer.Count > 0)
-        {
-            var (at, held) = _pointer.Dequeue();
-            Rt.Input.SetPointer(at, held);
-        }
+        if (_taps.Count > 0) _taps.Dequeue()(Rt.Input);
         if (car == null || ctl == null) return;
         if (gm.IsCompleted) { Release(); return; }
         if (car.GetComponent<BoxCollider>() is { } box)
