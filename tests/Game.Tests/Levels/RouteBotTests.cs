@@ -13,13 +13,21 @@ namespace TightSpot.Game.Tests.Levels;
 /// Every shipped level parked by every car, by a bot that plays as a keyboard player does (arrow
 /// keys, taps on the D and R buttons), and how square it parked.
 /// </summary>
-public class RouteBotTests(ITestOutputHelper output)
+/// <remarks>
+/// Every level with every car is a long list of slow cases, so it is dealt round-robin into
+/// <see cref="Shards"/> test classes below, which run side by side. A new level joins a shard by itself.
+/// </remarks>
+public abstract class RouteBotTests
 {
-    public static TheoryData<int, int> LevelsAndCars()
+    public const int Shards = 10;
+
+    public static TheoryData<int, int> LevelsAndCars(int shard)
     {
         var data = new TheoryData<int, int>();
+        int i = 0;
         foreach (var l in LevelLibrary.Shipped.Levels)
-            for (int car = 0; car < CarTemplates.All.Count; car++) data.Add(l.Number!.Value, car);
+            for (int car = 0; car < CarTemplates.All.Count; car++)
+                if (i++ % Shards == shard) data.Add(l.Number!.Value, car);
         return data;
     }
 
@@ -29,9 +37,7 @@ public class RouteBotTests(ITestOutputHelper output)
     const float MaxAskewSideways = 12f;
 
     // Every car, from the pivoting hatch to the wide-swinging pickup.
-    [Theory]
-    [MemberData(nameof(LevelsAndCars))]
-    public void A_bot_following_the_route_parks_without_a_hit(int number, int car)
+    protected static void A_bot_following_the_route_parks_without_a_hit(int number, int car, ITestOutputHelper output)
     {
         using var g = GamePlayRun.Start(number, s =>
         {
@@ -55,4 +61,64 @@ public class RouteBotTests(ITestOutputHelper output)
         foreach (var volume in g.Run.Runtime.FindAllWithTag(ObstacleTest.Transparent))
             Assert.All(volume.GetComponentsInChildren<MeshRenderer>(), r => Assert.Same(g.GM.TrasparentMaterial, r.Material));
     }
+}
+
+public sealed class RouteBotTests0(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 0, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
+public sealed class RouteBotTests1(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 1, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
+public sealed class RouteBotTests2(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 2, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
+public sealed class RouteBotTests3(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 3, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
+public sealed class RouteBotTests4(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 4, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
+public sealed class RouteBotTests5(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 5, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
+public sealed class RouteBotTests6(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 6, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
+public sealed class RouteBotTests7(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 7, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
+public sealed class RouteBotTests8(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 8, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
+public sealed class RouteBotTests9(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 9, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
 }
