@@ -69,6 +69,7 @@ public sealed partial class GameManager
 
         FitBayToCar();
         SetUpRecording();
+        SetUpRecording();
 
         if (Store.GetInt(SavedKeys.ShowTutorial, 1) == 1)
         {

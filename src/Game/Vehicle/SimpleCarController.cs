@@ -130,10 +130,9 @@ public sealed class SimpleCarController : Component
     /// <summary>Physics steps this car has taken.</summary>
     public int StepIndex => _step;
     int _step;
-    // Steps until a hit that did not fail the level lets the car go; counted in steps so a replay frees it on the same one.
-    int _holdSteps;
-    // Steps since the pedals were last read (they are read every half second); the first step reads them.
-    int _stepsSincePedals = int.MaxValue / 2;
+    // Set when a hit's hold ends between steps; the next step records it.
+    bool _freed;
+    Vector3 _scaleSeen = new(float.NaN);
 
     /// <summary>Starts a fresh recording, e.g. once the level and car are known.</summary>
     public void BeginRecording(int level, int car, string levelVersion) =>
@@ -141,15 +140,18 @@ public sealed class SimpleCarController : Component
 
     protected override void OnPhysicsStep()
     {
-        _input = Playback?.InputAt(_step) ?? LiveInput();
-        var pose = new CarPose(Object.Position, MathUtil.Yaw(Object.Rotation));
-        Recording.Add(_input, pose);
-        _step++;
-        if (HitOnce)
+        if (Playback != null)
         {
-            if (_holdSteps > 0 && --_holdSteps == 0) ReleaseAfterHit();
-            return;
+            _input = Playback.InputAt(_step);
+            if (_input.Shrunk) Object.LocalScale = new Vector3(GameManager.CarPlayScale);
+            if (_input.Freed) FreeTheCar();
         }
+        else _input = LiveInput();
+        _freed = false;
+        _scaleSeen = Object.LocalScale;
+        Recording.Add(_input, new CarPose(Object.Position, MathUtil.Yaw(Object.Rotation)));
+        _step++;
+        if (HitOnce) return;
         CalculateSpeed();
         GetInput();
         Steer();
@@ -177,7 +179,10 @@ public sealed class SimpleCarController : Component
             Tilt: gm.AssignedControl == GameManager.GameControl.Tilt ? Input.Acceleration.X : 0f,
             Direction: gm.Direction < 0 ? -1 : 1,
             ReverseGear: gm.IsReverseGear,
-            Camera: gm.CameraIndex);
+            Camera: gm.CameraIndex,
+            Pedals: !HitOnce && Time.GameTime > lastInputTime + delayTime,
+            Freed: _freed,
+            Shrunk: _step > 0 && Object.LocalScale != _scaleSeen);
     }
 
     bool _keyBrakeLit;
@@ -203,10 +208,8 @@ public sealed class SimpleCarController : Component
     public void GetInput()
     {
         var input = _input;
-        _stepsSincePedals++;
-        if (_stepsSincePedals * GameClock.FixedStep > delayTime + 1e-4f)
+        if (input.Pedals)
         {
-            _stepsSincePedals = 0;
             lastInputTime = Time.GameTime;
             if (input.Brake)
             {
@@ -308,7 +311,8 @@ public sealed class SimpleCarController : Component
         GameManager.GM.Accelerate = false;
         HitOnce = true;
         r_body.IsKinematic = true;
-        _holdSteps = Math.Max(1, (int)MathF.Round(HitHoldTime / GameClock.FixedStep));
+        // A replay frees the car on the step its attempt did.
+        if (Playback == null) CallLater(ReleaseAfterHit, HitHoldTime);
         Recording.Hits.Add(_step - 1);
         var audio = AudioManager.instance;
         audio.EngineSound.Pitch = audio.MinimumPitch;
@@ -349,7 +353,7 @@ public sealed class SimpleCarController : Component
     /// <summary>Releases a held car: no brakes, not kinematic, no drag.</summary>
     public void FreeTheCar()
     {
-        _holdSteps = 0;
+        _freed = true;
         SetBrakeTorque(0f);
         r_body.IsKinematic = false;
         r_body.Drag = 0f;
