@@ -68,16 +68,7 @@ public static class GameStart
             Report = line => Console.Error.WriteLine($"tight-spot: {line}"),
             NetworkCheck = () => network.Reachable,
         }) { Script = script };
-        if (cl.RecordFile != null)
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(cl.RecordFile));
-            if (folder == null || !Directory.Exists(folder) || Directory.Exists(cl.RecordFile))
-            {
-                Console.Error.WriteLine($"tight-spot: --record '{cl.RecordFile}': the folder to write it in does not exist, or it names a folder.");
-                return Program.ExitUsage;
-            }
-            host.Recorder = new InputRecorder();
-        }
+        if (cl.RecordFile != null) host.Recorder = new InputRecorder();
         if (LoadFirstScene(rt, cl, settings) is { } bad)
         {
             Console.Error.WriteLine($"tight-spot: {bad}");

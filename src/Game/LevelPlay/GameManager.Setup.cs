@@ -46,9 +46,7 @@ public sealed partial class GameManager
         Log.Info("GameManager: set-up");
         PlayerCars = FindWithTag("Player");
         Log.Info("GameManager: car " + (PlayerCars?.Name ?? "(none)"));
-        // At once, not after a moment: the car is its driven size from its first step, so every
-        // attempt (and its replay) starts alike.
-        if (PlayerCars != null) PlayerCars.LocalScale = new Vector3(CarPlayScale, CarPlayScale, CarPlayScale);
+        StartRoutine(AdjustCarSize());
         LevelNo = ClampedLevel(Store.GetInt(SavedKeys.CurrentLevel, 1));
         GM = this;
         SlowDownMusicIfAudio();
@@ -68,7 +66,6 @@ public sealed partial class GameManager
         }
 
         FitBayToCar();
-        SetUpRecording();
         SetUpRecording();
 
         if (Store.GetInt(SavedKeys.ShowTutorial, 1) == 1)
@@ -95,6 +92,13 @@ public sealed partial class GameManager
 
     /// <summary>The cars are driven a little smaller than they are built.</summary>
     public const float CarPlayScale = 0.9f;
+
+    IEnumerator AdjustCarSize()
+    {
+        yield return Wait.RealSeconds(0.1f);
+        // A replay shrinks the car on the step its attempt did.
+        if (PlayerCars != null && !IsReplay) PlayerCars.LocalScale = new Vector3(CarPlayScale, CarPlayScale, CarPlayScale);
+    }
 
     // The finish band starts one car length in from the open end: this car's length, as driven.
     void FitBayToCar()

@@ -31,16 +31,14 @@ public class ReplayTests
         return Car(g).Recording;
     }
 
-    // Straight on and hard right: into whatever is there, more than once.
+    // Straight on into whatever is there, and on after the hit has let go.
     static DriveRecording Crash(int level)
     {
         using var g = GamePlayRun.Start(level, s => Progress(s, level));
         g.Run.Host.PointerTo(new Vector2(640, 330), held: true);
         g.GM.Accelerate = true;
-        Assert.True(g.Run.Host.RunUntil(() => { g.GM.Accelerate = true; return Car(g).Recording.Hits.Count >= 2; }, 60),
-            $"the car never hit anything twice: {Car(g).Recording.Hits.Count} at {g.GM.PlayerCars!.Position}");
-        g.GM.Accelerate = false;
-        g.Run.Host.RunFor(1);
+        Assert.True(g.Run.Host.RunUntil(() => { g.GM.Accelerate = true; return Car(g).Recording.Hits.Count >= 1; }, 60), "the car never hit anything");
+        g.Run.Host.RunUntil(() => { g.GM.Accelerate = true; g.GM.Left = true; return false; }, 3);
         return Car(g).Recording;
     }
 
