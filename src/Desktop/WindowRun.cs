@@ -32,6 +32,7 @@ public static class WindowRun
             return Program.ExitFailure;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
+        WindowIcon.Apply();
         FitToScreen();
 
         RaylibAudioDevice? audio = null;

@@ -13,6 +13,7 @@ public sealed class DemoWindowTests(XvfbDisplay x) : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    // Script times are real seconds: steps stand well apart so a busy machine's slow frames still see them in order.
     (GameProcess.Result run, string dir) RunDemo(string script)
     {
         string dir = _dir;
@@ -26,8 +27,8 @@ public sealed class DemoWindowTests(XvfbDisplay x) : IDisposable
     {
         var (run, dir) = RunDemo("""
             at 1.0 click "DemoButton"
-            at 1.5 screenshot "{dir}/demo.png"
-            at 2.0 quit
+            at 2.5 screenshot "{dir}/demo.png"
+            at 3.0 quit
             """);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
@@ -73,11 +74,11 @@ public sealed class DemoWindowTests(XvfbDisplay x) : IDisposable
     public void A_held_button_looks_pressed_until_it_is_let_go()
     {
         var (run, dir) = RunDemo("""
-            at 0.8 down "DemoButton"
-            at 1.2 screenshot "{dir}/held.png"
-            at 1.4 up "DemoButton"
-            at 1.8 screenshot "{dir}/released.png"
-            at 2.0 quit
+            at 1.0 down "DemoButton"
+            at 2.5 screenshot "{dir}/held.png"
+            at 3.0 up "DemoButton"
+            at 4.5 screenshot "{dir}/released.png"
+            at 5.0 quit
             """);
         Assert.Equal(0, run.ExitCode);
         var held = Png.Read(Path.Combine(dir, "held.png"))[995, 600];
@@ -141,12 +142,12 @@ public sealed class DemoWindowTests(XvfbDisplay x) : IDisposable
     {
         var (run, dir) = RunDemo("""
             at 0.5 click "QualityLow"
-            at 1.2 screenshot "{dir}/q0.png"
-            at 1.5 click "QualityMedium"
-            at 2.2 screenshot "{dir}/q1.png"
-            at 2.5 click "QualityHigh"
-            at 3.2 screenshot "{dir}/q2.png"
-            at 3.5 quit
+            at 2.0 screenshot "{dir}/q0.png"
+            at 2.5 click "QualityMedium"
+            at 4.0 screenshot "{dir}/q1.png"
+            at 4.5 click "QualityHigh"
+            at 6.0 screenshot "{dir}/q2.png"
+            at 6.5 quit
             """);
         Assert.True(run.ExitCode == 0, run.StdErr);
         var shots = new[] { "q0", "q1", "q2" }.Select(n => Png.Read(Path.Combine(dir, n + ".png"))).ToArray();

@@ -13,12 +13,15 @@ public sealed class FontSet : IDisposable
     public FontSet(Action<string> log)
     {
         // Some systems answer with a font collection (.ttc) first; a plain TrueType file is asked for next.
-        // A fontconfig that hangs once is not asked again: the window must not wait on it.
+        // The questions share one time budget, and a fontconfig that hangs once is not asked again:
+        // the window must not wait on it.
         bool hung = false;
+        var clock = Stopwatch.StartNew();
         string? Ask(string pattern)
         {
-            if (hung) return null;
-            var file = FindFont(pattern, out hung);
+            int left = FontQueryTimeoutMs - (int)clock.ElapsedMilliseconds;
+            if (hung || left <= 0) return null;
+            var file = FindFont(pattern, out hung, timeoutMs: left);
             if (hung) log($"fc-match did not answer within {FontQueryTimeoutMs / 1000.0:0.#} s and was stopped.");
             return file;
         }
@@ -27,8 +30,8 @@ public sealed class FontSet : IDisposable
         if (!_ownBold && _ownRegular) _bold = _regular;
     }
 
-    /// <summary>Longest wait for one fontconfig answer (a healthy one takes milliseconds).</summary>
-    public const int FontQueryTimeoutMs = 2000;
+    /// <summary>Longest wait for fontconfig's answers, all together (a warm one takes milliseconds, one building its cache a second or two).</summary>
+    public const int FontQueryTimeoutMs = 4000;
 
     public Font Regular => _regular;
     public Font Bold => _bold;

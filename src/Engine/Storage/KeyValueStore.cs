@@ -25,7 +25,7 @@ public sealed class KeyValueStore : IDisposable
     bool _dirty;
     double _dirtySince = -1;
     string? _lastSaveError;
-    // Set when a save must not happen this run (a newer file that could not be kept aside).
+    // Set when a save must not happen this run: a file it could not read or a newer one, left in place.
     string? _saveBlocked;
 
     readonly record struct Entry(bool IsFloat, int Int, float Float);
@@ -138,7 +138,7 @@ public sealed class KeyValueStore : IDisposable
                 }
                 File.Move(tmp, target, overwrite: true);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            catch (Exception ex)
             {
                 problem = $"Saving '{_path}' failed: {ex.Message}";
                 // Half a temporary file is of no use to anyone, and on a full disk it holds the space.

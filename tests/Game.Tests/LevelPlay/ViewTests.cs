@@ -42,8 +42,24 @@ public class ViewTests
         var data = Content.Levels.LevelLibrary.Shipped.Levels[level - 1].Finish!;
         float w = data.Size![0] / 2, l = data.Size[1] / 2;
         foreach (var (x, z) in new[] { (-w, -l), (w, -l), (-w, l), (w, l) })
-            AssertOnScreen(camera, finish.Position + finish.Right * x + finish.Forward * z, "a corner of the bay");
-        AssertOnScreen(camera, g.GM.PlayerCars!.Position, "the car");
+            AssertInClearPart(camera, finish.Position + finish.Right * x + finish.Forward * z, OverheadFraming.BayClear, $"level {level}: a corner of the bay");
+        AssertInClearPart(camera, g.GM.PlayerCars!.Position, camera.GetComponent<OverheadFraming>()!.CarBox, $"level {level}: the car");
+    }
+
+    /// <summary>Where a world point shows, in reference pixels of a 1280×720 canvas.</summary>
+    static Vector2 OnScreen(SceneObject camera, Vector3 p)
+    {
+        float tanV = MathF.Tan(camera.GetComponent<Camera>()!.FieldOfView * MathF.PI / 360f), tanH = tanV * 16f / 9f;
+        var v = InView(camera, p);
+        return new Vector2(640 + v.X / v.Z / tanH * 640, 360 - v.Y / v.Z / tanV * 360);
+    }
+
+    // Clear of the HUD: inside the insets (left, top, right, bottom) the framing keeps free.
+    static void AssertInClearPart(SceneObject camera, Vector3 p, Vector4 insets, string what)
+    {
+        var s = OnScreen(camera, p);
+        Assert.True(InView(camera, p).Z > 0 && s.X >= insets.X && s.X <= 1280 - insets.Z && s.Y >= insets.Y && s.Y <= 720 - insets.W,
+            $"{what} shows at ({s.X:0}, {s.Y:0}), outside the clear part {insets}");
     }
 
     [Fact]
@@ -109,11 +125,16 @@ public class ViewTests
         Assert.True(InView(seat, nose).Y < 0, "the bonnet is not below the middle of the view");
         Assert.True(Vector3.Dot(seat.Forward, car.Forward) > 0.95f);
 
-        // The arrow to the bay floats in sight ahead, pointing at the bay.
+        // The arrow to the bay stands in sight facing the driver; on the screen it points the way the
+        // bay lies: up for ahead, to the side it is on.
         var arrow = g.Run.Object(FinishCue.ArrowName);
         AssertOnScreen(seat, arrow.Position, "the arrow");
-        var to = Bay(g) - arrow.Position;
-        to.Y = 0;
-        Assert.True(Vector3.Dot(arrow.Forward, Vector3.Normalize(to)) > 0.99f, "the arrow does not point at the bay");
+        Assert.True(Vector3.Dot(arrow.Up, -seat.Forward) > 0.95f, "the arrow does not face the driver");
+        var ahead = Vector3.Normalize(new Vector3(seat.Forward.X, 0, seat.Forward.Z));
+        var flat = Bay(g) - seat.Position;
+        flat.Y = 0;
+        float bearing = MathF.Atan2(Vector3.Dot(flat, seat.Right), Vector3.Dot(flat, ahead));
+        float shown = MathF.Atan2(Vector3.Dot(arrow.Forward, seat.Right), Vector3.Dot(arrow.Forward, seat.Up));
+        Assert.True(MathF.Abs(bearing - shown) < 0.05f, $"the arrow shows {shown * 57.3f:0} degrees, the bay lies at {bearing * 57.3f:0}");
     }
 }

@@ -36,7 +36,11 @@ public sealed class CameraViewSwitch : Component
         Current = view;
         // The active camera with the highest depth draws.
         Overhead.Depth = view == View.Overhead ? Chase.Depth + 1 : Chase.Depth - 1;
-        if (Seat != null) Seat.Depth = view == View.Seat ? Chase.Depth + 1 : Chase.Depth - 1;
+        if (Seat != null)
+        {
+            Seat.Depth = view == View.Seat ? Chase.Depth + 1 : Chase.Depth - 1;
+            Seat.Object.GetComponent<SeatView>()?.Sit(view == View.Seat);
+        }
         foreach (var volume in Runtime.AllComponents<TransparentObjects>())
         {
             if (volume.SeenFromAbove == (view == View.Overhead)) continue;

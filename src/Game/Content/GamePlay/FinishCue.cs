@@ -20,7 +20,7 @@ public sealed class FinishCue : Component
     public Label? DistanceText;
     /// <summary>The driver's eyes while the seat view is on: the arrow then floats over the bonnet, in sight.</summary>
     public SceneObject? SeatEye;
-    const float SeatArrowAhead = 4.5f, SeatArrowScale = 0.55f;
+    const float SeatArrowAhead = 5f, SeatArrowScale = 0.5f;
     public SceneObject? Arrow { get; private set; }
 
     SceneObject? _bay, _car;
@@ -56,17 +56,23 @@ public sealed class FinishCue : Component
         if (Arrow is { ActiveSelf: true } && distance > 1e-3f)
         {
             var at = car.Position + Vector3.UnitY * ArrowHeight;
+            var look = MathUtil.LookRotation(to / distance, Vector3.UnitY);
             if (SeatEye is { IsDestroyed: false } eye)
             {
+                // From the seat an arrow lying flat is seen edge-on: it stands facing the driver in
+                // the upper part of the view, pointing up for straight ahead and sideways for aside.
+                at = eye.Position + eye.Forward * SeatArrowAhead + eye.Up * 0.9f;
                 var ahead = new Vector3(eye.Forward.X, 0, eye.Forward.Z);
-                if (ahead.LengthSquared() > 1e-6f) ahead = Vector3.Normalize(ahead);
-                at = eye.Position + ahead * SeatArrowAhead + Vector3.UnitY * 0.1f;
-                to = _bay.Position - at;
-                to.Y = 0;
+                var bay = _bay.Position - eye.Position;
+                bay.Y = 0;
+                var side = Vector3.Dot(bay, eye.Right);
+                var front = ahead.LengthSquared() > 1e-6f ? Vector3.Dot(bay, Vector3.Normalize(ahead)) : 0f;
+                var dir = eye.Right * side + eye.Up * front;
+                if (dir.LengthSquared() > 1e-6f) look = MathUtil.LookRotation(Vector3.Normalize(dir), -eye.Forward);
             }
             float scale = SeatEye != null ? SeatArrowScale : 1f;
             if (Arrow.LocalScale.X != scale) Arrow.LocalScale = new Vector3(scale, scale, scale);
-            if (to.LengthSquared() > 1e-6f) Arrow.SetPositionAndRotation(at, MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY));
+            Arrow.SetPositionAndRotation(at, look);
         }
     }
 

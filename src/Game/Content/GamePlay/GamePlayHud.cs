@@ -164,10 +164,11 @@ public static class GamePlayHud
         string? icon = key switch { Key.Up => "arrow-up", Key.Down => "arrow-down", Key.Left => "arrow-left", Key.Right => "arrow-right", _ => null };
         var size = control.GetComponent<UiRect>()!.Size;
         float w = icon != null || text.Length == 1 ? 30 : 14 + 10.5f * text.Length;
-        // Small buttons wear the cap hanging off their lower corner; big ones inside the upper one.
-        bool small = MathF.Min(size.X, size.Y) < 90;
-        var cap = UiKit.Box(control, KeyCapName, small ? UiKit.BottomRight : UiKit.TopLeft, small ? new Vector2(10, 10) : new Vector2(8, 8),
-            new Vector2(w, 28), CapFace, ImageShape.Rounded, icon, blocks: false);
+        // Wide low buttons wear the cap beside their right end, other small ones hanging off their
+        // lower corner, big ones inside the upper corner: never over the button's own words.
+        bool wide = size.X > size.Y * 1.5f, small = MathF.Min(size.X, size.Y) < 90;
+        var (anchor, at) = wide ? (UiKit.Right, new Vector2(w + 8, 0)) : small ? (UiKit.BottomRight, new Vector2(10, 10)) : (UiKit.TopLeft, new Vector2(8, 8));
+        var cap = UiKit.Box(control, KeyCapName, anchor, at, new Vector2(w, 28), CapFace, ImageShape.Rounded, icon, blocks: false);
         var image = cap.GetComponent<Image>()!;
         image.OutlineColor = CapEdge;
         image.IconColor = CapText;

@@ -1,14 +1,16 @@
 using System.Numerics;
 using TightSpot.Engine;
+using TightSpot.Game.Content.Levels;
 using TightSpot.Game.Vehicle;
 
 namespace TightSpot.Game.Content.GamePlay;
 
 /// <summary>
-/// Places the overhead view so the car and its bay are both on screen: above the point between
-/// them, high enough for their distance plus a margin, with the bay's heading pointing up the
-/// screen so the view does not swing round with every turn of the wheel. The follow camera's
-/// offset gives the lowest height and the slight tilt; the camera eases after its goal.
+/// Places the overhead view so the bay lies in the part of the screen the HUD leaves clear (between
+/// the side columns, under the banner and the distance label, above the pedals and steer buttons)
+/// and the car is in view with it, as low as that allows. The bay's heading points up the screen so
+/// the view does not swing round with every turn of the wheel. The follow camera's offset gives
+/// the lowest height and the slight tilt; the camera eases after its goal.
 /// </summary>
 public sealed class OverheadFraming : Component
 {
@@ -16,12 +18,19 @@ public sealed class OverheadFraming : Component
     /// <summary>The bay; found as the active finish when not set.</summary>
     public SceneObject? Bay;
     public FollowCam? Base;
-    /// <summary>Room kept round the car and the bay, in metres, for the obstacles beside them.</summary>
-    public float Margin = 7f;
-    public float MaxHeight = 75f;
+    /// <summary>Room kept round the bay and round the car, in metres, for what stands beside them.</summary>
+    public float BayMargin = 2.5f, CarMargin = 3f;
+    public float MaxHeight = 100f;
     public float FollowRate = 4f;
-    /// <summary>Parts of the screen's width and height not covered by the HUD, centred.</summary>
-    public float UsableWidth = 0.62f, UsableHeight = 0.8f;
+
+    /// <summary>
+    /// The clear part of the screen for the bay, as insets from the canvas edges in reference pixels
+    /// (left, top, right, bottom), and the two the car may be in: closer to the side columns, or
+    /// down between the steer buttons and the pedals; whichever lets the view come lower.
+    /// </summary>
+    public static readonly Vector4 BayClear = new(245, 112, 320, 190);
+    public static readonly Vector4 CarClear = new(175, 145, 185, 190);
+    public static readonly Vector4 CarClearLow = new(390, 145, 340, 40);
 
     Camera? _camera;
     bool _placed;
@@ -36,7 +45,6 @@ public sealed class OverheadFraming : Component
         if (Car == null || Car.IsDestroyed) return;
         if (Bay == null || !Bay.ActiveInHierarchy) Bay = Runtime.FindWithTag(ObstacleTest.FinishPoint);
         var car = Car.Position;
-        var bay = Bay?.Position ?? car;
         var up = Bay != null ? Flat(Bay.Forward) : Flat(Car.Forward);
         var right = new Vector3(up.Z, 0, -up.X);
 
@@ -44,32 +52,139 @@ public sealed class OverheadFraming : Component
         float minHeight = MathF.Max(5f, offset.Y);
         float tilt = offset.Y > 0 ? offset.Z / offset.Y : 0f;
         float fov = (_camera?.FieldOfView ?? 50f) * MathF.PI / 180f;
-        float tanV = MathF.Tan(fov / 2), tanH = tanV * Runtime.Ui.CanvasBox.Width / MathF.Max(1, Runtime.Ui.CanvasBox.Height);
-        // The HUD's side columns and the banner take part of the screen: frame into what is left.
-        tanH *= UsableWidth;
-        tanV *= UsableHeight;
+        var canvas = Runtime.Ui.CanvasBox;
+        float tanV = MathF.Tan(fov / 2), tanH = tanV * canvas.Width / MathF.Max(1, canvas.Height);
 
-        var span = bay - car;
-        float across = MathF.Abs(Vector3.Dot(span, right)) / 2 + Margin;
-        float along = MathF.Abs(Vector3.Dot(span, up)) / 2 + Margin;
-        float height = MathF.Max(along / tanV, across / tanH);
-        var focus = (car + bay) / 2;
-        if (height > MaxHeight)
+        // Corners of what must be seen, in the view's ground axes, each with the screen box it belongs in.
+        Span<Vector2> at = stackalloc Vector2[8];
+        Span<Vector4> box = stackalloc Vector4[8];
+        int n = 0;
+        if (Bay != null)
         {
-            // Too far apart for one view: keep the car in it and lean towards the bay.
-            height = MaxHeight;
-            float reach = MathF.Max(0, MaxHeight * tanV - Margin);
-            float half = span.Length() / 2;
-            focus = half > reach && half > 0 ? car + span * (reach / (2 * half)) : focus;
+            var half = BayHalfSize(Bay) + new Vector2(BayMargin, BayMargin);
+            var ndc = Ndc(BayClear, canvas);
+            foreach (var (sx, sz) in Corners)
+            {
+                var p = Bay.Position + Bay.Right * (sx * half.X) + Bay.Forward * (sz * half.Y);
+                at[n] = new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up));
+                box[n++] = ndc;
+            }
         }
+        var carHalf = CarHalfSize(Car) + new Vector2(CarMargin, CarMargin);
+        int bayCorners = n;
+        foreach (var (sx, sz) in Corners)
+        {
+            var p = car + Car.Right * (sx * carHalf.X) + Car.Forward * (sz * carHalf.Y);
+            at[n++] = new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up));
+        }
+
+        // The lowest height at which every corner fits its box on both axes, then where to look.
+        float height = float.MaxValue;
+        foreach (var clear in CarBoxes)
+        {
+            var ndc = Ndc(clear, canvas);
+            for (int i = bayCorners; i < n; i++) box[i] = ndc;
+            float h = MathF.Max(LeastHeight(at[..n], box[..n], 0, tanH), LeastHeight(at[..n], box[..n], 1, tanV));
+            if (h < height) { height = h; _carBox = clear; }
+        }
+        var chosen = Ndc(_carBox, canvas);
+        for (int i = bayCorners; i < n; i++) box[i] = chosen;
         height = MathF.Max(minHeight, height);
+        float fx, fy;
+        if (height <= MaxHeight || Bay == null)
+        {
+            height = MathF.Min(height, MaxHeight);
+            fx = Mid(Focus(at[..n], box[..n], 0, height * tanH));
+            fy = Mid(Focus(at[..n], box[..n], 1, height * tanV));
+        }
+        else
+        {
+            // Too far apart for one view: the bay keeps its clear place, the car comes in as far as it can.
+            height = MaxHeight;
+            fx = Nearest(Focus(at[..bayCorners], box[..bayCorners], 0, height * tanH), Focus(at[bayCorners..n], box[bayCorners..n], 0, height * tanH));
+            fy = Nearest(Focus(at[..bayCorners], box[..bayCorners], 1, height * tanV), Focus(at[bayCorners..n], box[bayCorners..n], 1, height * tanV));
+        }
+        var focus = right * fx + up * fy;
+        focus.Y = car.Y;
 
         var goal = new Vector3(focus.X, car.Y + height, focus.Z) + up * (tilt * height);
         var pos = !_placed || dt <= 0 ? goal : MathUtil.Lerp(Object.Position, goal, FollowRate * dt);
         Object.Position = pos;
-        var look = new Vector3(focus.X, car.Y, focus.Z) - pos;
+        var look = focus - pos;
         if (look.LengthSquared() > 1e-6f) Object.Rotation = MathUtil.LookRotation(look, up);
         _placed = true;
+    }
+
+    static readonly (float, float)[] Corners = { (-1, -1), (1, -1), (-1, 1), (1, 1) };
+    static readonly Vector4[] CarBoxes = { CarClear, CarClearLow };
+    Vector4 _carBox = CarClear;
+
+    /// <summary>The clear part the car was framed into last.</summary>
+    public Vector4 CarBox => _carBox;
+
+    // The slight tilt stretches the near half of the view by a few per cent: keep that much in hand.
+    const float TiltAllowance = 0.92f;
+
+    /// <summary>A box of insets as normalised screen coordinates: (left, bottom, right, top), -1..1, y up.</summary>
+    static Vector4 Ndc(Vector4 insets, UiBox canvas)
+    {
+        float w = MathF.Max(1, canvas.Width), h = MathF.Max(1, canvas.Height);
+        var b = new Vector4(insets.X / w * 2 - 1, 1 - (h - insets.W) / h * 2, 1 - insets.Z / w * 2, 1 - insets.Y / h * 2);
+        return b * TiltAllowance;
+    }
+
+    static float Lo(Vector4 b, int axis) => axis == 0 ? b.X : b.Y;
+    static float Hi(Vector4 b, int axis) => axis == 0 ? b.Z : b.W;
+    static float Coord(Vector2 p, int axis) => axis == 0 ? p.X : p.Y;
+
+    /// <summary>
+    /// Seen from height h, a ground point at distance d from the point looked at shows at d / (h·tan).
+    /// Every point must land in its own [lo, hi]: for each pair that needs h·tan ≥ (pi − pj) / (hi_i − lo_j).
+    /// </summary>
+    static float LeastHeight(ReadOnlySpan<Vector2> at, ReadOnlySpan<Vector4> box, int axis, float tan)
+    {
+        float least = 0;
+        for (int i = 0; i < at.Length; i++)
+            for (int j = 0; j < at.Length; j++)
+            {
+                float gap = Coord(at[i], axis) - Coord(at[j], axis);
+                float room = Hi(box[i], axis) - Lo(box[j], axis);
+                if (gap > 0 && room > 1e-4f) least = MathF.Max(least, gap / (room * tan));
+            }
+        return least;
+    }
+
+    static float Mid((float from, float to) r) => (r.from + r.to) / 2;
+
+    /// <summary>The point of the first range nearest the middle of the second.</summary>
+    static float Nearest((float from, float to) keep, (float from, float to) want) =>
+        keep.from > keep.to ? Mid(keep) : Math.Clamp(Mid(want), keep.from, keep.to);
+
+    /// <summary>The range of look points that keep every point in its box at this scale (empty when from &gt; to).</summary>
+    static (float from, float to) Focus(ReadOnlySpan<Vector2> at, ReadOnlySpan<Vector4> box, int axis, float scale)
+    {
+        float from = float.MinValue, to = float.MaxValue;
+        for (int i = 0; i < at.Length; i++)
+        {
+            float p = Coord(at[i], axis);
+            from = MathF.Max(from, p - Hi(box[i], axis) * scale);
+            to = MathF.Min(to, p - Lo(box[i], axis) * scale);
+        }
+        return (from, to);
+    }
+
+    static Vector2 BayHalfSize(SceneObject bay)
+    {
+        if (bay.GetComponent<FinishBay>() is { Width: > 0, Length: > 0 } fb) return new Vector2(fb.Width / 2, fb.Length / 2);
+        if (bay.GetComponent<BoxCollider>() is { } box) return new Vector2(box.Size.X / 2, box.Size.Z / 2);
+        return new Vector2(1.5f, 3f);
+    }
+
+    static Vector2 CarHalfSize(SceneObject car)
+    {
+        if (car.GetComponent<BoxCollider>() is not { } box) return new Vector2(1f, 2f);
+        var s = car.LossyScale;
+        return new Vector2(box.Size.X * s.X / 2, box.Size.Z * s.Z / 2);
     }
 
     static Vector3 Flat(Vector3 v)

@@ -1,0 +1,60 @@
+using TightSpot.Game.Content.GamePlay;
+using TightSpot.Game.Content.Levels;
+
+namespace TightSpot.Window.Tests;
+
+/// <summary>What a player sees of the bay in the overhead view: on every level, in the part of the screen the HUD leaves clear.</summary>
+[Collection(WindowCollection.Name)]
+public class OverheadViewWindowTests(XvfbDisplay x)
+{
+    // The bay's translucent glow over the asphalt (seen through a see-through roof, too). The arrow
+    // over the car and the bay's bright edge are greener still and are not counted.
+    static bool BayGlow((byte r, byte g, byte b) p) => p.b > p.r && p.g > p.r + 40 && p.g > p.b + 25 && p.g < 225;
+
+    /// <summary>Fewer glowing pixels than this in the clear part: the bay is hidden (the furthest bay, level 12's, shows about 1300).</summary>
+    const int LeastBayPixels = 400;
+
+    [WindowFact]
+    public void On_every_level_the_overhead_view_shows_the_bay_clear_of_the_hud_and_of_roofs()
+    {
+        var levels = LevelLibrary.Shipped.Levels.Select(l => l.Number!.Value).ToList();
+        var counts = new Dictionary<int, int>();
+        var problems = new List<string>();
+        var shots = new Dictionary<int, string>();
+        // A few games at a time, each with a display of its own when the fixture makes them.
+        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = 3 }, level =>
+        {
+            using var own = x.Display != null && Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } ? new XvfbDisplay() : null;
+            var display = own?.Display ?? x.Display;
+            var dir = GameProcess.TempDir();
+            var shot = Path.Combine(dir, "overhead.png");
+            // Entered from within the game, as after a restart: no preparing-ride panel, no entry ad.
+            Directory.CreateDirectory(Path.Combine(dir, "data"));
+            File.WriteAllText(Path.Combine(dir, "data", "store.json"), """{"format": 1, "ints": {"Revive": 1, "ShowTutorial": 0}, "floats": {}}""");
+            File.WriteAllText(Path.Combine(dir, "run.txt"), $"""
+                at 2.5 key down C
+                at 2.6 key up C
+                at 4.5 screenshot "{shot}"
+                at 4.7 quit
+                """);
+            var run = GameProcess.Run(new[] { "--level", level.ToString(), "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") }, display);
+            if (run.ExitCode != 0 || !File.Exists(shot))
+            {
+                lock (problems) problems.Add($"level {level}: exit {run.ExitCode} {run.StdErr}");
+                return;
+            }
+            var png = Png.Read(shot);
+            var clear = OverheadFraming.BayClear;
+            int n = 0;
+            for (int py = (int)clear.Y; py < png.Height - (int)clear.W; py++)
+                for (int px = (int)clear.X; px < png.Width - (int)clear.Z; px++)
+                    if (BayGlow(png[px, py])) n++;
+            lock (counts) counts[level] = n;
+            if (n >= LeastBayPixels) Directory.Delete(dir, recursive: true);
+            else lock (problems) shots[level] = shot;
+        });
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        var hidden = counts.Where(c => c.Value < LeastBayPixels).Select(c => $"level {c.Key}: {c.Value} px (see {shots[c.Key]})").ToList();
+        Assert.True(hidden.Count == 0, "the bay is hidden in the overhead view on " + string.Join(", ", hidden));
+    }
+}
