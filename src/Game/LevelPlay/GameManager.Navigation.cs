@@ -113,6 +113,7 @@ public sealed partial class GameManager
     void OnBackKey()
     {
         if (rateusPanel != null && rateusPanel.ActiveSelf) { rateusPanel.SetActive(false); return; }
+        if (ComingSoonPanel.ActiveSelf) { ComingSoonPanel.SetActive(false); return; }
         if (PausePanel.ActiveSelf) { Resume(); return; }
         if (pauseRoutine is { IsRunning: true }) return;
         if (CompletePanel.ActiveSelf || FailedPanel.ActiveSelf || ComingSoonPanel.ActiveSelf || completionStarted) return;

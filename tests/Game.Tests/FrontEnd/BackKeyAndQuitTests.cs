@@ -81,6 +81,19 @@ public class BackKeyAndQuitTests
         Assert.False(g.Run.IsActive(GamePlayPanels.PausePanel));
     }
 
+    [Fact]
+    public void Back_closes_the_coming_soon_panel_after_the_last_level()
+    {
+        using var g = GamePlayRun.Start(2, s => { s.SetInt(SavedKeys.LevelsUnlocked, 2); s.SetInt(SavedKeys.Revive, 1); }, GamePlayRun.FixtureLevels(2));
+        g.GM.Level_Complete();
+        g.Run.Host.RunFor(1.1);
+        g.Run.Click(GamePlayPanels.CompleteNextButton);
+        Assert.True(g.Run.IsActive(GamePlayPanels.ComingSoonPanel));
+        Back(g.Run);
+        Assert.False(g.Run.IsActive(GamePlayPanels.ComingSoonPanel));
+        Assert.False(g.Run.IsActive(GamePlayPanels.PausePanel));
+    }
+
     // Unlit stars looked lit: the lit overlay's star was drawn whatever its switch said.
     [Fact]
     public void Rate_us_stars_show_lit_only_up_to_the_one_tapped()

@@ -102,6 +102,32 @@ public class CompletionTests
         Assert.Equal(200, g.Run.Store.GetInt(SavedKeys.TotalEarning));
     }
 
+    // The offer used to vanish on the first press, also when the player skipped the video.
+    [Fact]
+    public void ASkippedVideoKeepsTheDoubleRewardOnOffer()
+    {
+        using var g = GamePlayRun.Start(2, s =>
+        {
+            s.SetInt(SavedKeys.Revive, 1);
+            s.SetInt(SavedKeys.LevelsUnlocked, 2);
+        }, GamePlayRun.FixtureLevels(12), fillRate: 1f);
+        Assert.True(g.Run.Host.RunUntil(() => MyAdsManager.Instance!.isPrimaryRewardedLoaded, 5));
+        g.GM.Level_Complete();
+        g.Run.Host.RunFor(1.1);
+        // The completion's interstitial may be up first; close it like a player would.
+        if (g.Run.Host.RunUntil(() => g.Run.IsActive(Content.Ads.AdPlacementUi.CloseButtonName), 4))
+            g.Run.Click(Content.Ads.AdPlacementUi.CloseButtonName);
+        int coins = g.Run.Store.GetInt(SavedKeys.TotalEarning);
+
+        g.Run.Click(GamePlayPanels.DoubleRewardButton);
+        Assert.Equal("", g.Run.LabelText(GamePlayPanels.CompleteVideoStatus)); // a video is playing
+        Assert.True(g.Run.Host.RunUntil(() => g.Run.IsActive(Content.Ads.AdPlacementUi.SkipButtonName), 5));
+        g.Run.Click(Content.Ads.AdPlacementUi.SkipButtonName);
+        g.Run.Host.RunFor(1);
+        Assert.Equal(coins, g.Run.Store.GetInt(SavedKeys.TotalEarning));
+        Assert.True(g.Run.IsActive(GamePlayPanels.DoubleRewardButton));
+    }
+
     [Fact]
     public void InTheEditorTheDoubleRewardIsGrantedAtOnce()
     {

@@ -135,7 +135,8 @@ public static class GarageLayout
         follow.Target = sheet;
         follow.Watched = garage.pallets;
 
-        var notice = FrontEndUi.Notice(managerObj, canvas, "GarageNotice", UiKit.Top, new(0, 118));
+        // Right of the info card, under the coin counter.
+        var notice = FrontEndUi.Notice(managerObj, canvas, "GarageNotice", UiKit.Top, new(200, 118));
         garage.OnTooFewCoins = price => notice.Show(NotEnoughCoins, price);
 
         var paintShop = managerObj.AddComponent<GaragePaintShop>();
@@ -143,6 +144,7 @@ public static class GarageLayout
         paintShop.Bodies = models.Select(m => (IReadOnlyList<MeshRenderer>)m.BodyRenderers).ToList();
         var paintMarks = new List<SceneObject>();
         var wheelMarks = new List<SceneObject>();
+        Image? paintButton = null;
         // The chosen paint and wheel of the displayed car carry a tick in their pallets.
         void MarkChosen()
         {
@@ -150,6 +152,8 @@ public static class GarageLayout
             int paint = CarLooks.ChosenPaint(rt.Store, car), wheel = CarLooks.ChosenWheel(rt.Store, car);
             for (int k = 0; k < paintMarks.Count; k++) paintMarks[k].SetActive(k == paint);
             for (int k = 0; k < wheelMarks.Count; k++) wheelMarks[k].SetActive(k == wheel);
+            // The Paint button wears the displayed car's colour.
+            if (paintButton != null) paintButton.Color = CarModels.PaintColors[paint];
         }
         browser.OnCarShown = MarkChosen;
         for (int k = 0; k < PaintCount; k++)
@@ -194,6 +198,8 @@ public static class GarageLayout
         tabs[1].OnClick.Add(() => Open(1));
         var paintBtn = FrontEndUi.RoundButton(design, "00PaintButton", "star", UiKit.Left, new(60, -10), CarModels.PaintColors[0], () => Open(0), "Paint", 88);
         paintBtn.Object.GetComponent<Image>()!.OutlineColor = Theme.Text;
+        paintButton = paintBtn.Object.GetComponent<Image>();
+        MarkChosen();
         FrontEndUi.RoundButton(design, "01WheelButton", "gear", UiKit.Left, new(190, -10), Theme.Primary, () => Open(1), "Wheels", 88);
 
         var play = UiKit.Button(hud, "GaragePlayButton", "PLAY", UiKit.BottomRight, new(-190, -80), new(300, 100), FrontEndUi.Play, () =>
