@@ -162,11 +162,12 @@ public sealed partial class InputScript
         while (_next < _commands.Count && _commands[_next].At <= elapsed + 1e-9)
             _due.Add(_commands[_next++]);
         // Keys and tilt are other devices: they happen on time even while a drag holds the pointer.
-        // Pointer commands wait their turn, since there is only one pointer.
+        // Pointer commands wait their turn, since there is only one pointer; so does quit, so that a
+        // click under way when a slow machine reaches the quit line still lands.
         for (int i = 0; i < _due.Count;)
         {
             var c = _due[i];
-            if (UsesPointer(c) && host.Pointer.Busy) { i++; continue; }
+            if ((UsesPointer(c) || c is QuitCommand) && host.Pointer.Busy) { i++; continue; }
             _due.RemoveAt(i);
             Run(host, c, elapsed);
         }

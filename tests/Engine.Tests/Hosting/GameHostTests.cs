@@ -141,4 +141,47 @@ public class GameHostTests
         ui.Host.Frame();
         Assert.False(ui.Rt.Input.PointerHeld);
     }
+
+    [Theory]
+    [InlineData("image", true)]
+    [InlineData("switched-off image", false)]
+    [InlineData("image that lets presses through", false)]
+    [InlineData("scroll view", true)]
+    public void A_script_press_is_refused_exactly_when_the_bare_pointer_would_miss(string cover, bool covers)
+    {
+        var ui = new UiFixture();
+        var centre = new Vector2(640, 360);
+        var (_, calls) = ui.AddButton(ui.Canvas, "Play", centre, new Vector2(200, 80));
+        var top = ui.Rect(ui.Canvas, "Cover", centre, new Vector2(400, 200));
+        switch (cover)
+        {
+            case "image": top.AddComponent<Image>(); break;
+            case "switched-off image": top.AddComponent<Image>().Enabled = false; break;
+            case "image that lets presses through": top.AddComponent<Image>().RaycastTarget = false; break;
+            case "scroll view": top.AddComponent<ScrollView>(); break;
+        }
+
+        ui.Host.Script = InputScript.Parse("at 0 click \"Play\"");
+        ui.Host.Frames(4);
+        Assert.Equal(covers, ui.Host.Script.Errors.Count == 1);
+        Assert.Equal(covers ? Array.Empty<string>() : new[] { "press", "release", "click" }, calls);
+
+        // The bare pointer agrees with the script.
+        calls.Clear();
+        ui.Pointer(centre, true);
+        ui.Pointer(centre, false);
+        Assert.Equal(covers ? Array.Empty<string>() : new[] { "press", "release", "click" }, calls);
+    }
+
+    [Fact]
+    public void A_quit_due_while_a_click_is_under_way_lets_the_click_land_first()
+    {
+        var ui = new UiFixture();
+        var (_, calls) = ui.AddButton(ui.Canvas, "Play", new Vector2(640, 360), new Vector2(200, 80));
+        // One frame after the press: the release is still to come when the quit falls due.
+        ui.Host.Script = InputScript.Parse("at 0.5 click \"Play\"\nat 0.51 quit");
+        ui.Host.Run();
+        Assert.Equal(new[] { "press", "release", "click" }, calls);
+        Assert.True(ui.Host.Script.QuitReached);
+    }
 }

@@ -12,13 +12,21 @@ namespace TightSpot.Game.Tests.Levels;
 /// A test driver that follows a level's route with the real car in the real GamePlay scene,
 /// through the controller's pedal, steer and direction flags, and waits for moving obstacles.
 /// </summary>
-public class RouteBotTests
+/// <remarks>
+/// Every level with every car is a long list of slow cases, so it is dealt round-robin into
+/// <see cref="Shards"/> test classes below, which run side by side. A new level joins a shard by itself.
+/// </remarks>
+public abstract class RouteBotTests
 {
-    public static TheoryData<int, int> LevelsAndCars()
+    public const int Shards = 10;
+
+    public static TheoryData<int, int> LevelsAndCars(int shard)
     {
         var data = new TheoryData<int, int>();
+        int i = 0;
         foreach (var l in LevelLibrary.Shipped.Levels)
-            for (int car = 0; car < CarTemplates.All.Count; car++) data.Add(l.Number!.Value, car);
+            for (int car = 0; car < CarTemplates.All.Count; car++)
+                if (i++ % Shards == shard) data.Add(l.Number!.Value, car);
         return data;
     }
 
@@ -28,9 +36,7 @@ public class RouteBotTests
     const float MaxAskewSideways = 12f;
 
     // Every car, from the pivoting hatch to the wide-swinging pickup.
-    [Theory]
-    [MemberData(nameof(LevelsAndCars))]
-    public void A_bot_following_the_route_parks_without_a_hit(int number, int car)
+    protected static void A_bot_following_the_route_parks_without_a_hit(int number, int car)
     {
         using var g = GamePlayRun.Start(number, s =>
         {
@@ -56,4 +62,64 @@ public class RouteBotTests
         foreach (var volume in g.Run.Runtime.FindAllWithTag(ObstacleTest.Transparent))
             Assert.All(volume.GetComponentsInChildren<MeshRenderer>(), r => Assert.Same(g.GM.TrasparentMaterial, r.Material));
     }
+}
+
+public sealed class RouteBotTests0 : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 0, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+}
+
+public sealed class RouteBotTests1 : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 1, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+}
+
+public sealed class RouteBotTests2 : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 2, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+}
+
+public sealed class RouteBotTests3 : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 3, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+}
+
+public sealed class RouteBotTests4 : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 4, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+}
+
+public sealed class RouteBotTests5 : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 5, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+}
+
+public sealed class RouteBotTests6 : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 6, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+}
+
+public sealed class RouteBotTests7 : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 7, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+}
+
+public sealed class RouteBotTests8 : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 8, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+}
+
+public sealed class RouteBotTests9 : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 9, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
 }
