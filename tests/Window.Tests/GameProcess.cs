@@ -43,15 +43,18 @@ static class GameProcess
         return Path.Combine(copy, "tight-spot.dll");
     }
 
+    /// <summary>A published game file to run instead of the build (CI points it at the trimmed single file).</summary>
+    public static string? PublishedGame => Environment.GetEnvironmentVariable("TIGHT_SPOT_GAME") is { Length: > 0 } f ? Path.GetFullPath(f) : null;
+
     public static Process Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? env = null)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(PublishedGame ?? "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        psi.ArgumentList.Add(GameDll);
+        if (PublishedGame == null) psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");

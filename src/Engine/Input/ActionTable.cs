@@ -54,7 +54,7 @@ public static class ActionTable
         new(InputAction.Reverse, "Reverse (R)", ActionUse.Control, new[] { Key.R }, new[] { PadButton.LeftBumper }, new[] { "ReverseButton" }, "R button"),
         new(InputAction.ChangeGear, "Change gear", ActionUse.Control, new[] { Key.G }, new[] { PadButton.X }, new[] { "GearButton" }, "gear-stick button"),
         new(InputAction.EngineStart, "Engine start", ActionUse.Control, new[] { Key.Enter, Key.KeypadEnter }, new[] { PadButton.A }, new[] { "EngineStartButton" }, "START button"),
-        new(InputAction.Camera, "Change view", ActionUse.Control, new[] { Key.C }, new[] { PadButton.Y }, new[] { "CameraButton" }, "camera button"),
+        new(InputAction.Camera, "Change view: chase, overhead, driver's seat", ActionUse.Control, new[] { Key.C }, new[] { PadButton.Y }, new[] { "CameraButton" }, "camera button"),
         new(InputAction.ChangeControls, "Switch controls", ActionUse.Control, new[] { Key.Tab }, new[] { PadButton.Select }, new[] { "ControlSwitchButton" }, "controls button"),
         new(InputAction.Pause, "Pause / resume", ActionUse.Control, new[] { Key.P }, new[] { PadButton.Start }, new[] { "PauseButton", "Pause_ResumeButton" }, "pause button; RESUME on the pause screen"),
         new(InputAction.Back, "Back (pauses in play)", ActionUse.Device, new[] { Key.Escape, Key.Backspace }, new[] { PadButton.B }, Array.Empty<string>()),

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Content.GamePlay;
 using TightSpot.Game.LevelPlay;
@@ -105,19 +106,65 @@ public class ControlsTests
         using var g = Level1();
         var gm = g.GM;
         var views = g.Run.Component<CameraViewSwitch>(GamePlayCameras.ChaseCameraName);
+        Assert.False(gm.CameraHintShown);
         gm.OnHit(g.Cone());
         Assert.Equal(1, gm.CameraIndex);
+        // The hand is a hint after a hit, under the camera button, with its words.
+        Assert.True(gm.CameraHintShown);
+        Assert.True(gm.handImage.GetComponentInChildren<Label>()!.Enabled);
 
         g.Run.Click(GamePlayHud.CameraButton);
         Assert.Equal(0, gm.CameraIndex);
         Assert.Equal(-1000f, gm.handImage.LocalPosition.X);
+        Assert.False(gm.CameraHintShown);
         Assert.True(views.IsOverhead);
         Assert.True(views.Overhead.Depth > views.Chase.Depth);
 
+        // Back at its place, but nothing to hint at: it stays hidden.
         g.Run.Click(GamePlayHud.CameraButton);
         Assert.Equal(1, gm.CameraIndex);
         Assert.Equal(0f, gm.handImage.LocalPosition.X);
+        Assert.False(gm.CameraHintShown);
+        Assert.False(gm.handImage.GetComponentInChildren<Label>()!.Enabled);
         Assert.False(views.IsOverhead);
+    }
+
+    [Fact]
+    public void TheEngagedGearIsLitNotGreyedAndReversingTurnsTheChaseViewRound()
+    {
+        using var g = Level1();
+        var gm = g.GM;
+        g.Run.Click(GamePlayHud.ReverseButton);
+        g.Run.Host.RunFor(2);
+        // Engaged: not pressable, but drawn at full strength with its colour; the other one dim.
+        Assert.False(gm.Rev.Interactable);
+        Assert.False(gm.Rev.DimsWhenNotInteractable);
+        Assert.Equal(Content.Ui.Theme.Danger, gm.Rev.Object.FindChild("Text")!.GetComponent<Label>()!.Color);
+        Assert.True(gm.For.Object.FindChild("Text")!.GetComponent<Label>()!.Color.A < 1f);
+        Assert.Equal("gear-stick", g.Run.Component<Image>(GamePlayHud.GearButton).Icon);
+
+        // In reverse the chase view sits past the car's nose and looks back over it, the way it moves.
+        var car = gm.PlayerCars!;
+        var camera = g.Run.Object(GamePlayCameras.ChaseCameraName);
+        Assert.True(Vector3.Dot(camera.Position - car.Position, car.Forward) > 5f, "the camera is not ahead of the car");
+        Assert.True(Vector3.Dot(camera.Forward, car.Forward) < -0.5f, "the camera does not look backwards");
+        Assert.Equal((9f, 7f, -22f, -2f), (gm.chaseCam.Distance, gm.chaseCam.Height, gm.chaseCam.PitchAngle, gm.chaseCam.VerticalOffset));
+
+        g.Run.Click(GamePlayHud.ForwardButton);
+        g.Run.Host.RunFor(2);
+        Assert.True(Vector3.Dot(camera.Position - car.Position, car.Forward) < -5f, "the camera is not behind the car");
+    }
+
+    [Fact]
+    public void StartReadsAsTheIgnitionOnceThePlayerTurnsIt()
+    {
+        using var g = Level1();
+        var label = g.Run.Object(GamePlayHud.EngineStartButton).FindChild("Text")!.GetComponent<Label>()!;
+        Assert.Equal("START", label.Text);
+        g.Run.Click(GamePlayHud.EngineStartButton);
+        g.Run.Host.Frame();
+        Assert.True(g.GM.EngineRunning);
+        Assert.Equal("ENGINE\nON", label.Text);
     }
 
     [Fact]
