@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using TightSpot.Game.Content.GamePlay;
 using TightSpot.Game.Content.Levels;
 
@@ -5,7 +6,7 @@ namespace TightSpot.Window.Tests;
 
 /// <summary>What a player sees of the bay in the overhead view: on every level, in the part of the screen the HUD leaves clear.</summary>
 [Collection(WindowCollection.Name)]
-public class OverheadViewWindowTests(XvfbDisplay x)
+public class OverheadViewWindowTests(XvfbDisplay x, ITestOutputHelper output)
 {
     // The bay's translucent glow over the asphalt (seen through a see-through roof, too). The arrow
     // over the car and the bay's bright edge are greener still and are not counted.
@@ -54,6 +55,7 @@ public class OverheadViewWindowTests(XvfbDisplay x)
             else lock (problems) shots[level] = shot;
         });
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        output.WriteLine("bay glow pixels in the clear part: " + string.Join(", ", counts.OrderBy(c => c.Key).Select(c => $"{c.Key}: {c.Value}")));
         var hidden = counts.Where(c => c.Value < LeastBayPixels).Select(c => $"level {c.Key}: {c.Value} px (see {shots[c.Key]})").ToList();
         Assert.True(hidden.Count == 0, "the bay is hidden in the overhead view on " + string.Join(", ", hidden));
     }

@@ -14,6 +14,7 @@ public class InputScriptTests
     [InlineData("at 1 drag \"Wheel\" 0 0 to 10", 1)]
     [InlineData("at 1 key down 3", 1)]
     [InlineData("\n\nat 1 wiggle", 3)]
+    [InlineData("at 1 pad down LeftBumper\nat 2 pad down Turbo", 2)]
     public void A_malformed_line_is_refused_with_its_line_number(string text, int line)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "demo.txt"));

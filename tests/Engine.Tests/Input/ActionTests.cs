@@ -88,6 +88,15 @@ public class ActionTests
     }
 
     [Fact]
+    public void A_script_presses_keys_and_pad_buttons_through_the_table()
+    {
+        var (ui, _, calls) = HudWithButton("CameraButton");
+        ui.Host.Script = InputScript.Parse("at 0.1 pad down Y\nat 0.2 pad up Y\nat 0.3 key down C\nat 0.4 key up C\n");
+        ui.Host.RunFor(0.6);
+        Assert.Equal(2, calls.Count(c => c == "click"));
+    }
+
+    [Fact]
     public void The_pause_key_presses_the_first_of_its_controls_that_can_be_reached()
     {
         var ui = new UiFixture();

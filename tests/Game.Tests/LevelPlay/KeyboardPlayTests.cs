@@ -133,7 +133,7 @@ public class KeyboardPlayTests
             s.SetInt(SavedKeys.ShowTutorial, 0);
             s.SetInt(SavedKeys.Revive, 1);
         });
-        var pilot = new KeyPilot(g, new RouteBot(g, LevelLibrary.Shipped.Levels[number - 1]));
+        var pilot = new KeyPilot(g, new RouteBot(g, LevelLibrary.Shipped.Levels[number - 1]) { GearKeys = true });
         int allowance = g.GM.HitsLeft;
         bool parked = g.Run.Host.RunUntil(() => { pilot.Step(); return g.GM.IsCompleted || g.GM.HitsLeft < allowance; }, 150);
         Assert.True(g.GM.HitsLeft == allowance, $"level {number}: hit something");
@@ -142,10 +142,7 @@ public class KeyboardPlayTests
         Assert.Equal(0, pilot.PointerFrames);
     }
 
-    /// <summary>
-    /// Drives with keys only: the route bot decides, its pedal, steer and gear choices are turned
-    /// into key presses (arrows, F, R) and the controller's own flags are put back untouched.
-    /// </summary>
+    /// <summary>The route bot with its gear changes on the F and R keys: keys only, never the pointer.</summary>
     sealed class KeyPilot(GamePlayRun g, RouteBot bot)
     {
         public bool UsedReverse { get; private set; }
@@ -153,24 +150,10 @@ public class KeyboardPlayTests
 
         public void Step()
         {
-            var gm = g.GM;
             var input = g.Run.Runtime.Input;
-            int direction = gm.Direction;
             bot.Step();
-            bool accelerate = gm.Accelerate, brake = gm.Brake, left = gm.Left, right = gm.Right;
-            gm.Accelerate = gm.Brake = gm.Left = gm.Right = false;
-            int wanted = gm.Direction;
-            if (wanted != direction) gm.ChangeDirection(direction);
-            if (gm.IsCompleted) accelerate = brake = left = right = false;
-            Hold(Key.Up, accelerate);
-            Hold(Key.Down, brake);
-            Hold(Key.Left, left);
-            Hold(Key.Right, right);
-            Hold(Key.R, wanted < 0 && direction > 0);
-            Hold(Key.F, wanted > 0 && direction < 0);
-            if (gm.Direction < 0 && accelerate) UsedReverse = true;
+            if (g.GM.Direction < 0 && input.IsKeyHeld(Key.Up)) UsedReverse = true;
             if (input.PointerHeld) PointerFrames++;
-            void Hold(Key k, bool on) { if (input.IsKeyHeld(k) != on) g.Run.Host.Key(k, on); }
         }
     }
 }

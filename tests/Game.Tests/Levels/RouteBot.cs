@@ -1,5 +1,6 @@
 using System.Numerics;
 using TightSpot.Engine;
+using TightSpot.Game.Content.GamePlay;
 using TightSpot.Game.Content.Levels;
 using TightSpot.Game.Tests.LevelPlay;
 using TightSpot.Game.Vehicle;
@@ -7,8 +8,11 @@ using TightSpot.Game.Vehicle;
 namespace TightSpot.Game.Tests.Levels;
 
 /// <summary>
-/// A test driver that follows a level's route with the real car in the real GamePlay scene,
-/// waits for moving obstacles, and lines the car up with the bay's centre line for the last run in.
+/// A test driver that follows a level's route with the real car in the real GamePlay scene, using
+/// only what a player has: the arrow keys for the pedals and the steering, taps on the HUD's D and
+/// R buttons for the direction. It waits for moving obstacles, lines the car up with the bay's
+/// centre line for the last run in, and stops short and backs off to try again when it would go in
+/// crooked.
 /// </summary>
 sealed class RouteBot
 {
@@ -23,9 +27,9 @@ sealed class RouteBot
 
     // The bay: its centre, its long axis (open end to far end), and which way along it the car goes in.
     readonly Vector2 _bayCentre, _bayAxis;
-    readonly float _bayHeading, _bayLength, _travel;
+    readonly float _bayHeading, _bayLength, _bayWidth, _travel;
     readonly bool _endEntry;
-    const float BayLookAhead = 2.4f;
+    const float BayLookAhead = 1.8f;
 
     public RouteBot(GamePlayRun g, LevelData level)
     {
@@ -35,6 +39,7 @@ sealed class RouteBot
         _bayHeading = f.Heading ?? 0;
         _bayAxis = LevelGeometry.Forward(_bayHeading);
         _bayLength = f.Size![1];
+        _bayWidth = f.Size[0];
         _endEntry = (f.Entry ?? "end") == "end";
         var route = level.Route!;
         var before = route.Count > 1 ? LevelGeometry.Flat(route[^2].To!) : LevelGeometry.Flat(level.Spawn!.Position!);
@@ -46,30 +51,88 @@ sealed class RouteBot
 
     public int Leg => _leg;
     public string Where => (Car is { } c ? $"({c.Position.X:0.0}, {c.Position.Z:0.0})" : "?") + " after " + string.Join(" ", _trace.TakeLast(16));
+    /// <summary>Times the bot stopped short of the bay and backed off to line up again.</summary>
+    public int Shuffles { get; private set; }
     readonly List<string> _trace = new();
     int _steps;
     SceneObject? Car => _g.GM.PlayerCars;
+    Runtime Rt => _g.Run.Runtime;
+
+    // ---- the player's inputs: the arrow keys, and taps on the D and R buttons ----
+
+    bool _up, _down, _left, _right;
+    readonly Queue<Action<InputState>> _taps = new();
+
+    /// <summary>Change direction with the F and R keys instead of tapping the D and R buttons.</summary>
+    public bool GearKeys { get; init; }
+
+    void Keys(bool up, bool down, bool left, bool right)
+    {
+        var input = Rt.Input;
+        if (up != _up) input.SetKey(Key.Up, _up = up);
+        if (down != _down) input.SetKey(Key.Down, _down = down);
+        if (left != _left) input.SetKey(Key.Left, _left = left);
+        if (right != _right) input.SetKey(Key.Right, _right = right);
+    }
+
+    /// <summary>Taps the D or R button on the HUD (over it, down, up, one frame each), or its key.</summary>
+    void TapGear(int dir)
+    {
+        if (_taps.Count > 0) return;
+        if (GearKeys)
+        {
+            var key = dir > 0 ? Key.F : Key.R;
+            _taps.Enqueue(i => i.SetKey(key, true));
+            _taps.Enqueue(i => i.SetKey(key, false));
+            return;
+        }
+        var button = Rt.Find(dir > 0 ? GamePlayHud.ForwardButton : GamePlayHud.ReverseButton);
+        if (button == null || Rt.Ui.ScreenCenterOf(button) is not { } at) return;
+        _taps.Enqueue(i => i.SetPointer(at, false));
+        _taps.Enqueue(i => i.SetPointer(at, true));
+        _taps.Enqueue(i => i.SetPointer(at, false));
+    }
+
+    /// <summary>Lets go of everything (the level is over or the bot stops).</summary>
+    public void Release()
+    {
+        Keys(false, false, false, false);
+        if (Rt.Input.PointerHeld) Rt.Input.SetPointer(Rt.Input.PointerPosition, false);
+    }
+
+    // ---- the driving ----
+
+    // Backing off from a bay it was about to enter crooked: the gear it backs off in, and from where.
+    int _backOff;
+    float _backOffFrom;
 
     public void Step()
     {
         var gm = _g.GM;
         var car = Car;
         var ctl = car?.GetComponent<SimpleCarController>();
-        if (car == null || ctl == null || gm.IsCompleted) return;
-        if (_wheelbase == 0 && car.GetComponent<BoxCollider>() is { } box)
+        if (_taps.Count > 0) _taps.Dequeue()(Rt.Input);
+        if (car == null || ctl == null) return;
+        if (gm.IsCompleted) { Release(); return; }
+        if (car.GetComponent<BoxCollider>() is { } box)
+        {
             _half = box.Size.Z * car.LossyScale.Z / 2 + 0.1f;
-        if (_wheelbase == 0)
-            _wheelbase = MathF.Max(2f, MathF.Abs(ctl.WheelColl_FL.Object.Position.Z - ctl.WheelColl_BL.Object.Position.Z) +
-                                       MathF.Abs(ctl.WheelColl_FL.Object.Position.X - ctl.WheelColl_BL.Object.Position.X));
+            _carLength = box.Size.Z * car.LossyScale.Z;
+            _carWidth = box.Size.X * car.LossyScale.X;
+        }
+        _wheelbase = MathF.Max(2f, Vector3.Distance(ctl.WheelColl_FL.Object.Position, ctl.WheelColl_BL.Object.Position));
 
         var centre = new Vector2(car.Position.X, car.Position.Z);
-        // Steer the rear axle along the route, as a driver does; the route's end is the car's centre.
-        var pos = centre - LevelGeometry.Forward(MathUtil.Yaw(car.Rotation)) * (_wheelbase / 2);
-        if (_steps++ % 20 == 0) _trace.Add($"[{_leg} {gm.Direction} ({pos.X:0.0},{pos.Y:0.0}) h{MathUtil.Yaw(car.Rotation):0}{(gm.Brake ? " B" : "")}{(gm.Accelerate ? " A" : "")}]");
         float heading = MathUtil.Yaw(car.Rotation);
         var fwd = LevelGeometry.Forward(heading);
+        // Steer the rear axle along the route, as a driver does; the route's end is the car's centre.
+        var pos = centre - fwd * (_wheelbase / 2);
+        if (_steps++ % 20 == 0)
+            _trace.Add($"[{_leg} {gm.Direction} ({pos.X:0.0},{pos.Y:0.0}) h{heading:0} off{Vector2.Dot(centre - _bayCentre, new Vector2(_bayAxis.Y, -_bayAxis.X)):0.00} " +
+                       $"s{Vector2.Dot(centre - _bayCentre, _bayAxis * _travel):0.0}{(_down ? " B" : "")}{(_up ? " A" : "")}{(_backOff != 0 ? " back" : "")}]");
         var vel = ctl.r_body.Velocity;
         float speed = Vector2.Dot(new Vector2(vel.X, vel.Z), fwd);
+        float v = MathF.Abs(speed);
 
         // The run of legs driven in one gear; its end is where the gear changes (or the bay).
         int runEnd = _leg;
@@ -81,39 +144,101 @@ sealed class RouteBot
 
         var (along, total) = Project(path, pos);
         float toEnd = total - along;
-        if (!last && (toEnd < 0.6f || (toEnd < 1.5f && MathF.Abs(speed) < 0.2f)))
+        if (!last && (toEnd < 0.6f || (toEnd < 1.5f && v < 0.2f)))
         {
             // Stop, then change gear for the next run.
-            gm.Accelerate = false;
-            gm.Left = gm.Right = false;
-            gm.Brake = MathF.Abs(speed) > 0.15f;
-            if (!gm.Brake)
-            {
-                _leg = runEnd + 1;
-                gm.ChangeDirection(_legs[_leg].dir);
-            }
+            Keys(false, v > 0.15f, false, false);
+            if (v <= 0.15f) _leg = runEnd + 1;
             return;
         }
-        if (gm.Direction != dir) { gm.ChangeDirection(dir); }
 
-        var target = PointAt(path, MathF.Min(total + (last ? 3f : 0f), along + LookAhead), extendLast: last);
-        bool lining = last && LiningUp(pos, heading, dir, out target, target);
+        Vector2 target;
+        bool lining = false;
+        if (last && _backOff != 0)
+        {
+            // Straight back along the bay's centre line, in the other gear, until there is room to
+            // line up again (and never into a moving obstacle's lane).
+            dir = _backOff;
+            float s = Vector2.Dot(pos - _bayCentre, _bayAxis * _travel);
+            if (_backOffFrom - s > BackOffDistance || NearMoverLane(centre - _bayAxis * _travel * (_carLength / 2 + 0.8f)))
+            {
+                _backOff = 0;
+                dir = _legs[_leg].dir;
+            }
+            target = _bayCentre + _bayAxis * _travel * (s - BayLookAhead);
+            lining = true;
+        }
+        else
+        {
+            target = PointAt(path, MathF.Min(total + (last ? 3f : 0f), along + LookAhead), extendLast: last);
+            lining = last && LiningUp(pos, heading, dir, out target, target);
+            if (_endEntry && Shuffles < MaxShuffles && AboutToEnterCrooked(centre, heading, v))
+            {
+                Shuffles++;
+                _backOff = -dir;
+                _backOffFrom = Vector2.Dot(pos - _bayCentre, _bayAxis * _travel);
+            }
+        }
+        if (gm.Direction != dir)
+        {
+            // Stopped first, then the gear button: a real driver does not change gear rolling.
+            Keys(false, v > 0.1f, false, false);
+            if (v <= 0.1f) TapGear(dir);
+            return;
+        }
+
         var local = LevelGeometry.ToLocal(target, pos, heading);
         float motionAlong = dir * local.Y;
         float alpha = MathF.Atan2(local.X, MathF.Max(0.1f, motionAlong));
-        float wanted = MathF.Atan(2f * _wheelbase * MathF.Sin(alpha) / LookAhead) * MathUtil.Rad2Deg;
+        // Lining up, the true distance to the aim point: the car must be square within a few metres.
+        float reach = lining ? MathF.Max(1f, Vector2.Distance(target, pos)) : LookAhead;
+        float wanted = MathF.Atan(2f * _wheelbase * MathF.Sin(alpha) / reach) * MathUtil.Rad2Deg;
         wanted = Math.Clamp(wanted, -ctl.MaxSteerAngle, ctl.MaxSteerAngle);
         float steer = ctl.WheelColl_FL.SteerAngle;
-        gm.Right = steer < wanted - 2f;
-        gm.Left = steer > wanted + 2f;
 
         float cruise = dir > 0 ? CruiseSpeed : ReverseSpeed;
-        float limit = lining ? MathF.Min(cruise, 1.3f) : last ? cruise : MathF.Min(cruise, 0.5f + toEnd * 0.5f);
-        bool waiting = MoverAhead(path, Project(path, centre).along, dir, MathF.Abs(speed));
-        float v = MathF.Abs(speed);
-        gm.Accelerate = !waiting && v < limit;
-        gm.Brake = waiting ? v > 0.05f : v > limit + 1.0f;
+        // Slow on the way in, so there is always room to stop short of the bay and line up again.
+        float toBay = Vector2.Distance(centre, _bayCentre - _bayAxis * _travel * (_bayLength / 2)) - _carLength / 2;
+        float limit = lining ? MathF.Min(cruise, ApproachSpeed) : last ? MathF.Min(cruise, ApproachSpeed + 0.4f * MathF.Max(0, toBay - 1f))
+            : MathF.Min(cruise, 0.5f + toEnd * 0.5f);
+        bool waiting = MoverAhead(path, Project(path, centre).along, dir, v);
+        Keys(up: !waiting && v < limit, down: waiting ? v > 0.05f : v > limit + 1.0f,
+             left: steer > wanted + 2f, right: steer < wanted - 2f);
     }
+
+    const float ApproachSpeed = 0.8f, BackOffDistance = 2.5f;
+    const int MaxShuffles = 4;
+    /// <summary>How square the bot wants the car before its tail goes into the bay.</summary>
+    const float LinedUpOffset = 0.15f, LinedUpAngle = 3f;
+    float _carLength = 4f, _carWidth = 1.7f;
+
+    /// <summary>
+    /// The car would soon stand wholly in the bay (its tail about to cross the open end) while still
+    /// off the centre line or askew: stop and back off to line up again, as a driver would.
+    /// </summary>
+    bool AboutToEnterCrooked(Vector2 centre, float heading, float speed)
+    {
+        var along = _bayAxis * _travel;
+        var across = new Vector2(along.Y, -along.X);
+        var fwd = LevelGeometry.Forward(heading);
+        var right = LevelGeometry.Right(heading);
+        float tail = float.MaxValue;
+        foreach (float x in Sides)
+            foreach (float y in Sides)
+                tail = MathF.Min(tail, Vector2.Dot(centre + right * (x * _carWidth / 2) + fwd * (y * _carLength / 2) - _bayCentre, along));
+        float off = MathF.Abs(Vector2.Dot(centre - _bayCentre, across));
+        // Only a car near the centre line and pointing along it could be wholly in soon.
+        if (off > _bayWidth || MathF.Abs(Vector2.Dot(fwd, along)) < 0.8f) return false;
+        // The pedals answer within half a second, and a motor still pulling from the last sample
+        // halves the brake until the next one.
+        float stopping = speed * 0.6f + speed * speed / 2f + 0.3f;
+        if (tail + stopping < -_bayLength / 2 - FinishBay.Tolerance) return false;
+        float diff = MathF.Abs(((heading - _bayHeading) % 180f + 180f) % 180f);
+        float askew = MathF.Min(diff, 180f - diff);
+        return off > LinedUpOffset || askew > LinedUpAngle;
+    }
+
+    static readonly float[] Sides = { -1f, 1f };
 
     /// <summary>
     /// Close to the bay and roughly lined up with it: aim at its centre line instead of the route,
@@ -144,6 +269,21 @@ sealed class RouteBot
         float off = MathF.Abs(Vector2.Dot(rel, new Vector2(_bayAxis.Y, -_bayAxis.X)));
         float diff = MathF.Abs(((MathUtil.Yaw(car.Rotation) - _bayHeading) % 180f + 180f) % 180f);
         return (off, MathF.Min(diff, 180f - diff));
+    }
+
+    /// <summary>Whether a point lies within reach of a moving obstacle's lane.</summary>
+    bool NearMoverLane(Vector2 p)
+    {
+        foreach (var mo in _movers)
+        {
+            var m = mo.GetComponent<PathMover>()!;
+            var line = m.Points.Select(q => new Vector2(q.X, q.Z)).ToList();
+            var fp = Footprint.Of(mo);
+            float length = Project(line, fp.Centre).total;
+            for (float u = 0; u <= length; u += 0.5f)
+                if ((fp with { Centre = PointAt(line, u, false) }).DistanceTo(p) < 1.2f) return true;
+        }
+        return false;
     }
 
     readonly Dictionary<PathMover, (float s, int dir, float restSince)> _seen = new();

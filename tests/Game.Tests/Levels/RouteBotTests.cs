@@ -5,12 +5,13 @@ using TightSpot.Game.Content.Levels;
 using TightSpot.Game.SavedState;
 using TightSpot.Game.Tests.LevelPlay;
 using TightSpot.Game.Vehicle;
+using Xunit.Abstractions;
 
 namespace TightSpot.Game.Tests.Levels;
 
 /// <summary>
-/// A test driver that follows a level's route with the real car in the real GamePlay scene,
-/// through the controller's pedal, steer and direction flags, and waits for moving obstacles.
+/// Every shipped level parked by every car, by a bot that plays as a keyboard player does (arrow
+/// keys, taps on the D and R buttons), and how square it parked.
 /// </summary>
 /// <remarks>
 /// Every level with every car is a long list of slow cases, so it is dealt round-robin into
@@ -31,12 +32,12 @@ public abstract class RouteBotTests
     }
 
     /// <summary>How well the bot parks: centre off the bay's centre line (m), heading off its axis (degrees).</summary>
-    const float MaxOffCentre = 0.35f, MaxAskew = 8f;
+    const float MaxOffCentre = 0.2f, MaxAskew = 3f;
     /// <summary>Coming in sideways the car is wholly in while it still turns in: the finish holds it there.</summary>
     const float MaxAskewSideways = 12f;
 
     // Every car, from the pivoting hatch to the wide-swinging pickup.
-    protected static void A_bot_following_the_route_parks_without_a_hit(int number, int car)
+    protected static void A_bot_following_the_route_parks_without_a_hit(int number, int car, ITestOutputHelper output)
     {
         using var g = GamePlayRun.Start(number, s =>
         {
@@ -46,17 +47,15 @@ public abstract class RouteBotTests
         }, car: car);
         var bot = new RouteBot(g, LevelLibrary.Shipped.Levels[number - 1]);
         int allowance = g.GM.HitsLeft;
-        // The car steers only while the screen is touched: keep a finger on an empty spot.
-        g.Run.Host.PointerTo(new Vector2(640, 330), held: true);
-
         bool parked = g.Run.Host.RunUntil(() => { bot.Step(); return g.GM.IsCompleted || g.GM.HitsLeft < allowance; }, 150);
 
-        Assert.True(g.GM.HitsLeft == allowance, $"level {number}, car {car}: the bot hit {g.Run.Log.Lines.LastOrDefault(l => l.Contains("CollidedWithz"))} near {bot.Where}");
+        Assert.True(g.GM.HitsLeft == allowance, $"level {number}, car {car}: the bot hit {g.Run.Log.Lines.LastOrDefault(l => l.Contains("CollidedWithz"))} after {bot.Shuffles} shuffles, near {bot.Where}");
         Assert.True(parked, $"level {number}, car {car}: the bot did not park (stuck near {bot.Where}, leg {bot.Leg})");
 
         var (off, askew) = bot.ParkedQuality();
+        output.WriteLine($"level {number}, car {car}: {off:0.00} m off the centre line, {askew:0.0}° askew, {bot.Shuffles} shuffles, {g.Run.Runtime.Time.GameTime:0} s");
         float maxAskew = LevelLibrary.Shipped.Levels[number - 1].Finish!.Entry is null or "end" ? MaxAskew : MaxAskewSideways;
-        Assert.True(off <= MaxOffCentre && askew <= maxAskew, $"level {number}, car {car}: parked {off:0.00} m off the centre line, {askew:0.0}° askew");
+        Assert.True(off <= MaxOffCentre && askew <= maxAskew, $"level {number}, car {car}: parked {off:0.00} m off the centre line, {askew:0.0}° askew, after {bot.Shuffles} shuffles; {bot.Where}");
 
         // Parked under a roof: the garage around the car has turned see-through.
         foreach (var volume in g.Run.Runtime.FindAllWithTag(ObstacleTest.Transparent))
@@ -64,62 +63,62 @@ public abstract class RouteBotTests
     }
 }
 
-public sealed class RouteBotTests0 : RouteBotTests
+public sealed class RouteBotTests0(ITestOutputHelper output) : RouteBotTests
 {
     [Theory, MemberData(nameof(LevelsAndCars), 0, MemberType = typeof(RouteBotTests))]
-    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
 }
 
-public sealed class RouteBotTests1 : RouteBotTests
+public sealed class RouteBotTests1(ITestOutputHelper output) : RouteBotTests
 {
     [Theory, MemberData(nameof(LevelsAndCars), 1, MemberType = typeof(RouteBotTests))]
-    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
 }
 
-public sealed class RouteBotTests2 : RouteBotTests
+public sealed class RouteBotTests2(ITestOutputHelper output) : RouteBotTests
 {
     [Theory, MemberData(nameof(LevelsAndCars), 2, MemberType = typeof(RouteBotTests))]
-    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
 }
 
-public sealed class RouteBotTests3 : RouteBotTests
+public sealed class RouteBotTests3(ITestOutputHelper output) : RouteBotTests
 {
     [Theory, MemberData(nameof(LevelsAndCars), 3, MemberType = typeof(RouteBotTests))]
-    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
 }
 
-public sealed class RouteBotTests4 : RouteBotTests
+public sealed class RouteBotTests4(ITestOutputHelper output) : RouteBotTests
 {
     [Theory, MemberData(nameof(LevelsAndCars), 4, MemberType = typeof(RouteBotTests))]
-    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
 }
 
-public sealed class RouteBotTests5 : RouteBotTests
+public sealed class RouteBotTests5(ITestOutputHelper output) : RouteBotTests
 {
     [Theory, MemberData(nameof(LevelsAndCars), 5, MemberType = typeof(RouteBotTests))]
-    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
 }
 
-public sealed class RouteBotTests6 : RouteBotTests
+public sealed class RouteBotTests6(ITestOutputHelper output) : RouteBotTests
 {
     [Theory, MemberData(nameof(LevelsAndCars), 6, MemberType = typeof(RouteBotTests))]
-    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
 }
 
-public sealed class RouteBotTests7 : RouteBotTests
+public sealed class RouteBotTests7(ITestOutputHelper output) : RouteBotTests
 {
     [Theory, MemberData(nameof(LevelsAndCars), 7, MemberType = typeof(RouteBotTests))]
-    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
 }
 
-public sealed class RouteBotTests8 : RouteBotTests
+public sealed class RouteBotTests8(ITestOutputHelper output) : RouteBotTests
 {
     [Theory, MemberData(nameof(LevelsAndCars), 8, MemberType = typeof(RouteBotTests))]
-    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
 }
 
-public sealed class RouteBotTests9 : RouteBotTests
+public sealed class RouteBotTests9(ITestOutputHelper output) : RouteBotTests
 {
     [Theory, MemberData(nameof(LevelsAndCars), 9, MemberType = typeof(RouteBotTests))]
-    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car);
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
 }
