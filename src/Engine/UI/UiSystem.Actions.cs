@@ -10,14 +10,27 @@ public sealed partial class UiSystem
     void ProcessActions(InputState input)
     {
         var rows = ActionTable.Bindings;
+        // The covers are looked up once for all held driving actions, unless a pressed control's
+        // handlers may have changed the screen in between.
+        _drawListFresh = false;
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
             if (row.Controls.Length == 0) continue;
-            if (row.Use == ActionUse.Control) PressByKey(input, row, i);
-            else if (row.Use == ActionUse.Driving && input.IsHeld(row.Action) && ControlPlace(row, i) is { } place && IsCovered(place))
-                input.ReleaseAction(row.Action);
+            if (row.Use == ActionUse.Control)
+            {
+                PressByKey(input, row, i);
+                _drawListFresh = false;
+            }
+            else if (row.Use == ActionUse.Driving && input.IsHeld(row.Action) && ControlPlace(row, i) is { } place)
+            {
+                _reuseDrawList = true;
+                bool covered = IsCovered(place);
+                _reuseDrawList = false;
+                if (covered) input.ReleaseAction(row.Action);
+            }
         }
+        _drawListFresh = false;
     }
 
     void PressByKey(InputState input, ActionBinding row, int i)

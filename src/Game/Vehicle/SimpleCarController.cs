@@ -155,8 +155,11 @@ public sealed class SimpleCarController : Component
         CalculateSpeed();
         GetInput();
         Steer();
-        UpdateWheelPoses();
+        _posesDue = true;
     }
+
+    // The wheel models are only looked at: they follow the wheels once a frame, after the steps, not every step.
+    bool _posesDue;
 
     DriveInput _input;
     /// <summary>What the car read in its last step.</summary>
@@ -192,6 +195,8 @@ public sealed class SimpleCarController : Component
     // The brake pedal on screen lights the brake lamps through the level controller; the brake key does it here.
     protected override void OnFrame()
     {
+        if (_posesDue && !HitOnce) UpdateWheelPoses();
+        _posesDue = false;
         bool keyBrake = Input.IsHeld(InputAction.Brake) && !HitOnce;
         if (keyBrake == _keyBrakeLit || BrakeLights == null) return;
         _keyBrakeLit = keyBrake;
