@@ -14,7 +14,7 @@ public sealed partial class GameManager
     protected override void OnCreated()
     {
         totalCoinText.Text = Digits(Store.GetInt(SavedKeys.TotalEarning, 0));
-        if (Store.GetInt(SavedKeys.Revive, 0) == 0)
+        if (Store.GetInt(SavedKeys.Revive, 0) == 0 && PendingReplay == null)
         {
             RequireAds().ShowPrimaryInterstitial();
             preparingRidePanel?.SetActive(true);

@@ -71,4 +71,50 @@ public class ReplayTests
         }
         Console.WriteLine($"level {level} {how}: {first.Steps} steps, {first.RunCount} runs, {first.ToText().Length} characters, hits {string.Join(",", first.Hits)}");
     }
+
+    // The REPLAY button on the complete screen: the attempt plays again, the camera circles the
+    // car, and the complete screen comes back; coins, unlocks and every other saved key are as they were.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Replay_plays_the_park_again_and_changes_nothing_saved(bool skip)
+    {
+        using var g = GamePlayRun.Start(2, s => Progress(s, 2));
+        var host = g.Run.Host;
+        var bot = new RouteBot(g, LevelLibrary.Shipped.Levels[1]);
+        host.PointerTo(new Vector2(640, 330), held: true);
+        Assert.True(host.RunUntil(() => { bot.Step(); return g.GM.IsCompleted; }, 150));
+        host.PointerTo(new Vector2(640, 330), held: false);
+        Assert.True(host.RunUntil(() => g.Run.IsActive(Content.GamePlay.GamePlayPanels.CompleteReplayButton), 10), "no REPLAY on the complete screen");
+        var attempt = Car(g).Recording;
+        var saved = g.Run.Store.ToJson();
+
+        g.Run.Click(Content.GamePlay.GamePlayPanels.CompleteReplayButton);
+        host.Frames(3);
+        Assert.True(g.GM.IsReplay);
+        Assert.False(g.Run.IsActive(Content.GamePlay.GamePlayHud.CanvasName));
+        Assert.False(g.Run.IsActive(Content.GamePlay.GamePlayPanels.PreparingRidePanel));
+        if (skip)
+        {
+            host.RunFor(2);
+            host.Key(Key.Escape, true);
+            host.Frames(2);
+            host.Key(Key.Escape, false);
+            Assert.True(g.GM.ReplayOver, "the back key did not skip the replay");
+        }
+        else
+        {
+            Assert.True(host.RunUntil(() => g.GM.ReplayOrbiting, 60), "the replay never reached its orbit");
+            Assert.Equal(attempt.FinishStep, Car(g).Recording.FinishStep);
+            Assert.Equal(attempt.Path[attempt.FinishStep], Car(g).Recording.Path[attempt.FinishStep]);
+            host.RunFor(2);
+            Assert.False(g.GM.ReplayOver, "the orbit was cut short");
+            Assert.True(host.RunUntil(() => g.GM.ReplayOver, GameManager.OrbitSeconds + 1));
+        }
+        host.RunFor(1);
+        Assert.True(g.Run.IsActive(Content.GamePlay.GamePlayPanels.CompletePanel));
+        Assert.False(g.Run.IsActive(Content.GamePlay.GamePlayPanels.DoubleRewardButton));
+        Assert.Single(g.Run.Log.Lines, l => l.Contains("win_2"));
+        Assert.Equal(saved, g.Run.Store.ToJson());
+    }
 }
