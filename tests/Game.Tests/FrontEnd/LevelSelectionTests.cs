@@ -36,7 +36,7 @@ public class LevelSelectionTests
 
     static int HiddenLocks(LevelManager lm) => lm.Locks.Count(l => !l.ActiveSelf);
 
-    // Before any level set-up the pages come from the shipped level files (25), not a flat 35.
+    // Before any level set-up the pages come from the shipped level files (27), not a flat 35.
     [Theory]
     // unlocked (null: absent), total levels (null: absent), page, pages, previous shown, next shown, locks hidden
     [InlineData(null, null, 1, 5, false, true, 0)]
@@ -61,14 +61,14 @@ public class LevelSelectionTests
 
     [Theory]
     // stored "TotalLevels" (null: absent, as on a fresh install), buttons built, pages
-    [InlineData(null, 25, 3)]
+    [InlineData(null, 27, 3)]
     [InlineData(12, 12, 1)]
     [InlineData(13, 13, 2)]
     [InlineData(30, 30, 3)]
     [InlineData(-4, 1, 1)]
     public void The_menu_builds_a_button_for_each_known_level_and_no_more(int? stored, int buttons, int pages)
     {
-        Assert.Equal(25, Content.Levels.LevelLibrary.Shipped.Levels.Count);
+        Assert.Equal(27, Content.Levels.LevelLibrary.Shipped.Levels.Count);
         var run = new GameRun();
         run.Store.SetInt(SavedKeys.TotalEarning, 0);
         if (stored is { } t) run.Store.SetInt(SavedKeys.TotalLevels, t);
