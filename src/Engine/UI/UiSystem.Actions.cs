@@ -6,10 +6,15 @@ public sealed partial class UiSystem
 {
     readonly Button?[] _keyPressed = new Button?[ActionTable.Bindings.Count];
     readonly SceneObject?[] _controlCache = new SceneObject?[ActionTable.Bindings.Count];
+    // When a control found missing is looked for again (in passes of ProcessActions).
+    readonly long[] _controlRetryAt = new long[ActionTable.Bindings.Count];
+    const int MissedControlRetryFrames = 15;
+    long _actionFrame;
 
     void ProcessActions(InputState input)
     {
         var rows = ActionTable.Bindings;
+        _actionFrame++;
         // The covers are looked up once for all held driving actions, unless a pressed control's
         // handlers may have changed the screen in between.
         _drawListFresh = false;
@@ -87,8 +92,12 @@ public sealed partial class UiSystem
     {
         var cached = _controlCache[i];
         if (cached != null && !cached.IsDestroyed) return cached;
+        // A control the scene lacks is looked for again a few times a second, not every frame:
+        // the search walks the whole scene.
+        if (cached == null && _actionFrame < _controlRetryAt[i]) return null;
         cached = _rt.FindIncludingInactive(row.Controls[0]);
         _controlCache[i] = cached;
+        _controlRetryAt[i] = cached == null ? _actionFrame + MissedControlRetryFrames : 0;
         return cached;
     }
 }
