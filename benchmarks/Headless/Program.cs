@@ -4,12 +4,23 @@ using TightSpot.Benchmarks;
 // dotnet run -c Release --project benchmarks/Headless                  the BenchmarkDotNet suite, then the ratios
 // dotnet run -c Release --project benchmarks/Headless -- --ratios [N]   only the ratios, N interleaved rounds
 // dotnet run -c Release --project benchmarks/Headless -- --play L S     S game seconds of level L, for a profiler
+// dotnet run -c Release --project benchmarks/Headless -- --allocs L     which types steady play of level L allocates
 // dotnet run -c Release --project benchmarks/Headless -- --filter '*SteadyFrame*'   BenchmarkDotNet's own flags
 if (args is ["--play", var level, var seconds])
 {
     var play = LevelPlay.Start(int.Parse(level));
     for (int i = 0; i < int.Parse(seconds) * LevelPlay.FrameRate; i++) play.Frame();
     Console.WriteLine(play.Where);
+    return 0;
+}
+if (args is ["--allocs", var allocLevel])
+{
+    var play = LevelPlay.Start(int.Parse(allocLevel));
+    for (int i = 0; i < 15 * LevelPlay.FrameRate; i++) play.Frame();
+    using var listener = new AllocationListener();
+    for (int i = 0; i < 200_000; i++) play.Frame();
+    Console.WriteLine($"allocation samples (one per ~100 KB) in 200000 frames of steady play of level {allocLevel}:");
+    foreach (var (type, samples) in listener.Samples.OrderByDescending(kv => kv.Value)) Console.WriteLine($"{samples,8}  {type}");
     return 0;
 }
 if (args.Length > 0 && args[0] != "--ratios")

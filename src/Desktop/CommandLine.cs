@@ -11,6 +11,7 @@ public sealed class CommandLine
     public bool Editor { get; private set; }
     public bool Headless { get; private set; }
     public string? ScriptFile { get; private set; }
+    public string? RecordFile { get; private set; }
     public int? Level { get; private set; }
     public int Car { get; private set; }
     public string? ScreenshotFile { get; private set; }
@@ -32,6 +33,8 @@ public sealed class CommandLine
                                  (needs --quit-after or a script that quits)
           --script FILE          replay timed input from FILE (clicks, holds, keys, drags, tilt,
                                  screenshots, quit)
+          --record FILE          write this run's input to FILE as a script for --script
+                                 (keys, gamepad buttons, tilt, presses on UI objects)
           --level N              start straight in level N (development: skips the menu's
                                  first-run set-up, so use a throw-away --data-dir)
           --car N                with --level: the car to drive (default 0)
@@ -88,6 +91,7 @@ public sealed class CommandLine
                 case "--editor": c.Editor = true; break;
                 case "--headless": c.Headless = true; break;
                 case "--script": c.ScriptFile = PathValue("a script file"); break;
+                case "--record": c.RecordFile = PathValue("a file to write the script to"); break;
                 case "--level": c.Level = Int(1); break;
                 case "--car": c.Car = Int(0); break;
                 case "--screenshot":
@@ -114,6 +118,8 @@ public sealed class CommandLine
             throw new ArgumentException("--screenshot needs a window; it cannot be combined with --headless.");
         if (c.Car != 0 && c.Level == null)
             throw new ArgumentException("--car only applies together with --level.");
+        if (c.RecordFile != null && c.ScriptFile != null && Path.GetFullPath(c.RecordFile) == Path.GetFullPath(c.ScriptFile))
+            throw new ArgumentException("--record would overwrite the --script file it plays; name another file.");
         if (c.Demo && c.Level != null)
             throw new ArgumentException("--demo and --level cannot be combined.");
         return c;

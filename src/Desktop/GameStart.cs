@@ -55,6 +55,7 @@ public static class GameStart
     public static int Run(CommandLine cl, string dataDir, EngineLog log, KeyValueStore store, GameSettings settings,
         InputScript? script, StopSignals stop, HostBackends backends, Action<string>? clipboard)
     {
+        bool recordFailed = false;
         var rt = CreateRuntime(cl, dataDir, log, store, backends.Audio, clipboard);
         // The check runs on a pool thread: listing the interfaces allocates and takes most of a millisecond.
         using var network = new NetworkWatch(TimeSpan.FromSeconds(5), rt.App.InternetReachable);
@@ -67,13 +68,38 @@ public static class GameStart
             Report = line => Console.Error.WriteLine($"tight-spot: {line}"),
             NetworkCheck = () => network.Reachable,
         }) { Script = script };
+        if (cl.RecordFile != null) host.Recorder = new InputRecorder();
         if (LoadFirstScene(rt, cl, settings) is { } bad)
         {
             Console.Error.WriteLine($"tight-spot: {bad}");
             return Program.ExitUsage;
         }
-        host.Run();
+        // Written however the run ends: a recording is most wanted after a crash.
+        try { host.Run(); }
+        finally
+        {
+            if (host.Recorder != null && !WriteRecording(cl.RecordFile!, host.Recorder)) recordFailed = true;
+        }
         if (backends.Clock is VirtualClock) log.Info($"Headless run ended after {host.Elapsed:0.##} virtual seconds");
+        if (recordFailed) return Program.ExitFailure;
         return script is { Errors.Count: > 0 } ? Program.ExitScriptProblem : Program.ExitOk;
+    }
+
+    // Next to the target first, then moved over it: a failed write leaves no half a script.
+    static bool WriteRecording(string path, InputRecorder recorder)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, recorder.ToScript());
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tight-spot: the recording '{path}' could not be written: {ex.Message}");
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            return false;
+        }
     }
 }

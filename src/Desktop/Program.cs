@@ -94,6 +94,15 @@ public static class Program
                 return ExitUsage;
             }
         }
+        if (cl.RecordFile != null)
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(cl.RecordFile));
+            if (folder == null || !Directory.Exists(folder) || Directory.Exists(cl.RecordFile))
+            {
+                Console.Error.WriteLine($"tight-spot: --record '{cl.RecordFile}': the folder to write it in does not exist, or the name is a folder.");
+                return ExitUsage;
+            }
+        }
         if (cl.Headless && cl.QuitAfter == null && !(script?.Commands.Any(c => c is InputScript.QuitCommand) ?? false))
         {
             Console.Error.WriteLine("tight-spot: --headless needs --quit-after SECONDS or a script with a quit line, or it would never end.");

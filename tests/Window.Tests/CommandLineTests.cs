@@ -11,7 +11,7 @@ public class CommandLineTests
         var run = GameProcess.Run(new[] { "--help" });
         Assert.Equal(0, run.ExitCode);
         foreach (var flag in new[] { "--help", "--version", "--data-dir", "--editor", "--headless", "--script", "--level", "--car",
-                     "--screenshot", "--quit-after", "--logs", "--print-store" })
+                     "--screenshot", "--quit-after", "--logs", "--print-store", "--record" })
             Assert.Contains(flag, run.StdOut);
     }
 

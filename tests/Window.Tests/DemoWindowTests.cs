@@ -1,6 +1,6 @@
 namespace TightSpot.Window.Tests;
 
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Demo)]
 public sealed class DemoWindowTests(XvfbDisplay x) : IDisposable
 {
     static bool Red((byte r, byte g, byte b) p) => p.r > 150 && p.g < 100 && p.b < 100;

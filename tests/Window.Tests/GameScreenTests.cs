@@ -5,7 +5,7 @@ namespace TightSpot.Window.Tests;
 /// by colour and shape anywhere in a broad area, so a layout that moves a little still passes while a
 /// screen that draws nothing, the wrong scene or a broken widget does not.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Screens)]
 public sealed class GameScreenTests(XvfbDisplay x) : IDisposable
 {
     // The game's own palette.

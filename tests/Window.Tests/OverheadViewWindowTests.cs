@@ -5,7 +5,7 @@ using TightSpot.Game.Content.Levels;
 namespace TightSpot.Window.Tests;
 
 /// <summary>What a player sees of the bay in the overhead view: on every level, in the part of the screen the HUD leaves clear.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Overhead)]
 public class OverheadViewWindowTests(XvfbDisplay x, ITestOutputHelper output)
 {
     // The bay's translucent glow over the asphalt (seen through a see-through roof, too). The arrow

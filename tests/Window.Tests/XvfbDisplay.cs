@@ -28,8 +28,11 @@ public sealed class XvfbDisplay : IDisposable
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
-            SpinWait.SpinUntil(() => p.HasExited || File.Exists($"/tmp/.X11-unix/X{n}"), TimeSpan.FromSeconds(10));
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            // The socket alone is not proof: another Xvfb started at the same moment (a second
+            // collection, another test run) may own the number. Ours is the one named in the lock file.
+            bool Ours() => File.Exists($"/tmp/.X11-unix/X{n}") && LockHolder(n) == p.Id;
+            SpinWait.SpinUntil(() => p.HasExited || Ours(), TimeSpan.FromSeconds(10));
+            if (!p.HasExited && Ours())
             {
                 _xvfb = p;
                 _display = $":{n}";
@@ -61,6 +64,13 @@ public sealed class XvfbDisplay : IDisposable
         string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindXvfb() == null
             ? "no display and no Xvfb: install it with scripts/setup.sh (Debian package xvfb) to run the window tests"
             : null;
+
+    static int? LockHolder(int display)
+    {
+        try { return int.TryParse(File.ReadAllText($"/tmp/.X{display}-lock").Trim(), out var pid) ? pid : null; }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     static extern int Kill(int pid, int signal);

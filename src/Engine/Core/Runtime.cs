@@ -128,18 +128,32 @@ public sealed class Runtime
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var r in _roots)
-            foreach (var o in r.SelfAndDescendants())
-                if (o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        for (int i = 0; i < _roots.Count; i++) CollectTagged(_roots[i], tag, list);
         return list;
+    }
+
+    static void CollectTagged(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (o.ActiveInHierarchy && o.Tag == tag) into.Add(o);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectTagged(children[i], tag, into);
     }
 
     /// <summary>Finds an object by name whether active or not (content wiring and tests).</summary>
     public SceneObject? FindIncludingInactive(string name)
     {
-        foreach (var r in _roots)
-            foreach (var o in r.SelfAndDescendants())
-                if (o.Name == name) return o;
+        for (int i = 0; i < _roots.Count; i++)
+            if (FindAnyIn(_roots[i], name) is { } found) return found;
+        return null;
+    }
+
+    // A walk without iterators: a lookup that misses each frame must not allocate each frame.
+    static SceneObject? FindAnyIn(SceneObject o, string name)
+    {
+        if (o.Name == name) return o;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindAnyIn(children[i], name) is { } found) return found;
         return null;
     }
 

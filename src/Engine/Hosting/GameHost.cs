@@ -66,6 +66,9 @@ public class GameHost
         }
     }
 
+    /// <summary>Writes the run's input down as a script (--record); null: nothing is recorded.</summary>
+    public InputRecorder? Recorder { get; set; }
+
     /// <summary>Real seconds since the host began (virtual ones headless).</summary>
     public double Elapsed => _backends.Clock.Elapsed;
     public long FrameCount { get; private set; }
@@ -92,6 +95,7 @@ public class GameHost
         _backends.Input.Read(rt.Input, Pointer, dt);
         Pointer.Step(now);
         _script?.Apply(this, now);
+        Recorder?.Observe(rt, now);
         // Through the input state, so a script's "key down F11" does what the key does.
         if (rt.Input.WentDown(InputAction.FullScreen)) display.ToggleFullScreen();
         if (rt.Input.WentDown(InputAction.Screenshot) && Options.ScreenshotDirectory != null)

@@ -27,13 +27,18 @@ public sealed class UiRect : Component
         get
         {
             var parentRect = Object.Parent?.GetComponent<UiRect>();
-            UiBox p = parentRect != null ? parentRect.Box : Object.Runtime.Ui.CanvasBox;
-            var aMin = new Vector2(p.X + AnchorMin.X * p.Width, p.Y + AnchorMin.Y * p.Height);
-            var aMax = new Vector2(p.X + AnchorMax.X * p.Width, p.Y + AnchorMax.Y * p.Height);
-            float w = aMax.X - aMin.X + Size.X, h = aMax.Y - aMin.Y + Size.Y;
-            var pivotPoint = Vector2.Lerp(aMin, aMax, Pivot) + Position;
-            return new UiBox(pivotPoint.X - Pivot.X * w, pivotPoint.Y - Pivot.Y * h, w, h);
+            return BoxIn(parentRect != null ? parentRect.Box : Object.Runtime.Ui.CanvasBox);
         }
+    }
+
+    /// <summary>The rectangle inside a parent rectangle already worked out (a walk down the tree does each once).</summary>
+    internal UiBox BoxIn(UiBox p)
+    {
+        var aMin = new Vector2(p.X + AnchorMin.X * p.Width, p.Y + AnchorMin.Y * p.Height);
+        var aMax = new Vector2(p.X + AnchorMax.X * p.Width, p.Y + AnchorMax.Y * p.Height);
+        float w = aMax.X - aMin.X + Size.X, h = aMax.Y - aMin.Y + Size.Y;
+        var pivotPoint = Vector2.Lerp(aMin, aMax, Pivot) + Position;
+        return new UiBox(pivotPoint.X - Pivot.X * w, pivotPoint.Y - Pivot.Y * h, w, h);
     }
 
     /// <summary>Fixed-size rectangle at an anchor point.</summary>

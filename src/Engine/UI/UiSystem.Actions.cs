@@ -6,18 +6,36 @@ public sealed partial class UiSystem
 {
     readonly Button?[] _keyPressed = new Button?[ActionTable.Bindings.Count];
     readonly SceneObject?[] _controlCache = new SceneObject?[ActionTable.Bindings.Count];
+    // When a control found missing is looked for again (in passes of ProcessActions).
+    readonly long[] _controlRetryAt = new long[ActionTable.Bindings.Count];
+    const int MissedControlRetryFrames = 15;
+    long _actionFrame;
 
     void ProcessActions(InputState input)
     {
         var rows = ActionTable.Bindings;
+        _actionFrame++;
+        // The covers are looked up once for all held driving actions, unless a pressed control's
+        // handlers may have changed the screen in between.
+        _drawListFresh = false;
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
             if (row.Controls.Length == 0) continue;
-            if (row.Use == ActionUse.Control) PressByKey(input, row, i);
-            else if (row.Use == ActionUse.Driving && input.IsHeld(row.Action) && ControlPlace(row, i) is { } place && IsCovered(place))
-                input.ReleaseAction(row.Action);
+            if (row.Use == ActionUse.Control)
+            {
+                PressByKey(input, row, i);
+                _drawListFresh = false;
+            }
+            else if (row.Use == ActionUse.Driving && input.IsHeld(row.Action) && ControlPlace(row, i) is { } place)
+            {
+                _reuseDrawList = true;
+                bool covered = IsCovered(place);
+                _reuseDrawList = false;
+                if (covered) input.ReleaseAction(row.Action);
+            }
         }
+        _drawListFresh = false;
     }
 
     void PressByKey(InputState input, ActionBinding row, int i)
@@ -74,8 +92,12 @@ public sealed partial class UiSystem
     {
         var cached = _controlCache[i];
         if (cached != null && !cached.IsDestroyed) return cached;
+        // A control the scene lacks is looked for again a few times a second, not every frame:
+        // the search walks the whole scene.
+        if (cached == null && _actionFrame < _controlRetryAt[i]) return null;
         cached = _rt.FindIncludingInactive(row.Controls[0]);
         _controlCache[i] = cached;
+        _controlRetryAt[i] = cached == null ? _actionFrame + MissedControlRetryFrames : 0;
         return cached;
     }
 }

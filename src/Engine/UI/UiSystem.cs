@@ -13,6 +13,7 @@ public sealed partial class UiSystem
     readonly Runtime _rt;
     readonly List<(SceneObject obj, UiBox box)> _drawList = new();
     readonly List<UiCanvas> _canvases = new();
+    bool _reuseDrawList, _drawListFresh;
     static readonly Comparison<UiCanvas> CanvasOrder = (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order);
     Button? _pressed;
     Slider? _dragSlider;
@@ -56,23 +57,32 @@ public sealed partial class UiSystem
         foreach (var r in _rt.Roots)
             if (r.ActiveInHierarchy && r.GetComponent<UiCanvas>() is { } c) _canvases.Add(c);
         _canvases.Sort(CanvasOrder);
-        foreach (var c in _canvases) Collect(c.Object);
+        var canvas = CanvasBox;
+        foreach (var c in _canvases) Collect(c.Object, canvas, canvas);
         return new(_drawList);
     }
 
-    void Collect(SceneObject o)
+    // Boxes are worked out top-down, each from its parent's, rather than each walking up to the canvas.
+    void Collect(SceneObject o, UiBox parentBox, UiBox canvas)
     {
         if (!o.ActiveInHierarchy) return;
         var rect = o.GetComponent<UiRect>();
-        if (rect != null) _drawList.Add((o, rect.Box));
+        UiBox childParent = canvas;
+        if (rect != null)
+        {
+            var box = rect.BoxIn(parentBox);
+            _drawList.Add((o, box));
+            childParent = box;
+        }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i]);
+        for (int i = 0; i < children.Count; i++) Collect(children[i], childParent, canvas);
     }
 
     /// <summary>The top-most object under a reference point that takes the pointer, or null.</summary>
     public SceneObject? HitTest(Vector2 reference)
     {
-        var list = BuildDrawList();
+        var list = _reuseDrawList && _drawListFresh ? new ListView<(SceneObject, UiBox)>(_drawList) : BuildDrawList();
+        _drawListFresh = _reuseDrawList;
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var (o, box) = list[i];

@@ -15,6 +15,8 @@ public sealed partial class GameManager
     {
         if (completionStarted) return;
         completionStarted = true;
+        // A replay pays nothing and shows its own end.
+        if (IsReplay) return;
         StartRoutine(waitComplete());
     }
 
@@ -33,6 +35,7 @@ public sealed partial class GameManager
         AddCoins(LevelReward);
         UnlockAfter(level);
         Log.Info("win_" + Digits(level));
+        ShowReplayButtons();
         CompletePanel.SetActive(true);
         RequireAudio().Engine(false);
     }

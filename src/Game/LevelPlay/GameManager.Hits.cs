@@ -46,7 +46,12 @@ public sealed partial class GameManager
         if (!FailedPanel.ActiveInHierarchy && !Accelerate) CallLater(colorAnim, 0.2f);
     });
 
-    public void LevelFailed() => Guarded(Level_Failed_fully);
+    public void LevelFailed()
+    {
+        // A replay shows its own end.
+        if (IsReplay) return;
+        Guarded(Level_Failed_fully);
+    }
 
     public void Level_Failed_fully() => StartRoutine(waitFailed());
 
@@ -56,6 +61,7 @@ public sealed partial class GameManager
         yield return Wait.RealSeconds(1f);
         Log.Info("fail_" + Digits(Store.GetInt(SavedKeys.CurrentLevel, 0)));
         RevivePanel.SetActive(false);
+        ShowReplayButtons();
         FailedPanel.SetActive(true);
         int ads = Store.GetInt(SavedKeys.AdsCount, 0) + 1;
         Store.SetInt(SavedKeys.AdsCount, ads >= 2 ? 0 : ads);
@@ -69,6 +75,8 @@ public sealed partial class GameManager
     {
         RequireAds().ShowPrimaryInterstitial();
         yield return Wait.RealSeconds(1f);
+        // The car is put back mid-attempt: this attempt can no longer be replayed from its start.
+        NoteRevived();
         isRevived = true;
         RevivePanel.SetActive(false);
         RequireAudio().Engine(true);

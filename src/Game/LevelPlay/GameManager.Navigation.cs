@@ -106,6 +106,7 @@ public sealed partial class GameManager
 
     protected override void OnFrame()
     {
+        if (IsReplay && !ReplayOver) { ReplayFrame(); return; }
         if (Input.BackPressed) OnBackKey();
     }
 

@@ -14,7 +14,7 @@ public sealed partial class GameManager
     protected override void OnCreated()
     {
         totalCoinText.Text = Digits(Store.GetInt(SavedKeys.TotalEarning, 0));
-        if (Store.GetInt(SavedKeys.Revive, 0) == 0)
+        if (Store.GetInt(SavedKeys.Revive, 0) == 0 && PendingReplay == null)
         {
             RequireAds().ShowPrimaryInterstitial();
             preparingRidePanel?.SetActive(true);
@@ -66,6 +66,7 @@ public sealed partial class GameManager
         }
 
         FitBayToCar();
+        SetUpRecording();
 
         if (Store.GetInt(SavedKeys.ShowTutorial, 1) == 1)
         {
@@ -95,7 +96,8 @@ public sealed partial class GameManager
     IEnumerator AdjustCarSize()
     {
         yield return Wait.RealSeconds(0.1f);
-        if (PlayerCars != null) PlayerCars.LocalScale = new Vector3(CarPlayScale, CarPlayScale, CarPlayScale);
+        // A replay shrinks the car on the step its attempt did.
+        if (PlayerCars != null && !IsReplay) PlayerCars.LocalScale = new Vector3(CarPlayScale, CarPlayScale, CarPlayScale);
     }
 
     // The finish band starts one car length in from the open end: this car's length, as driven.

@@ -123,13 +123,69 @@ public sealed class SimpleCarController : Component
         r_body.CenterOfMass = COM.LocalPosition;
     }
 
+    /// <summary>This attempt's inputs, step by step, as the car read them.</summary>
+    public DriveRecording Recording { get; private set; } = new();
+    /// <summary>An attempt to drive again instead of reading the player; set before the first step.</summary>
+    public DriveRecording? Playback { get; set; }
+    /// <summary>Physics steps this car has taken.</summary>
+    public int StepIndex => _step;
+    int _step;
+    // Set when a hit's hold ends between steps; the next step records it.
+    bool _freed;
+    Vector3 _scaleSeen = new(float.NaN);
+
+    /// <summary>Starts a fresh recording, e.g. once the level and car are known.</summary>
+    public void BeginRecording(int level, int car, string levelVersion) =>
+        Recording = new DriveRecording { Level = level, Car = car, LevelVersion = levelVersion };
+
     protected override void OnPhysicsStep()
     {
+        if (Playback != null)
+        {
+            _input = Playback.InputAt(_step);
+            if (_input.Shrunk) Object.LocalScale = new Vector3(GameManager.CarPlayScale);
+            if (_input.Freed) FreeTheCar();
+        }
+        else _input = LiveInput();
+        _freed = false;
+        _scaleSeen = Object.LocalScale;
+        Recording.Add(_input, new CarPose(Object.Position, MathUtil.Yaw(Object.Rotation)));
+        _step++;
         if (HitOnce) return;
         CalculateSpeed();
         GetInput();
         Steer();
-        UpdateWheelPoses();
+        _posesDue = true;
+    }
+
+    // The wheel models are only looked at: they follow the wheels once a frame, after the steps, not every step.
+    bool _posesDue;
+
+    DriveInput _input;
+    /// <summary>What the car read in its last step.</summary>
+    public DriveInput LastInput => _input;
+
+    // Everything the driving model reads from the player, in one place.
+    DriveInput LiveInput()
+    {
+        var gm = GameManager.GM;
+        bool keyLeft = Input.IsHeld(InputAction.SteerLeft), keyRight = Input.IsHeld(InputAction.SteerRight);
+        return new DriveInput(
+            Accelerate: gm.Accelerate || Input.IsHeld(InputAction.Accelerate),
+            Brake: gm.Brake || Input.IsHeld(InputAction.Brake),
+            Left: gm.Left || keyLeft,
+            Right: gm.Right || keyRight,
+            SteerKey: keyLeft || keyRight,
+            Touching: Input.PointerHeld,
+            Scheme: (int)gm.AssignedControl,
+            WheelAngle: gm.AssignedControl == GameManager.GameControl.Steering ? SteeringWheelWidget.CurrentAngle : 0f,
+            Tilt: gm.AssignedControl == GameManager.GameControl.Tilt ? Input.Acceleration.X : 0f,
+            Direction: gm.Direction < 0 ? -1 : 1,
+            ReverseGear: gm.IsReverseGear,
+            Camera: gm.CameraIndex,
+            Pedals: !HitOnce && Time.GameTime > lastInputTime + delayTime,
+            Freed: _freed,
+            Shrunk: _step > 0 && Object.LocalScale != _scaleSeen);
     }
 
     bool _keyBrakeLit;
@@ -139,6 +195,8 @@ public sealed class SimpleCarController : Component
     // The brake pedal on screen lights the brake lamps through the level controller; the brake key does it here.
     protected override void OnFrame()
     {
+        if (_posesDue && !HitOnce) UpdateWheelPoses();
+        _posesDue = false;
         bool keyBrake = Input.IsHeld(InputAction.Brake) && !HitOnce;
         if (keyBrake == _keyBrakeLit || BrakeLights == null) return;
         _keyBrakeLit = keyBrake;
@@ -154,18 +212,17 @@ public sealed class SimpleCarController : Component
 
     public void GetInput()
     {
-        var gm = GameManager.GM;
-        float now = Time.GameTime;
-        if (now > lastInputTime + delayTime)
+        var input = _input;
+        if (input.Pedals)
         {
-            lastInputTime = now;
-            if (gm.Brake || Input.IsHeld(InputAction.Brake))
+            lastInputTime = Time.GameTime;
+            if (input.Brake)
             {
                 SetBrakeTorque(BrakeForce);
                 AudioManager.instance.StopAccelerate();
                 r_body.Drag = Drag;
             }
-            else if (gm.Accelerate || Input.IsHeld(InputAction.Accelerate))
+            else if (input.Accelerate)
             {
                 SetBrakeTorque(0f);
                 r_body.Drag = 0f;
@@ -179,7 +236,7 @@ public sealed class SimpleCarController : Component
                 m_verticalInput = 0f;
                 AudioManager.instance.StopAccelerate();
             }
-            float torque = m_verticalInput * MotorForce * (float)gm.Direction;
+            float torque = m_verticalInput * MotorForce * input.Direction;
             WheelColl_BR.MotorTorque = torque;
             WheelColl_BL.MotorTorque = torque;
             WheelColl_FR.MotorTorque = torque;
@@ -189,16 +246,16 @@ public sealed class SimpleCarController : Component
         // The steering scheme only acts while the screen is touched. On a desktop a held driving key
         // counts as a touch too, and the steer keys steer by the paddle rules in any scheme. A steer
         // key let go is a finger lifted off the steer button: the wheel comes back to the centre.
-        bool steerKey = Input.IsHeld(InputAction.SteerLeft) || Input.IsHeld(InputAction.SteerRight);
+        bool steerKey = input.SteerKey;
         if (steerKey) _keySteering = true;
-        if (_keySteering && !Input.PointerHeld)
+        if (_keySteering && !input.Touching)
         {
             Steer_By_PaddleControl();
             if (!steerKey && m_horizontalInput == 0f) _keySteering = false;
         }
-        else if (Input.PointerHeld || Input.IsHeld(InputAction.Accelerate) || Input.IsHeld(InputAction.Brake))
+        else if (input.Touching || input.Accelerate || input.Brake)
         {
-            switch (gm.AssignedControl)
+            switch ((GameManager.GameControl)input.Scheme)
             {
                 case GameManager.GameControl.Paddle: Steer_By_PaddleControl(); break;
                 case GameManager.GameControl.Steering: Steer_By_SteeringWheel(); break;
@@ -209,15 +266,14 @@ public sealed class SimpleCarController : Component
 
     public void Steer_By_PaddleControl()
     {
-        var gm = GameManager.GM;
-        bool left = gm.Left || Input.IsHeld(InputAction.SteerLeft);
-        bool right = !left && (gm.Right || Input.IsHeld(InputAction.SteerRight));
+        bool left = _input.Left;
+        bool right = !left && _input.Right;
         m_horizontalInput = PaddleStep(m_horizontalInput, left, right, TurnForce, BackToNormalTurnForce);
     }
 
-    public void Steer_By_SteeringWheel() => m_horizontalInput = WheelInput(SteeringWheelWidget.CurrentAngle);
+    public void Steer_By_SteeringWheel() => m_horizontalInput = WheelInput(_input.WheelAngle);
 
-    public void Steer_By_Tilt() => m_horizontalInput = TiltInput(Input.Acceleration.X);
+    public void Steer_By_Tilt() => m_horizontalInput = TiltInput(_input.Tilt);
 
     void Steer()
     {
@@ -260,7 +316,9 @@ public sealed class SimpleCarController : Component
         GameManager.GM.Accelerate = false;
         HitOnce = true;
         r_body.IsKinematic = true;
-        CallLater(ReleaseAfterHit, HitHoldTime);
+        // A replay frees the car on the step its attempt did.
+        if (Playback == null) CallLater(ReleaseAfterHit, HitHoldTime);
+        Recording.Hits.Add(_step - 1);
         var audio = AudioManager.instance;
         audio.EngineSound.Pitch = audio.MinimumPitch;
     }
@@ -284,6 +342,7 @@ public sealed class SimpleCarController : Component
         if (o.Tag == ObstacleTest.FinishPoint)
         {
             r_body.IsKinematic = true;
+            if (!Recording.Finished) Recording.FinishStep = Math.Max(0, _step - 1);
             GameManager.GM.Level_Complete();
             var audio = AudioManager.instance;
             audio.EngineSound.Pitch = audio.MinimumPitch;
@@ -299,6 +358,7 @@ public sealed class SimpleCarController : Component
     /// <summary>Releases a held car: no brakes, not kinematic, no drag.</summary>
     public void FreeTheCar()
     {
+        _freed = true;
         SetBrakeTorque(0f);
         r_body.IsKinematic = false;
         r_body.Drag = 0f;

@@ -23,7 +23,7 @@ sealed class GamePlayRun : IDisposable
     /// <param name="levels">Fixture levels built in code (null: the shipped level files).</param>
     public static GamePlayRun Start(int level, Action<KeyValueStore>? save = null, IReadOnlyList<LevelData>? levels = null,
         int car = 0, bool editor = false, float fillRate = 0f, int? storedLevel = null,
-        MobileInputMode mode = MobileInputMode.TouchScreen)
+        MobileInputMode mode = MobileInputMode.TouchScreen, Action<Runtime>? beforeLoad = null)
     {
         var store = KeyValueStore.InMemory();
         save?.Invoke(store);
@@ -35,6 +35,7 @@ sealed class GamePlayRun : IDisposable
         {
             Ads = new GameSettings.AdSettings { Simulation = new AdSimulationSettings { FillRate = fillRate, LoadDelayMin = 0.2f, LoadDelayMax = 0.2f } },
         });
+        beforeLoad?.Invoke(run.Runtime);
         GameBoot.StartAtLevel(run.Runtime, level, car);
         // A hand-edited save is simulated by writing the key before the scene loads.
         if (storedLevel is { } stored) run.Store.SetInt(SavedState.SavedKeys.CurrentLevel, stored);

@@ -16,7 +16,7 @@ namespace TightSpot.Game.Tests.Levels;
 /// </summary>
 sealed class RouteBot
 {
-    const float CruiseSpeed = 2.2f, ReverseSpeed = 1.5f, LookAhead = 3.2f;
+    const float CruiseSpeed = 2.2f, ReverseSpeed = 1.5f, LookAhead = 3.2f, ReverseLookAhead = 2.2f;
     readonly GamePlayRun _g;
     readonly List<(Vector2 to, int dir)> _legs = new();
     readonly Vector2 _start;
@@ -40,10 +40,13 @@ sealed class RouteBot
         _bayAxis = LevelGeometry.Forward(_bayHeading);
         _bayLength = f.Size![1];
         _bayWidth = f.Size[0];
-        _endEntry = (f.Entry ?? "end") == "end";
         var route = level.Route!;
         var before = route.Count > 1 ? LevelGeometry.Flat(route[^2].To!) : LevelGeometry.Flat(level.Spawn!.Position!);
-        _travel = _endEntry || Vector2.Dot(_bayCentre - before, _bayAxis) >= 0 ? 1f : -1f;
+        var lastLeg = LevelGeometry.Flat(route[^1].To!) - before;
+        // A kerbside bay whose route ends with a straight run along the bay (backed in deep, then
+        // forward) is gone into through its short end, like any other bay.
+        _endEntry = (f.Entry ?? "end") == "end" || MathF.Abs(Vector2.Dot(Vector2.Normalize(lastLeg), _bayAxis)) > 0.97f;
+        _travel = (f.Entry ?? "end") == "end" || Vector2.Dot(lastLeg, _bayAxis) >= 0 ? 1f : -1f;
         _start = LevelGeometry.Flat(level.Spawn!.Position!);
         foreach (var leg in level.Route!) _legs.Add((LevelGeometry.Flat(leg.To!), leg.Gear == "reverse" ? -1 : 1));
         _movers = g.Run.Runtime.AllComponents<PathMover>().Where(m => m.Object.ActiveInHierarchy).Select(m => m.Object).ToList();
@@ -160,7 +163,8 @@ sealed class RouteBot
             // line up again (and never into a moving obstacle's lane).
             dir = _backOff;
             float s = Vector2.Dot(pos - _bayCentre, _bayAxis * _travel);
-            if (_backOffFrom - s > BackOffDistance || NearMoverLane(centre - _bayAxis * _travel * (_carLength / 2 + 0.8f)))
+            // Never further back than where this last run began: that much is known to be clear.
+            if (_backOffFrom - s > BackOffDistance || along < 0.3f || NearMoverLane(centre - _bayAxis * _travel * (_carLength / 2 + 0.8f)))
             {
                 _backOff = 0;
                 dir = _legs[_leg].dir;
@@ -170,9 +174,9 @@ sealed class RouteBot
         }
         else
         {
-            target = PointAt(path, MathF.Min(total + (last ? 3f : 0f), along + LookAhead), extendLast: last);
+            target = PointAt(path, MathF.Min(total + (last ? 3f : 0f), along + (dir < 0 ? ReverseLookAhead : LookAhead)), extendLast: last);
             lining = last && LiningUp(pos, heading, dir, out target, target);
-            if (_endEntry && Shuffles < MaxShuffles && AboutToEnterCrooked(centre, heading, v))
+            if (last && _endEntry && Shuffles < MaxShuffles && AboutToEnterCrooked(centre, heading, v))
             {
                 Shuffles++;
                 _backOff = -dir;
@@ -191,7 +195,7 @@ sealed class RouteBot
         float motionAlong = dir * local.Y;
         float alpha = MathF.Atan2(local.X, MathF.Max(0.1f, motionAlong));
         // Lining up, the true distance to the aim point: the car must be square within a few metres.
-        float reach = lining ? MathF.Max(1f, Vector2.Distance(target, pos)) : LookAhead;
+        float reach = lining ? MathF.Max(1f, Vector2.Distance(target, pos)) : dir < 0 ? ReverseLookAhead : LookAhead;
         float wanted = MathF.Atan(2f * _wheelbase * MathF.Sin(alpha) / reach) * MathUtil.Rad2Deg;
         wanted = Math.Clamp(wanted, -ctl.MaxSteerAngle, ctl.MaxSteerAngle);
         float steer = ctl.WheelColl_FL.SteerAngle;
@@ -200,7 +204,7 @@ sealed class RouteBot
         // Slow on the way in, so there is always room to stop short of the bay and line up again.
         float toBay = Vector2.Distance(centre, _bayCentre - _bayAxis * _travel * (_bayLength / 2)) - _carLength / 2;
         float limit = lining ? MathF.Min(cruise, ApproachSpeed) : last ? MathF.Min(cruise, ApproachSpeed + 0.4f * MathF.Max(0, toBay - 1f))
-            : MathF.Min(cruise, 0.5f + toEnd * 0.5f);
+            : MathF.Min(cruise, 0.3f + toEnd * 0.35f);
         bool waiting = MoverAhead(path, Project(path, centre).along, dir, v);
         Keys(up: !waiting && v < limit, down: waiting ? v > 0.05f : v > limit + 1.0f,
              left: steer > wanted + 2f, right: steer < wanted - 2f);

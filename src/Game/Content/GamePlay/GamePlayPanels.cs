@@ -44,6 +44,8 @@ public static class GamePlayPanels
     public const string RateButton = "RateButton";
     public const string ThankYouButton = "ThankYouButton";
     public const string RateUsCloseButton = "RateUs_CloseButton";
+    public const string CompleteReplayButton = "Complete_ReplayButton";
+    public const string FailReplayButton = "Fail_ReplayButton";
 
     static readonly Vector2 Wide = new(300, 72);
     static readonly Vector2 Small = new(200, 64);
@@ -112,6 +114,7 @@ public static class GamePlayPanels
         UiKit.Button(card, CompleteRestartButton, "", UiKit.Top, new Vector2(-260, 360), new Vector2(72, 72), Theme.Neutral, gm.Restart, "restart");
         UiKit.Button(card, CompleteMenuButton, "", UiKit.Top, new Vector2(260, 360), new Vector2(72, 72), Theme.Neutral, gm.Menu, "home");
         UiKit.Button(card, CompleteGarageButton, "GARAGE", UiKit.Top, new Vector2(0, 446), new Vector2(220, 56), Theme.Primary, gm.Garage, null, 22);
+        gm.ReplayButtons.Add(UiKit.Button(card, CompleteReplayButton, "REPLAY", UiKit.Top, new Vector2(-250, 446), new Vector2(180, 56), Theme.Neutral, gm.Replay, null, 22).Object);
 
         // Two promoted games of the same maker.
         // The reward jingle plays whenever the screen comes up.
@@ -157,6 +160,7 @@ public static class GamePlayPanels
         next.Object.SetActive(false);
         gm.Fail_NextButton = next.Object;
         UiKit.Button(card, FailMenuButton, "MENU", UiKit.Top, new Vector2(110, 262), new Vector2(200, 68), Theme.Neutral, gm.Menu);
+        gm.ReplayButtons.Add(UiKit.Button(card, FailReplayButton, "REPLAY", UiKit.Top, new Vector2(0, 430), new Vector2(220, 56), Theme.Neutral, gm.Replay, null, 22).Object);
         gm.FailedPanel = root;
     }
 
