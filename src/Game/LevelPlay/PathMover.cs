@@ -14,16 +14,26 @@ public sealed class PathMover : Component
     public float Speed = 2f;
     /// <summary>Seconds at rest at each end.</summary>
     public float Wait = 0.5f;
+    /// <summary>Seconds standing at the start before the first move.</summary>
+    public float Delay;
 
     int _segment;
     int _dir = 1;
     float _along;
     float _resting;
 
+    bool _setOff;
+
     protected override void OnPhysicsStep()
     {
         if (Points.Length < 2 || Speed <= 0) return;
         float dt = Time.DeltaTime;
+        if (!_setOff)
+        {
+            // The start delay is spent like a rest at the start.
+            _setOff = true;
+            _resting = Delay;
+        }
         if (_resting > 0)
         {
             _resting -= dt;

@@ -36,14 +36,14 @@ public class LevelSelectionTests
 
     static int HiddenLocks(LevelManager lm) => lm.Locks.Count(l => !l.ActiveSelf);
 
-    // Before any level set-up the pages come from the shipped level files (15), not a flat 35.
+    // Before any level set-up the pages come from the shipped level files (25), not a flat 35.
     [Theory]
     // unlocked (null: absent), total levels (null: absent), page, pages, previous shown, next shown, locks hidden
-    [InlineData(null, null, 1, 3, false, true, 0)]
-    [InlineData(1, null, 1, 3, false, true, 0)]
-    [InlineData(10, null, 2, 3, true, true, 9)]
-    [InlineData(11, null, 3, 3, true, true, 10)]
-    [InlineData(15, null, 3, 3, true, true, 14)]
+    [InlineData(null, null, 1, 5, false, true, 0)]
+    [InlineData(1, null, 1, 5, false, true, 0)]
+    [InlineData(10, null, 2, 5, true, true, 9)]
+    [InlineData(11, null, 3, 5, true, true, 10)]
+    [InlineData(25, null, 5, 5, true, true, 24)]
     [InlineData(36, 35, 8, 7, true, false, 34)]
     [InlineData(6, 12, 2, 2, true, true, 5)]
     [InlineData(1, 0, 1, 0, false, false, 0)]
@@ -61,14 +61,14 @@ public class LevelSelectionTests
 
     [Theory]
     // stored "TotalLevels" (null: absent, as on a fresh install), buttons built, pages
-    [InlineData(null, 15, 2)]
+    [InlineData(null, 25, 3)]
     [InlineData(12, 12, 1)]
     [InlineData(13, 13, 2)]
     [InlineData(30, 30, 3)]
     [InlineData(-4, 1, 1)]
     public void The_menu_builds_a_button_for_each_known_level_and_no_more(int? stored, int buttons, int pages)
     {
-        Assert.Equal(15, Content.Levels.LevelLibrary.Shipped.Levels.Count);
+        Assert.Equal(25, Content.Levels.LevelLibrary.Shipped.Levels.Count);
         var run = new GameRun();
         run.Store.SetInt(SavedKeys.TotalEarning, 0);
         if (stored is { } t) run.Store.SetInt(SavedKeys.TotalLevels, t);

@@ -8,6 +8,8 @@ public sealed class LevelData
 {
     public int? Number { get; set; }
     public string? Title { get; set; }
+    /// <summary>Where it is played: "lot" (default), "street", "dock", "night" or "garage".</summary>
+    public string? Setting { get; set; }
     public SpawnData? Spawn { get; set; }
     public FinishData? Finish { get; set; }
     public WinCamData? WinCam { get; set; }

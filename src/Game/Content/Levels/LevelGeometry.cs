@@ -48,6 +48,7 @@ public static class LevelGeometry
         "wall" => new(6.0f, 1.8f, 0.3f),
         "parkedCar" => new(1.8f, 1.45f, 4.3f),
         "kerb" => new(0.35f, 0.3f, 4.0f),
+        "lamp" => new(0.22f, 6.0f, 0.22f),
         "pillar" => new(0.4f, 2.6f, 0.4f),
         "roof" => new(6.0f, 0.25f, 7.0f),
         _ => Vector3.One,
@@ -57,5 +58,5 @@ public static class LevelGeometry
         o.Size is { } s ? new(s[0], s[1], s[2]) : DefaultSize(o.Kind ?? "");
 
     /// <summary>Whether the kind is drawn round (its footprint is a disc of the width).</summary>
-    public static bool IsRound(string kind) => kind is "cone" or "bollard";
+    public static bool IsRound(string kind) => kind is "cone" or "bollard" or "lamp";
 }

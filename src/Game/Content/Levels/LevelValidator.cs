@@ -6,9 +6,9 @@ namespace TightSpot.Game.Content.Levels;
 /// <summary>Checks a parsed level file; the first problem is thrown with the file and the field named.</summary>
 public static class LevelValidator
 {
-    public static readonly string[] ObstacleKinds = { "cone", "barrier", "bollard", "wall", "parkedCar", "kerb" };
+    public static readonly string[] ObstacleKinds = { "cone", "barrier", "bollard", "wall", "parkedCar", "kerb", "lamp", "pillar" };
     /// <summary>Extra parts a garage is built from.</summary>
-    public static readonly string[] StructureKinds = { "roof", "pillar" };
+    public static readonly string[] StructureKinds = { "roof" };
     public static readonly string[] ObstacleTags =
         { ObstacleTest.Lethal, ObstacleTest.BigLehtal, ObstacleTest.MovingLethal, ObstacleTest.Hurdle };
     public const string Untagged = "Untagged";
@@ -25,6 +25,7 @@ public static class LevelValidator
         c.Required(level.Number, "number");
         if (level.Number < 1) c.Fail("number", $"must be 1 or more, not {level.Number}");
         if (string.IsNullOrWhiteSpace(level.Title)) c.Fail("title", "is missing or empty");
+        if (level.Setting != null) c.OneOf(level.Setting, LevelWorld.Settings, "setting");
 
         var spawn = c.Required(level.Spawn, "spawn");
         c.Ground(spawn.Position, "spawn.position");
@@ -169,8 +170,8 @@ public static class LevelValidator
             if (o.Color != null && !IsHexColor(o.Color)) Fail(f + ".color", $"\"{o.Color}\" is not a colour like \"#5a6470\"");
 
             bool moving = o.Tag == ObstacleTest.MovingLethal;
-            if (!moving && (o.Path != null || o.Speed != null || o.Wait != null))
-                Fail(f + (o.Path != null ? ".path" : o.Speed != null ? ".speed" : ".wait"),
+            if (!moving && (o.Path != null || o.Speed != null || o.Wait != null || o.Delay != null))
+                Fail(f + (o.Path != null ? ".path" : o.Speed != null ? ".speed" : o.Wait != null ? ".wait" : ".delay"),
                     $"only a \"{ObstacleTest.MovingLethal}\" obstacle moves");
             if (!moving) return;
             if (o.Path == null || o.Path.Count < 1) Fail(f + ".path", "a moving obstacle needs a path of 1 point or more");
@@ -178,6 +179,7 @@ public static class LevelValidator
             if (o.Speed is not > 0 || !float.IsFinite(o.Speed.Value))
                 Fail(f + ".speed", o.Speed == null ? "is missing" : "must be above 0");
             if (o.Wait is { } w && (!(w >= 0) || !float.IsFinite(w))) Fail(f + ".wait", "must be 0 or more");
+            if (o.Delay is { } d && (!(d >= 0) || !float.IsFinite(d))) Fail(f + ".delay", "must be 0 or more");
         }
 
         static bool IsHexColor(string s) =>

@@ -43,7 +43,9 @@ public static partial class LevelWorld
     /// <summary>Everything a level file describes, under its level object.</summary>
     internal static void BuildContent(Runtime rt, LevelData level, SceneObject root)
     {
-        var m = new Materials();
+        string setting = level.Setting ?? "lot";
+        var m = new Materials { Night = setting == "night" };
+        BuildSetting(rt, setting, root, m);
         var paint = rt.CreateObject("Markings", root);
         var obstacles = rt.CreateObject("Obstacles", root);
 
@@ -258,9 +260,27 @@ public static partial class LevelWorld
                         Decor(rt, main, PrimitiveShape.Box, stripe, new(0, 0.01f, (i + 0.5f) / blocks * l - l / 2), new(w * 1.03f, h * 1.02f, l / blocks));
                 }
                 break;
+            case "lamp":
+                main = Part(rt, name, parent, PrimitiveShape.Cylinder, plain ?? Own(o, m, "LampPole", Color.FromHex("50565c")), new(at.X, h / 2, at.Y), new(w, h, w));
+                main.AddComponent<CylinderCollider>();
+                if (plain == null)
+                {
+                    var pole = Own(o, m, "LampPole", Color.FromHex("50565c"));
+                    Decor(rt, main, PrimitiveShape.Box, pole, new(0.6f, h / 2 - 0.1f, 0), new(1.3f, 0.09f, 0.09f));
+                    Decor(rt, main, PrimitiveShape.Box, m.Glow("LampHead", Color.FromHex("fff1c4")), new(1.15f, h / 2 - 0.2f, 0), new(0.55f, 0.12f, 0.32f), shadow: false);
+                    Decor(rt, main, PrimitiveShape.Cylinder, m.Solid("LampBase", LevelPalette.ConcreteDark), new(0, -h / 2 + 0.2f, 0), new(0.5f, 0.4f, 0.5f));
+                    if (m.Night)
+                    {
+                        Decor(rt, main, PrimitiveShape.Cylinder, m.Glow("LampPool", new Color(1f, 0.86f, 0.55f, 0.16f)), new(1.15f, -h / 2 + 0.016f, 0), new(11f, 0.004f, 11f), shadow: false, overlay: true);
+                        Decor(rt, main, PrimitiveShape.Cylinder, m.Glow("LampPoolCore", new Color(1f, 0.9f, 0.65f, 0.14f)), new(1.15f, -h / 2 + 0.017f, 0), new(6f, 0.004f, 6f), shadow: false, overlay: true);
+                    }
+                }
+                break;
             case "pillar":
-                main = Part(rt, name, parent, PrimitiveShape.Box, plain ?? m.Solid("Wall", LevelPalette.Concrete), new(at.X, h / 2, at.Y), new(w, h, l));
+                main = Part(rt, name, parent, PrimitiveShape.Box, plain ?? Own(o, m, "Wall", LevelPalette.Concrete), new(at.X, h / 2, at.Y), new(w, h, l));
                 main.AddComponent<BoxCollider>();
+                if (plain == null)
+                    Decor(rt, main, PrimitiveShape.Box, m.Solid("KerbPaint", LevelPalette.LineYellow), new(0, -h / 2 + 0.45f, 0), new(w * 1.04f, 0.5f, l * 1.04f));
                 break;
             case "roof":
                 // Out of the car's reach: drawn only, no collider.
@@ -288,6 +308,7 @@ public static partial class LevelWorld
             mover.Points = points;
             mover.Speed = o.Speed ?? 2f;
             mover.Wait = o.Wait ?? 0.6f;
+            mover.Delay = o.Delay ?? 0f;
         }
         return main;
     }
@@ -409,6 +430,9 @@ public static partial class LevelWorld
     {
         readonly Dictionary<string, Material> _byName = new();
         Material? _solid;
+
+        /// <summary>The level is played at night: lamps throw light on the ground.</summary>
+        public bool Night { get; init; }
 
         public Material SeeThroughSolid => _solid ??= LevelPalette.CreateSeeThroughSolid();
         public Material Shadow => Get("Shadow", () => new Material("Shadow", new Color(0, 0, 0, 0.38f)) { Transparent = true });

@@ -1,7 +1,7 @@
 namespace TightSpot.Game.Content.Levels;
 
 /// <summary>
-/// One obstacle. Kinds: cone, barrier, bollard, wall, parkedCar, kerb (and roof, pillar inside a
+/// One obstacle. Kinds: cone, barrier, bollard, wall, parkedCar, kerb, lamp (and roof, pillar inside a
 /// see-through volume). Moving ones carry a path of [x, z] points and a speed.
 /// </summary>
 public sealed class ObstacleData
@@ -19,4 +19,6 @@ public sealed class ObstacleData
     public float? Speed { get; set; }
     /// <summary>Seconds to rest at each end of the path (optional).</summary>
     public float? Wait { get; set; }
+    /// <summary>Seconds before a moving obstacle first sets off (optional), so movers keep a rhythm between them.</summary>
+    public float? Delay { get; set; }
 }
