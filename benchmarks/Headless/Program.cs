@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 using TightSpot.Benchmarks;
 
@@ -8,14 +9,14 @@ using TightSpot.Benchmarks;
 // dotnet run -c Release --project benchmarks/Headless -- --filter '*SteadyFrame*'   BenchmarkDotNet's own flags
 if (args is ["--play", var level, var seconds])
 {
-    var play = LevelPlay.Start(int.Parse(level));
-    for (int i = 0; i < int.Parse(seconds) * LevelPlay.FrameRate; i++) play.Frame();
+    var play = LevelPlay.Start(int.Parse(level, CultureInfo.InvariantCulture));
+    for (int i = 0; i < int.Parse(seconds, CultureInfo.InvariantCulture) * LevelPlay.FrameRate; i++) play.Frame();
     Console.WriteLine(play.Where);
     return 0;
 }
 if (args is ["--allocs", var allocLevel])
 {
-    var play = LevelPlay.Start(int.Parse(allocLevel));
+    var play = LevelPlay.Start(int.Parse(allocLevel, CultureInfo.InvariantCulture));
     for (int i = 0; i < 15 * LevelPlay.FrameRate; i++) play.Frame();
     using var listener = new AllocationListener();
     for (int i = 0; i < 200_000; i++) play.Frame();

@@ -83,7 +83,7 @@ public sealed class BareJitter
     {
         if (_next >= _recorded.Count - 1) _next = 0;
         var states = _recorded[_next++];
-        for (int i = 0; i < states.Length ; i++)
+        for (int i = 0; i < states.Length; i++)
         {
             var b = _moving[i].bare;
             ref readonly var s = ref states[i];

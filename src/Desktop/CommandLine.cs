@@ -100,13 +100,13 @@ public sealed class CommandLine
                         throw new ArgumentException($"--screenshot writes .png files only, got '{c.ScreenshotFile}'.");
                     break;
                 case "--quit-after":
-                {
-                    var v = Value();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
-                        throw new ArgumentException($"--quit-after expects a positive number of seconds, got '{v}'.");
-                    c.QuitAfter = s;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
+                            throw new ArgumentException($"--quit-after expects a positive number of seconds, got '{v}'.");
+                        c.QuitAfter = s;
+                        break;
+                    }
                 case "--logs": c.Logs = true; break;
                 case "--print-store": c.PrintStore = true; break;
                 case "--demo": c.Demo = true; break;

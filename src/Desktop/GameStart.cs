@@ -67,7 +67,8 @@ public static class GameStart
             StopRequested = () => stop.Requested,
             Report = line => Console.Error.WriteLine($"tight-spot: {line}"),
             NetworkCheck = () => network.Reachable,
-        }) { Script = script };
+        })
+        { Script = script };
         if (cl.RecordFile != null) host.Recorder = new InputRecorder();
         if (LoadFirstScene(rt, cl, settings) is { } bad)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using TightSpot.Desktop.Ui;
 
@@ -219,7 +220,7 @@ public class FaultTests
         Assert.Null(file);
         Assert.True(hung);
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"waited {clock.Elapsed}");
-        int pid = int.Parse(File.ReadAllText(pidFile).Trim());
+        int pid = int.Parse(File.ReadAllText(pidFile).Trim(), CultureInfo.InvariantCulture);
         Assert.True(WaitGone(pid), "the hung fc-match was left running");
     }
 

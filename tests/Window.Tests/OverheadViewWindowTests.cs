@@ -1,3 +1,4 @@
+using System.Globalization;
 using Xunit.Abstractions;
 using TightSpot.Game.Content.GamePlay;
 using TightSpot.Game.Content.Levels;
@@ -38,7 +39,7 @@ public class OverheadViewWindowTests(XvfbDisplay x, ITestOutputHelper output)
                 at 4.5 screenshot "{shot}"
                 at 4.7 quit
                 """);
-            var run = GameProcess.Run(new[] { "--level", level.ToString(), "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") }, display);
+            var run = GameProcess.Run(new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") }, display);
             if (run.ExitCode != 0 || !File.Exists(shot))
             {
                 lock (problems) problems.Add($"level {level}: exit {run.ExitCode} {run.StdErr}");

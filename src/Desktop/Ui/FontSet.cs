@@ -6,6 +6,9 @@ namespace TightSpot.Desktop.Ui;
 /// <summary>The game's one clear font, regular and bold, found through fontconfig; raylib's own font if none.</summary>
 public sealed class FontSet : IDisposable
 {
+    // Dashes, quotes, bullets, the euro, arrows, the star and the times sign that captions use.
+    static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x00D7 };
+
     const int BaseSize = 64;
     Font _regular, _bold;
     readonly bool _ownRegular, _ownBold;
@@ -88,7 +91,7 @@ public sealed class FontSet : IDisposable
         // Latin-1 plus the punctuation captions use.
         var cps = new List<int>();
         for (int c = 32; c < 256; c++) cps.Add(c);
-        cps.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x00D7 });
+        cps.AddRange(Punctuation);
         var font = Raylib.LoadFontEx(path, BaseSize, cps.ToArray(), cps.Count);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {

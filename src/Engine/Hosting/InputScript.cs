@@ -31,7 +31,7 @@ public sealed partial class InputScript
     public IReadOnlyList<Command> Commands => _commands;
     public List<string> Errors { get; } = new();
     public bool QuitReached { get; private set; }
-    /// <summary>Called for screenshot lines; the headless host has no pixels and records an error-free no-op.</summary>
+    /// <summary>Called for screenshot lines; the host saves the drawn frame (a headless one notes once that it draws nothing).</summary>
     public Action<string>? ScreenshotHandler { get; set; }
 
     [GeneratedRegex("^at\\s+(?<t>[0-9]+(\\.[0-9]+)?)\\s+(?<cmd>.+)$")]

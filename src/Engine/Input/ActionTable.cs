@@ -87,21 +87,34 @@ public static class ActionTable
     /// <summary>A key as a player reads it on a key cap.</summary>
     public static string KeyName(Key key) => key switch
     {
-        Key.Up => "\u2191", Key.Down => "\u2193", Key.Left => "\u2190", Key.Right => "\u2192",
-        Key.Escape => "Esc", Key.Backspace => "Backspace", Key.Tab => "Tab", Key.Space => "Space",
-        Key.Enter => "Enter", Key.KeypadEnter => "Keypad Enter",
+        Key.Up => "\u2191",
+        Key.Down => "\u2193",
+        Key.Left => "\u2190",
+        Key.Right => "\u2192",
+        Key.Escape => "Esc",
+        Key.Backspace => "Backspace",
+        Key.Tab => "Tab",
+        Key.Space => "Space",
+        Key.Enter => "Enter",
+        Key.KeypadEnter => "Keypad Enter",
         _ => key.ToString(),
     };
 
     /// <summary>A gamepad button as the README names it.</summary>
     public static string PadName(PadButton b) => b switch
     {
-        PadButton.LeftBumper => "LB", PadButton.RightBumper => "RB",
-        PadButton.LeftTrigger => "LT", PadButton.RightTrigger => "RT",
-        PadButton.Select => "Back/View", PadButton.Start => "Start/Menu",
-        PadButton.DPadUp => "D-pad up", PadButton.DPadDown => "D-pad down",
-        PadButton.DPadLeft => "D-pad left", PadButton.DPadRight => "D-pad right",
-        PadButton.StickLeft => "left stick left", PadButton.StickRight => "left stick right",
+        PadButton.LeftBumper => "LB",
+        PadButton.RightBumper => "RB",
+        PadButton.LeftTrigger => "LT",
+        PadButton.RightTrigger => "RT",
+        PadButton.Select => "Back/View",
+        PadButton.Start => "Start/Menu",
+        PadButton.DPadUp => "D-pad up",
+        PadButton.DPadDown => "D-pad down",
+        PadButton.DPadLeft => "D-pad left",
+        PadButton.DPadRight => "D-pad right",
+        PadButton.StickLeft => "left stick left",
+        PadButton.StickRight => "left stick right",
         _ => b.ToString(),
     };
 }

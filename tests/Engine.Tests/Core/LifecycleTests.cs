@@ -72,7 +72,7 @@ public class LifecycleTests
         var good = host.Runtime.CreateObject("Good").AddComponent<Recorder>();
         host.Frames(2);
         Assert.Contains("frame", good.Calls);
-        Assert.Contains(host.Runtime.Log.Lines, l => l.StartsWith("error: Recorder.OnFrame on 'Bad'"));
+        Assert.Contains(host.Runtime.Log.Lines, l => l.StartsWith("error: Recorder.OnFrame on 'Bad'", StringComparison.Ordinal));
     }
 
     abstract class Logger : Component

@@ -54,7 +54,7 @@ public class GameHostTests
         host.Run();
 
         Assert.Equal(1, display.Calls.Count(c => c == "fullscreen"));
-        var shots = display.Calls.Where(c => c.StartsWith("shot ")).ToList();
+        var shots = display.Calls.Where(c => c.StartsWith("shot ", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, shots.Count);
         Assert.StartsWith("shot screenshot-", shots[0]);
         Assert.Equal("shot after.png", shots[1]);

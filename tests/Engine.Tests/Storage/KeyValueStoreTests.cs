@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 using TightSpot.Engine;
@@ -101,7 +102,7 @@ public sealed class KeyValueStoreTests : IDisposable
             using var p = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { killer, _dir }, RedirectStandardOutput = true })!;
             var ready = p.StandardOutput.ReadLine();
             Assert.StartsWith("ready ", ready);
-            Assert.Equal(saved + 1, int.Parse(ready![6..]));   // the killed run's last save was read back
+            Assert.Equal(saved + 1, int.Parse(ready![6..], CultureInfo.InvariantCulture));   // the killed run's last save was read back
             Thread.Sleep(random.Next(5, 120));
             p.Kill();
             p.WaitForExit();

@@ -320,10 +320,17 @@ public class AdFacadeTests
     [Fact]
     public void Visible_banner_refreshes_its_creative_and_a_hidden_one_waits()
     {
-        var a = new AdsRun(ads: s => new() { Simulation = new AdSimulationSettings
+        var a = new AdsRun(ads: s => new()
         {
-            LoadDelayMin = 1, LoadDelayMax = 1, FillRate = 1, BannerRefreshSeconds = 5, InitDelay = 0.5f,
-        } });
+            Simulation = new AdSimulationSettings
+            {
+                LoadDelayMin = 1,
+                LoadDelayMax = 1,
+                FillRate = 1,
+                BannerRefreshSeconds = 5,
+                InitDelay = 0.5f,
+            }
+        });
         a.For(2);
         var banner = a.Primary.BannerViewForTests!;
         Assert.Equal(1, banner.LoadsCompleted);

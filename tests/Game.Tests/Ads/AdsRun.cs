@@ -26,8 +26,14 @@ sealed class AdsRun
         Run = new GameRun();
         var sim = new AdSimulationSettings
         {
-            LoadDelayMin = loadDelay, LoadDelayMax = loadDelay, FillRate = fillRate, Seed = seed,
-            CloseButtonDelay = 3f, VideoSeconds = 5f, BannerRefreshSeconds = 0f, InitDelay = 0.5f,
+            LoadDelayMin = loadDelay,
+            LoadDelayMax = loadDelay,
+            FillRate = fillRate,
+            Seed = seed,
+            CloseButtonDelay = 3f,
+            VideoSeconds = 5f,
+            BannerRefreshSeconds = 0f,
+            InitDelay = 0.5f,
         };
         var adSettings = new GameSettings.AdSettings { SecondaryGameId = secondaryGameId, Simulation = sim };
         GameBoot.Register(Run.Runtime, new GameSettings { Ads = ads?.Invoke(adSettings) ?? adSettings });

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TightSpot.Engine;
 using TightSpot.Game.Content;
 using TightSpot.Game.Content.FrontEnd;
@@ -101,7 +102,7 @@ public class BackKeyAndQuitTests
         using var g = GamePlayRun.Start(5, s => s.SetInt(SavedKeys.LevelsUnlocked, 5));
         g.GM.Level_Complete();
         g.Run.Host.RunFor(1.1);
-        Image Lit(int i) => g.Run.Object(i.ToString()).FindChild("LitStar")!.GetComponent<Image>()!;
+        Image Lit(int i) => g.Run.Object(i.ToString(CultureInfo.InvariantCulture)).FindChild("LitStar")!.GetComponent<Image>()!;
         Assert.All(Enumerable.Range(0, 5), i => Assert.Equal(0f, Lit(i).IconColor.A));
         g.Run.Click("2");
         Assert.Equal(new[] { 1f, 1f, 1f, 0f, 0f }, Enumerable.Range(0, 5).Select(i => Lit(i).IconColor.A));

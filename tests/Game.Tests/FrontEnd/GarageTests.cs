@@ -1,3 +1,4 @@
+using System.Globalization;
 using TightSpot.Engine;
 using TightSpot.Game.Content;
 using TightSpot.Game.Content.FrontEnd;
@@ -48,12 +49,12 @@ public class GarageTests
         run.Click("RightArrowButton");
         Assert.True(run.IsActive("LeftArrowButton"));
         Assert.True(run.IsActive("BuyButton"));
-        Assert.Equal(GarageLayout.CarPrices[1].ToString(), run.LabelText("BuyText"));
+        Assert.Equal(GarageLayout.CarPrices[1].ToString(CultureInfo.InvariantCulture), run.LabelText("BuyText"));
         Assert.False(run.IsActive("CarDesignButtons"));
         Assert.False(run.IsActive("GaragePlayButton"));
         Assert.Equal(1, MyGlobalValues.selectedCarNo);
         Assert.Equal(1, CarSpecs.instance!.CarNumber);
-        Assert.Equal(GarageLayout.CarPrices[1].ToString(), run.LabelText("PriceText"));
+        Assert.Equal(GarageLayout.CarPrices[1].ToString(CultureInfo.InvariantCulture), run.LabelText("PriceText"));
         Assert.Equal(1, G.cars.Count(c => c.ActiveSelf));
 
         run.Host.RunFor(1.1);
@@ -94,7 +95,7 @@ public class GarageTests
         Assert.Equal(bought ? 1 : 0, run.Store.GetInt("1UnlockCar"));
         Assert.Equal(bought, run.IsActive("GaragePlayButton"));
         Assert.Equal(!bought, run.IsActive("BuyButton"));
-        Assert.Equal((bought ? coins - price : coins).ToString(), run.LabelText("GarageCoins"));
+        Assert.Equal((bought ? coins - price : coins).ToString(CultureInfo.InvariantCulture), run.LabelText("GarageCoins"));
         // A car just bought can be dressed at once; too few coins is said on screen, the price flashing.
         Assert.Equal(bought, run.IsActive("CarDesignButtons"));
         Assert.Equal(!bought, run.IsActive("GarageNotice"));

@@ -77,7 +77,7 @@ public class LevelSelectionTests
         run.Host.Frames(2);
 
         var content = run.Object("LevelPages");
-        var levelButtons = content.Children.Where(c => c.GetComponent<Button>() != null && !c.Name.EndsWith("Lock")).ToList();
+        var levelButtons = content.Children.Where(c => c.GetComponent<Button>() != null && !c.Name.EndsWith("Lock", StringComparison.Ordinal)).ToList();
         Assert.Equal(buttons, levelButtons.Count);
         Assert.Equal("Level" + buttons, levelButtons[^1].Name);
         Assert.Equal($"Page 1 / {pages}", run.LabelText("PageText"));

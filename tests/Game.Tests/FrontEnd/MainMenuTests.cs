@@ -169,7 +169,7 @@ public class MainMenuTests
         int lines = run.Log.Lines.Count;
         run.Host.RunFor(6);
         Assert.Equal(GameBoot.MainMenuScene, run.Runtime.Scenes.ActiveSceneName);
-        Assert.Equal(lines, run.Log.Lines.Count(l => !l.StartsWith("error")));
+        Assert.Equal(lines, run.Log.Lines.Count(l => !l.StartsWith("error", StringComparison.Ordinal)));
         Assert.Equal(run.Runtime.App.Version, run.Runtime.App.AnalyticsEvents.Single().name);
     }
 }

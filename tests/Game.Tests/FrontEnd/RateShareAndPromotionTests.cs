@@ -1,3 +1,4 @@
+using System.Globalization;
 using TightSpot.Engine;
 using TightSpot.Game.Content;
 using TightSpot.Game.FrontEnd;
@@ -23,7 +24,7 @@ public class RateShareAndPromotionTests
             rate.thankYouBtn = Content.Ui.UiKit.Button(canvas, "ThankYouButton", "THANKS", Content.Ui.UiKit.Bottom, new(150, -60), new(200, 60)).Object;
             for (int i = 0; i < 5; i++)
             {
-                var star = Content.Ui.UiKit.Button(canvas, i.ToString(), "", Content.Ui.UiKit.Center, new(-240 + i * 120, 0), new(100, 100), onClick: rate.Stars, icon: "star");
+                var star = Content.Ui.UiKit.Button(canvas, i.ToString(CultureInfo.InvariantCulture), "", Content.Ui.UiKit.Center, new(-240 + i * 120, 0), new(100, 100), onClick: rate.Stars, icon: "star");
                 rate.fStars.Add(star.Object.GetComponent<Image>()!);
             }
         });

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using TightSpot.Engine;
 using TightSpot.Game.Content.GamePlay;
@@ -19,7 +20,7 @@ public class BindingTableTests
             string keys = string.Join(" / ", row.Keys.Select(ActionTable.KeyName));
             string pad = row.Pad.Length == 0 ? "—" : string.Join(" / ", row.Pad.Select(ActionTable.PadName));
             string screen = row.OnScreen.Length == 0 ? "—" : row.OnScreen;
-            sb.Append($"| {row.Caption} | {keys} | {pad} | {screen} |\n");
+            sb.Append(CultureInfo.InvariantCulture, $"| {row.Caption} | {keys} | {pad} | {screen} |\n");
         }
         return sb.ToString();
     }

@@ -114,8 +114,8 @@ public class LevelFileTests
             var lib = LevelLibrary.Load(dir.FullName);
 
             Assert.Equal(new[] { 1 }, lib.Levels.Select(l => l.Number!.Value));
-            Assert.Contains(lib.Errors, e => e.StartsWith("level02.json: finish.size:"));
-            Assert.Contains(lib.Errors, e => e.StartsWith("level04.json: number: 3 is already used by level03.json"));
+            Assert.Contains(lib.Errors, e => e.StartsWith("level02.json: finish.size:", StringComparison.Ordinal));
+            Assert.Contains(lib.Errors, e => e.StartsWith("level04.json: number: 3 is already used by level03.json", StringComparison.Ordinal));
             Assert.Contains("level 2 is missing or its file is broken, so level03.json and the levels after it are left out", lib.Errors);
         }
         finally { dir.Delete(recursive: true); }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TightSpot.Engine;
 using TightSpot.Game.Content.Cars;
 using TightSpot.Game.Vehicle;
@@ -92,7 +93,7 @@ public class ContactPartsTests
         for (int n = 0; n < CarTemplates.All.Count; n++)
         {
             var car = rt.Instantiate(CarTemplates.All[n]);
-            Assert.StartsWith(n.ToString("00"), car.Name);
+            Assert.StartsWith(n.ToString("00", CultureInfo.InvariantCulture), car.Name);
             Assert.Equal("Player", car.Tag);
             Assert.Equal(n, car.GetComponent<MyCar>()!.GetCarId());
             Assert.Equal(4, car.GetComponent<MyCar>()!.GetWheels().Count);
@@ -126,7 +127,7 @@ public class ContactPartsTests
         var rimBefore = wheel.FindChild("Rim")!.GetComponent<MeshRenderer>()!.Material.Color;
         CarModels.ApplyWheelStyle(wheel, 2);
         Assert.NotEqual(rimBefore, wheel.FindChild("Rim")!.GetComponent<MeshRenderer>()!.Material.Color);
-        Assert.Equal(3, wheel.Children.Count(c => c.Name.StartsWith("Spoke") && c.ActiveSelf));
+        Assert.Equal(3, wheel.Children.Count(c => c.Name.StartsWith("Spoke", StringComparison.Ordinal) && c.ActiveSelf));
         Assert.Throws<ArgumentOutOfRangeException>(() => CarModels.Build(stand, CarModels.CarCount));
     }
 }

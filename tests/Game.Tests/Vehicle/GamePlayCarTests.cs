@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Content.Cars;
@@ -21,7 +22,7 @@ public class GamePlayCarTests
                 GamePlayRun.FixtureLevels(1), car: n);
             var h = g.Run.Host;
             var car = SimpleCarController.Instance;
-            Assert.StartsWith(n.ToString("00"), car.Object.Name);
+            Assert.StartsWith(n.ToString("00", CultureInfo.InvariantCulture), car.Object.Name);
             var start = car.Object.Position;
             var wheelTurn = car.Wheel_BL.Rotation;
 

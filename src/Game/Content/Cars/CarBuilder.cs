@@ -171,27 +171,27 @@ internal static class CarBuilder
         switch (s.Style)
         {
             case CarBodyStyle.Pickup:
-            {
-                float bedFront = cabin.z - cabin.len / 2 - 0.05f, bedBack = -L / 2 + 0.05f;
-                float bedLen = bedFront - bedBack, bedZ = (bedFront + bedBack) / 2;
-                Part(bodyRoot, "BedFloor", PrimitiveShape.Box, new(0, beltY + 0.01f, bedZ), new(W * 0.9f, 0.03f, bedLen), trim);
-                foreach (var side in new[] { -1f, 1f })
-                    Paintable(Part(bodyRoot, side < 0 ? "BedWallL" : "BedWallR", PrimitiveShape.Box,
-                        new(side * (W / 2 - 0.05f), beltY + 0.17f, bedZ), new(0.1f, 0.34f, bedLen), paint));
-                Paintable(Part(bodyRoot, "Tailgate", PrimitiveShape.Box, new(0, beltY + 0.17f, bedBack), new(W, 0.34f, 0.08f), paint));
-                Paintable(Part(bodyRoot, "BedHeadboard", PrimitiveShape.Box, new(0, beltY + 0.2f, bedFront), new(W * 0.9f, 0.4f, 0.06f), paint));
-                Part(bodyRoot, "RollBar", PrimitiveShape.Box, new(0, beltY + cabinH * 0.8f, bedFront - 0.15f), new(W * 0.88f, 0.07f, 0.07f), trim);
-                break;
-            }
+                {
+                    float bedFront = cabin.z - cabin.len / 2 - 0.05f, bedBack = -L / 2 + 0.05f;
+                    float bedLen = bedFront - bedBack, bedZ = (bedFront + bedBack) / 2;
+                    Part(bodyRoot, "BedFloor", PrimitiveShape.Box, new(0, beltY + 0.01f, bedZ), new(W * 0.9f, 0.03f, bedLen), trim);
+                    foreach (var side in new[] { -1f, 1f })
+                        Paintable(Part(bodyRoot, side < 0 ? "BedWallL" : "BedWallR", PrimitiveShape.Box,
+                            new(side * (W / 2 - 0.05f), beltY + 0.17f, bedZ), new(0.1f, 0.34f, bedLen), paint));
+                    Paintable(Part(bodyRoot, "Tailgate", PrimitiveShape.Box, new(0, beltY + 0.17f, bedBack), new(W, 0.34f, 0.08f), paint));
+                    Paintable(Part(bodyRoot, "BedHeadboard", PrimitiveShape.Box, new(0, beltY + 0.2f, bedFront), new(W * 0.9f, 0.4f, 0.06f), paint));
+                    Part(bodyRoot, "RollBar", PrimitiveShape.Box, new(0, beltY + cabinH * 0.8f, bedFront - 0.15f), new(W * 0.88f, 0.07f, 0.07f), trim);
+                    break;
+                }
             case CarBodyStyle.Sport:
-            {
-                float z = -L / 2 + 0.25f;
-                foreach (var side in new[] { -0.55f, 0.55f })
-                    Part(bodyRoot, side < 0 ? "WingPostL" : "WingPostR", PrimitiveShape.Box, new(side, beltY + 0.1f, z), new(0.06f, 0.2f, 0.08f), trim);
-                Paintable(Part(bodyRoot, "Wing", PrimitiveShape.Box, new(0, beltY + 0.22f, z - 0.03f), new(W * 0.92f, 0.04f, 0.3f), paint));
-                Part(bodyRoot, "Stripe", PrimitiveShape.Box, new(0, beltY + 0.005f, L * 0.25f), new(0.35f, 0.012f, L * 0.3f), new Material("Stripe", Color.White));
-                break;
-            }
+                {
+                    float z = -L / 2 + 0.25f;
+                    foreach (var side in new[] { -0.55f, 0.55f })
+                        Part(bodyRoot, side < 0 ? "WingPostL" : "WingPostR", PrimitiveShape.Box, new(side, beltY + 0.1f, z), new(0.06f, 0.2f, 0.08f), trim);
+                    Paintable(Part(bodyRoot, "Wing", PrimitiveShape.Box, new(0, beltY + 0.22f, z - 0.03f), new(W * 0.92f, 0.04f, 0.3f), paint));
+                    Part(bodyRoot, "Stripe", PrimitiveShape.Box, new(0, beltY + 0.005f, L * 0.25f), new(0.35f, 0.012f, L * 0.3f), new Material("Stripe", Color.White));
+                    break;
+                }
             case CarBodyStyle.Hatch:
                 foreach (var side in new[] { -1f, 1f })
                     Part(bodyRoot, side < 0 ? "RoofRailL" : "RoofRailR", PrimitiveShape.Box,
@@ -245,8 +245,12 @@ internal static class CarBuilder
         myCar.SetWheels(wheels);
         return new CarModel
         {
-            Root = root, Car = myCar, BodyRenderers = painted, Wheels = wheels,
-            BrakeLights = brakeLights, ReverseLights = reverseLights,
+            Root = root,
+            Car = myCar,
+            BodyRenderers = painted,
+            Wheels = wheels,
+            BrakeLights = brakeLights,
+            ReverseLights = reverseLights,
         };
     }
 

@@ -48,7 +48,6 @@ public static class GamePlayPanels
     public const string FailReplayButton = "Fail_ReplayButton";
 
     static readonly Vector2 Wide = new(300, 72);
-    static readonly Vector2 Small = new(200, 64);
 
     public static void Build(Runtime rt, GameManager gm)
     {

@@ -154,7 +154,7 @@ public sealed class LevelLibrary
 
     static string Describe(JsonException e)
     {
-        string field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(top level)" : e.Path.StartsWith("$.") ? e.Path[2..] : e.Path;
+        string field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(top level)" : e.Path.StartsWith("$.", StringComparison.Ordinal) ? e.Path[2..] : e.Path;
         string where = e.LineNumber is { } line ? $" (line {line + 1})" : "";
         // The serializer's own wording names the .NET type; say what the file needs instead.
         string problem = e.Message.Contains("could not be mapped", StringComparison.Ordinal)
