@@ -13,10 +13,10 @@ for (int i = 0; i + 1 < args.Length; i++)
 
 var shipped = LevelLibrary.Shipped.Levels;
 var levels = Enumerable.Range(0, count).Select(i => shipped[i % shipped.Count]).ToList();
-GamePlaySceneBuilder.LevelSource = () => levels;
-
 var host = new HeadlessHost(new RuntimeOptions { Headless = true });
 var rt = host.Runtime;
+// The level source belongs to the run: set once the runtime exists.
+GamePlaySceneBuilder.LevelSource = () => levels;
 GameBoot.Register(rt, new GameSettings());
 rt.Store.SetInt(SavedKeys.ShowTutorial, 0);
 rt.Store.SetInt(SavedKeys.Revive, 1);
