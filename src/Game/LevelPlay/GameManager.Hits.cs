@@ -28,12 +28,15 @@ public sealed partial class GameManager
             {
                 var body = PlayerCars!.GetComponent<RigidBody>()!;
                 body.IsKinematic = true;
+                if (frozenFromStep < 0) frozenFromStep = CarSteps();
                 CallLater(LevelFailed, 2f);
             }
             hitCounter--;
             Log.Info("hitCounter " + Digits(hitCounter));
         });
     }
+
+    int CarSteps() => PlayerCars?.GetComponent<Vehicle.SimpleCarController>()?.StepIndex ?? 0;
 
     public void colorAnim() => Guarded(() =>
     {
@@ -87,5 +90,7 @@ public sealed partial class GameManager
         Right = false;
         SetFollowCamOffset(Prev_CamOffset);
         RequireCar().FreeTheCar();
+        if (frozenFromStep >= 0) frozenSteps += Math.Max(0, CarSteps() - frozenFromStep);
+        frozenFromStep = -1;
     }
 }

@@ -54,7 +54,7 @@ public sealed partial class GameManager
         Levels[LevelNo - 1].SetActive(true);
 
         int group = (LevelNo - 1) / 5;
-        hitCounter = group == 0 ? 5 : group == 1 ? 3 : 0;
+        hitCounter = hitAllowance = LevelResults.HitAllowance(LevelNo);
         Log.Info("GameManager: level " + Digits(LevelNo) + ", group " + Digits(group) + ", hits allowed " + Digits(hitCounter));
 
         var spawn = Levels[LevelNo - 1].GetComponentInChildren<SpawnPoint>();
