@@ -17,12 +17,14 @@ public sealed class CareerSummary : Component
         string levels = N(totals.Levels);
         Message.Text = totals.Parked >= totals.Levels
             ? "You have parked all " + levels + " levels. That is the whole career!"
-            : "You reached the end of the career. Park the levels you skipped to fill every bay.";
+            : "You reached the end of the career! " + Unparked(totals.Levels - totals.Parked) + " still to park for a full set.";
         StarsText.Text = N(totals.Stars) + " / " + N(totals.MaxStars);
         ParkedText.Text = N(totals.Parked) + " / " + levels;
         CleanText.Text = N(totals.CleanParks);
         TimeText.Text = LevelResults.FormatTime(totals.Seconds);
     }
+
+    static string Unparked(int n) => n == 1 ? "One level is" : N(n) + " levels are";
 
     static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -85,7 +85,7 @@ public class CareerWalkTests
         Assert.Equal("3 / 35", g.Run.LabelText(GamePlayPanels.CareerParkedText));
         Assert.Equal("8 / 105", g.Run.LabelText(GamePlayPanels.CareerStarsText));
         Assert.Equal("2", g.Run.LabelText(GamePlayPanels.CareerCleanText));
-        Assert.Contains("skipped", g.Run.LabelText(GamePlayPanels.CareerMessage));
+        Assert.Contains("32 levels are still to park", g.Run.LabelText(GamePlayPanels.CareerMessage));
         // The back key closes it, as it does the coming-soon panel.
         g.Run.Host.Key(Key.Escape, true);
         g.Run.Host.Frames(2);

@@ -234,7 +234,7 @@ public static class GamePlayPanels
     {
         var (root, card) = UiKit.Panel(canvas, CareerCompletePanel, new Vector2(680, 520), "CAREER COMPLETE!");
         var summary = root.AddComponent<CareerSummary>();
-        summary.Message = UiKit.Text(card, CareerMessage, "", UiKit.Top, new Vector2(0, 104), new Vector2(620, 30), 22, Theme.TextDim);
+        summary.Message = UiKit.Text(card, CareerMessage, "", UiKit.Top, new Vector2(0, 100), new Vector2(600, 62), 22, Theme.TextDim);
         UiKit.Box(card, "CareerStar", UiKit.Top, new Vector2(-110, 170), new Vector2(76, 76), new Color(0, 0, 0, 0), ImageShape.Circle, "star", blocks: false)
             .GetComponent<Image>()!.IconColor = Theme.Title;
         summary.StarsText = UiKit.Text(card, CareerStarsText, "", UiKit.Top, new Vector2(40, 170), new Vector2(240, 64), 52, Theme.Title, TextAlign.Left, bold: true);
@@ -251,8 +251,8 @@ public static class GamePlayPanels
     static Label CareerRow(SceneObject card, int row, string caption, string valueName)
     {
         var back = UiKit.Box(card, valueName + "Row", UiKit.Top, new Vector2(0, 248 + row * 48), new Vector2(520, 42), new Color(0, 0, 0, 0.25f), blocks: false);
-        UiKit.Text(back, valueName + "Caption", caption, UiKit.Left, new Vector2(150, 0), new Vector2(280, 36), 22, Theme.TextDim, TextAlign.Left);
-        return UiKit.Text(back, valueName, "", UiKit.Right, new Vector2(-90, 0), new Vector2(160, 36), 24, Theme.Text, TextAlign.Right, bold: true);
+        UiKit.Text(back, valueName + "Caption", caption, UiKit.Left, new Vector2(24, 0), new Vector2(300, 36), 22, Theme.TextDim, TextAlign.Left);
+        return UiKit.Text(back, valueName, "", UiKit.Right, new Vector2(-24, 0), new Vector2(170, 36), 24, Theme.Text, TextAlign.Right, bold: true);
     }
 
     static void BuildRateUs(SceneObject canvas, GameManager gm)
