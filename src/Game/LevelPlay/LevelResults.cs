@@ -17,13 +17,6 @@ public static class LevelResults
     /// <summary>Most hits a stored best may hold; more is a hand-edited save.</summary>
     public const int MaxHits = 10_000;
 
-    /// <summary>Hits a level forgives, by its group of five levels: 5, then 3, then none.</summary>
-    public static int HitAllowance(int level)
-    {
-        int group = (level - 1) / 5;
-        return group == 0 ? 5 : group == 1 ? 3 : 0;
-    }
-
     /// <summary>
     /// Three stars for a clean park, two for a park that used at most half the allowance, one for
     /// any other park (a park that needed a revival included).
@@ -31,7 +24,7 @@ public static class LevelResults
     public static int Stars(ParkResult result, int level)
     {
         if (result.Hits <= 0) return 3;
-        int allowance = HitAllowance(level);
+        int allowance = GameManager.HitsAllowed(level);
         return result.Hits * 2 <= allowance ? 2 : 1;
     }
 
