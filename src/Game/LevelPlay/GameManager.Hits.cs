@@ -65,6 +65,8 @@ public sealed partial class GameManager
         Log.Info("fail_" + Digits(Store.GetInt(SavedKeys.CurrentLevel, 0)));
         RevivePanel.SetActive(false);
         ShowReplayButtons();
+        if (failBestText != null)
+            failBestText.Text = LevelResults.Best(Store, LevelNo) is { } best ? "Your best here: " + ParkResultView.Describe(best) : "";
         FailedPanel.SetActive(true);
         int ads = Store.GetInt(SavedKeys.AdsCount, 0) + 1;
         Store.SetInt(SavedKeys.AdsCount, ads >= 2 ? 0 : ads);

@@ -53,6 +53,8 @@ public sealed partial class GameManager : Component
     public SceneObject? CareerCompletePanel;
     /// <summary>The complete screen's stars, time and "new best".</summary>
     public ParkResultView? resultView;
+    /// <summary>The failed screen's line with the level's best park.</summary>
+    public Label? failBestText;
 
     // ---- written by the controls, read by the car ----
     public bool Accelerate;

@@ -146,13 +146,15 @@ public class BestResultTests
     [Fact]
     public void A_revived_park_counts_every_hit_and_only_the_time_spent_driving()
     {
-        using var g = GamePlayRun.Start(11, s => Progress(s, 11));
+        // An earlier park that needed two revivals.
+        using var g = GamePlayRun.Start(11, s => { Progress(s, 11); LevelResults.Record(s, 11, new ParkResult(2, 500f)); });
         var host = g.Run.Host;
         var car = g.GM.PlayerCars!.GetComponent<SimpleCarController>()!;
         Assert.True(host.Press(GamePlayHud.AcceleratePedal));
         Assert.True(host.RunUntil(() => g.GM.HitsLeft < 0, 30), "the car never hit anything");
         host.Release();
         Assert.True(host.RunUntil(() => g.Run.IsActive(GamePlayPanels.FailedPanel), 5));
+        Assert.Equal("Your best here: 8:20.0  ·  2 hits", g.Run.LabelText(GamePlayPanels.FailBestText));
         int frozenFrom = car.StepIndex - 150;   // 2 s of the fatal hit's freeze and the 1 s before the failed screen
         host.RunFor(4);                          // the player thinks it over
         g.GM.RespawnPlayer();
@@ -164,6 +166,7 @@ public class BestResultTests
         float driven = (car.Recording.FinishStep - frozenSteps) * GameClock.FixedStep;
         Assert.InRange(g.Run.Store.GetFloat(SavedKeys.BestTime(11)), driven - 0.2f, driven + 0.2f);
         Assert.True(g.Run.IsActive(GamePlayPanels.CompleteNewBest));
+        Assert.Equal(1, LevelResults.Stars(g.GM.Park!.Value, 11));
         Assert.Equal(12, g.Run.Store.GetInt(SavedKeys.LevelsUnlocked));
     }
 
