@@ -123,7 +123,8 @@ public static class GamePlayPanels
         anim.AddComponent<CoinBurst>().Anim = coinAnim;
         gm.doubleCoinAnim = anim;
 
-        UiKit.Button(card, CompleteNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(0, 360), Wide, Theme.Accept, gm.Next);
+        // The keys start on the way on, not on the video offers.
+        UiKit.Button(card, CompleteNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(0, 360), Wide, Theme.Accept, gm.Next).FocusStart = FocusStart.First;
         UiKit.Button(card, CompleteRestartButton, "", UiKit.Top, new Vector2(-260, 360), new Vector2(72, 72), Theme.Neutral, gm.Restart, "restart");
         UiKit.Button(card, CompleteMenuButton, "", UiKit.Top, new Vector2(260, 360), new Vector2(72, 72), Theme.Neutral, gm.Menu, "home");
         UiKit.Button(card, CompleteGarageButton, "GARAGE", UiKit.Top, new Vector2(0, 446), new Vector2(220, 56), Theme.Primary, gm.Garage, null, 22);
@@ -170,9 +171,11 @@ public static class GamePlayPanels
         gm.SkipButton = skip.Object;
 
         var restart = UiKit.Button(card, FailRestartButton, "RESTART", UiKit.Top, new Vector2(-110, 262), new Vector2(200, 68), Theme.Warning, gm.Restart);
+        restart.FocusStart = FocusStart.First;
         gm.Fail_RestartButton = restart.Object;
         var next = UiKit.Button(card, FailNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(-110, 262), new Vector2(200, 68), Theme.Accept, gm.Next);
         next.Object.SetActive(false);
+        next.FocusStart = FocusStart.First;
         gm.Fail_NextButton = next.Object;
         UiKit.Button(card, FailMenuButton, "MENU", UiKit.Top, new Vector2(110, 262), new Vector2(200, 68), Theme.Neutral, gm.Menu);
         gm.ReplayButtons.Add(UiKit.Button(card, FailReplayButton, "REPLAY", UiKit.Top, new Vector2(0, 430), new Vector2(220, 56), Theme.Neutral, gm.Replay, null, 22).Object);
