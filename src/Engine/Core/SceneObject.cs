@@ -18,7 +18,8 @@ public sealed class SceneObject
     Vector3 _localScale = Vector3.One;
     // World pose worked out on first read and kept until this object or one above it moves.
     // A dirty object's descendants are dirty too, so marking stops at one already marked.
-    Matrix4x4 _world;
+    Matrix4x4 _world, _inverse;
+    bool _inverseValid;
     Vector3 _lossyScale;
     Quaternion _worldRotation;
     bool _worldDirty = true, _rotationDirty = true;
@@ -208,6 +209,21 @@ public sealed class SceneObject
             _lossyScale = _localScale * _parent.LossyScale;
         }
         _worldDirty = false;
+        _inverseValid = false;
+    }
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/>, kept like it (children placed in the world read it).</summary>
+    Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (_worldDirty || !_inverseValid)
+            {
+                Matrix4x4.Invert(LocalToWorld, out _inverse);
+                _inverseValid = true;
+            }
+            return _inverse;
+        }
     }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
@@ -239,11 +255,7 @@ public sealed class SceneObject
         set
         {
             if (_parent == null) _localPosition = value;
-            else
-            {
-                Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
-                _localPosition = Vector3.Transform(value, inv);
-            }
+            else _localPosition = Vector3.Transform(value, _parent.WorldToLocal);
             Touch();
         }
     }
@@ -280,11 +292,7 @@ public sealed class SceneObject
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     /// <summary>Turns the object about a world point and world axis by degrees; position and orientation both turn.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)

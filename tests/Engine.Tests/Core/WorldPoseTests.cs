@@ -33,7 +33,7 @@ public class WorldPoseTests
 
         public void ReadAll()
         {
-            foreach (var o in All) _ = (o.LocalToWorld, o.Rotation, o.Position, o.LossyScale);
+            foreach (var o in All) _ = (o.LocalToWorld, o.Rotation, o.Position, o.LossyScale, o.InverseTransformPoint(Vector3.One));
         }
     }
 
@@ -41,7 +41,7 @@ public class WorldPoseTests
     {
         "root moved", "root turned", "root scaled", "mid moved in the world", "mid turned in the world",
         "leaf moved", "leaf re-parented to another root", "mid re-parented without keeping its pose",
-        "mid made a root", "root turned about a point",
+        "mid made a root", "root turned about a point", "root moved, then the leaf placed in the world",
     };
 
     static void Apply(Chain c, string change)
@@ -58,6 +58,10 @@ public class WorldPoseTests
             case "mid re-parented without keeping its pose": c.Mid.SetParent(c.Other, keepWorldPose: false); break;
             case "mid made a root": c.Mid.SetParent(null); break;
             case "root turned about a point": c.Root.RotateAround(Vector3.Zero, Vector3.UnitY, 20); break;
+            case "root moved, then the leaf placed in the world":
+                c.Root.Position += new Vector3(0, 0, 5);
+                c.Leaf.SetPositionAndRotation(new Vector3(2, 2, 2), Quaternion.Identity);
+                break;
         }
     }
 
@@ -71,6 +75,8 @@ public class WorldPoseTests
         Apply(c, change);
         // Read twice: the first read refills what the change emptied, the second must agree with it.
         c.ReadAll();
+        if (change.EndsWith("placed in the world", StringComparison.Ordinal))
+            Assert.True(Vector3.Distance(c.Leaf.Position, new Vector3(2, 2, 2)) < 1e-4f, $"the leaf landed at {c.Leaf.Position}");
 
         // The same local poses and parents, built fresh, with nothing read before.
         var fresh = new Runtime();
@@ -90,6 +96,7 @@ public class WorldPoseTests
             Assert.True(o.Rotation == f.Rotation, $"{o.Name} after '{change}': rotation {o.Rotation} against {f.Rotation}");
             Assert.True(o.Position == f.Position, $"{o.Name} after '{change}': position {o.Position} against {f.Position}");
             Assert.True(o.LossyScale == f.LossyScale, $"{o.Name} after '{change}': scale {o.LossyScale} against {f.LossyScale}");
+            Assert.True(o.InverseTransformPoint(Vector3.One) == f.InverseTransformPoint(Vector3.One), $"{o.Name} after '{change}': inverse");
         }
     }
 
