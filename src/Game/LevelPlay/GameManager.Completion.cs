@@ -32,6 +32,7 @@ public sealed partial class GameManager
             RequireAds().ShowPrimaryRect("random");
         else
             rateusPanel.SetActive(true);
+        KeepBestPark();
         AddCoins(LevelReward);
         UnlockAfter(level);
         Log.Info("win_" + Digits(level));

@@ -67,6 +67,7 @@ public sealed partial class GameManager
 
         FitBayToCar();
         SetUpRecording();
+        SetUpGhost();
 
         if (Store.GetInt(SavedKeys.ShowTutorial, 1) == 1)
         {
