@@ -10,7 +10,7 @@ public sealed partial class GameManager
 {
     public const string GhostObjectName = "GhostCar";
     /// <summary>How much of the ghost shows: enough to follow, little enough not to hide what it drives over.</summary>
-    public const float GhostOpacity = 0.35f;
+    public const float GhostOpacity = 0.45f;
 
     /// <summary>The ghost driving beside the car in this attempt, if any.</summary>
     public GhostCar? Ghost { get; private set; }
@@ -73,7 +73,8 @@ public sealed partial class GameManager
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             var m = r.Material.Clone();
-            m.Color = m.Color.WithAlpha(m.Color.A * GhostOpacity);
+            // Paled a little, so on dark asphalt it reads as a ghost and not as a second, darker car.
+            m.Color = Color.Lerp(m.Color, Color.White, 0.3f).WithAlpha(m.Color.A * GhostOpacity);
             m.Transparent = true;
             r.Material = m;
             r.CastsShadow = false;

@@ -46,8 +46,14 @@ public sealed class GhostPath
         int count = SampleCount(finish, spacing);
         var g = new GhostPath
         {
-            Level = attempt.Level, Car = attempt.Car, Paint = paint, Wheel = wheel, LevelVersion = attempt.LevelVersion,
-            Hits = result.Hits, FinishStep = finish, Spacing = spacing,
+            Level = attempt.Level,
+            Car = attempt.Car,
+            Paint = paint,
+            Wheel = wheel,
+            LevelVersion = attempt.LevelVersion,
+            Hits = result.Hits,
+            FinishStep = finish,
+            Spacing = spacing,
         };
         g.Allocate(count);
         float yaw = 0;
@@ -171,9 +177,14 @@ public sealed class GhostPath
             int finish = Field(7, 'F', 0, DriveRecording.MaxSteps), spacing = Field(8, 'K', 1, 1000);
             var g = new GhostPath
             {
-                Level = Field(1, 'L', 1, int.MaxValue), Car = Field(2, 'C', 0, int.MaxValue), Paint = Field(3, 'P', 0, int.MaxValue),
-                Wheel = Field(4, 'W', 0, int.MaxValue), LevelVersion = parts[5][1..], Hits = Field(6, 'H', 0, int.MaxValue),
-                FinishStep = finish, Spacing = spacing,
+                Level = Field(1, 'L', 1, int.MaxValue),
+                Car = Field(2, 'C', 0, int.MaxValue),
+                Paint = Field(3, 'P', 0, int.MaxValue),
+                Wheel = Field(4, 'W', 0, int.MaxValue),
+                LevelVersion = parts[5][1..],
+                Hits = Field(6, 'H', 0, int.MaxValue),
+                FinishStep = finish,
+                Spacing = spacing,
             };
             var start = parts[9];
             if (start.Length < 2 || start[0] != 'S') throw new FormatException("field S");
