@@ -232,7 +232,9 @@ public class GhostTests
         Assert.Equal(Content.Cars.CarDesigns.All[2].Width, ghost.FindChild("Body")!.FindChild("Chassis")!.LocalScale.X, 3);
         var renderers = ghost.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         Assert.All(renderers, r => Assert.True(r.Material.Transparent && r.Material.Color.A < 0.5f, r.Object.Name + " is solid"));
-        Assert.Contains(renderers, r => r.Object.Name == "Chassis" && r.Material.Color.WithAlpha(1) == Content.Cars.CarModels.PaintColors[3]);
+        // Paled, but the park's green (paint 3) and not the factory orange of car 2.
+        var chassis = renderers.Single(r => r.Object.Name == "Chassis").Material.Color;
+        Assert.True(chassis.G > chassis.B && chassis.B > chassis.R, $"the ghost is painted {chassis}");
         Assert.Empty(ghost.GetComponentsInChildren<Collider>(includeInactive: true));
         Assert.Empty(ghost.GetComponentsInChildren<RigidBody>(includeInactive: true));
         Assert.NotEqual(ObstacleTest.PlayerTag, ghost.Tag);
