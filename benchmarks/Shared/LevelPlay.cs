@@ -80,7 +80,7 @@ public sealed class LevelPlay
         }
         rec.Add(default, new CarPose(new Vector3(at.X, 0, at.Y), 0));
         rec.FinishStep = rec.Steps - 1;
-        return GhostPath.Of(rec, paint: 1, wheel: 0)!;
+        return GhostPath.Of(rec, ParkResult.Of(rec)!.Value, paint: 1, wheel: 0)!;
     }
 
     /// <summary>The driver's input for the next frame.</summary>

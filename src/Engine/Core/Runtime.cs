@@ -429,6 +429,9 @@ public sealed class Runtime
 
     public bool InFrame => _inFrame;
 
+    /// <summary>Counts scene changes (the UI forgets its focus trail at each).</summary>
+    internal int SceneGeneration => _sceneGeneration;
+
     // ---- scenes ----
 
     internal void ReplaceScene(Action<Runtime> build)

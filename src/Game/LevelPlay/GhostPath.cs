@@ -30,18 +30,20 @@ public sealed class GhostPath
     /// <summary>Fingerprint of the level file it was parked on.</summary>
     public string LevelVersion { get; private init; } = "";
     public int Hits { get; private init; }
+    /// <summary>The park's time in steps, as the level counted it (a revived car's frozen wait left out).</summary>
+    public int ParkSteps { get; private init; }
     /// <summary>The step the car came to rest in the bay.</summary>
     public int FinishStep { get; private init; }
     public int Spacing { get; private init; } = DefaultSpacing;
     public int PoseCount => _x.Length;
 
     /// <summary>The park's result, ranked by the same rule as every best result.</summary>
-    public ParkResult Result => new(Hits, FinishStep * GameClock.FixedStep);
+    public ParkResult Result => new(Hits, ParkSteps * GameClock.FixedStep);
 
-    /// <summary>The ghost of a finished attempt; null when it never parked or its path was not kept to the finish.</summary>
-    public static GhostPath? Of(DriveRecording attempt, int paint, int wheel, int spacing = DefaultSpacing)
+    /// <summary>The ghost of a finished attempt with the result the level gave it; null when it never parked or its path was not kept to the finish.</summary>
+    public static GhostPath? Of(DriveRecording attempt, ParkResult result, int paint, int wheel, int spacing = DefaultSpacing)
     {
-        if (ParkResult.Of(attempt) is not { } result || attempt.FinishStep >= attempt.Path.Count) return null;
+        if (!attempt.Finished || attempt.FinishStep >= attempt.Path.Count) return null;
         int finish = attempt.FinishStep;
         int count = SampleCount(finish, spacing);
         var g = new GhostPath
@@ -52,6 +54,7 @@ public sealed class GhostPath
             Wheel = wheel,
             LevelVersion = attempt.LevelVersion,
             Hits = result.Hits,
+            ParkSteps = Math.Max(1, (int)MathF.Round(result.Seconds / GameClock.FixedStep)),
             FinishStep = finish,
             Spacing = spacing,
         };
@@ -109,7 +112,7 @@ public sealed class GhostPath
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     // ---- text form ----
-    // tsg1 L<level> C<car> P<paint> W<wheel> V<version> H<hits> F<finish step> K<spacing> S<x>,<y>,<z>,<yaw> D<poses>
+    // tsg1 L<level> C<car> P<paint> W<wheel> V<version> H<hits> T<park steps> F<finish step> K<spacing> S<x>,<y>,<z>,<yaw> D<poses>
     // S is the first pose in centimetres and tenths of a degree; D holds every later pose as the
     // change of its change from the one before (a car's speed changes little in a tenth of a second),
     // x, y, z and yaw in turn, each a zig-zag number in 5-bit digits, one letter each, the 6th bit
@@ -132,7 +135,7 @@ public sealed class GhostPath
         var sb = new StringBuilder();
         sb.Append(Magic).Append(" L").Append(N(Level)).Append(" C").Append(N(Car)).Append(" P").Append(N(Paint))
           .Append(" W").Append(N(Wheel)).Append(" V").Append(LevelVersion).Append(" H").Append(N(Hits))
-          .Append(" F").Append(N(FinishStep)).Append(" K").Append(N(Spacing))
+          .Append(" T").Append(N(ParkSteps)).Append(" F").Append(N(FinishStep)).Append(" K").Append(N(Spacing))
           .Append(" S").Append(N(Quantised(0, 0))).Append(',').Append(N(Quantised(1, 0))).Append(',')
           .Append(N(Quantised(2, 0))).Append(',').Append(N(Quantised(3, 0))).Append(" D");
         Span<long> change = stackalloc long[4];
@@ -165,7 +168,7 @@ public sealed class GhostPath
         try
         {
             var parts = text.Split(' ');
-            if (parts.Length != 11 || parts[0] != Magic) { problem = "not a ghost"; return null; }
+            if (parts.Length != 12 || parts[0] != Magic) { problem = "not a ghost"; return null; }
             int Field(int index, char tag, int min, int max)
             {
                 var s = parts[index];
@@ -173,8 +176,8 @@ public sealed class GhostPath
                     throw new FormatException("field " + tag);
                 return v >= min && v <= max ? v : throw new FormatException("field " + tag + " out of range");
             }
-            if (parts[5].Length < 2 || parts[5][0] != 'V' || parts[10].Length < 1 || parts[10][0] != 'D') throw new FormatException("fields");
-            int finish = Field(7, 'F', 0, DriveRecording.MaxSteps), spacing = Field(8, 'K', 1, 1000);
+            if (parts[5].Length < 2 || parts[5][0] != 'V' || parts[11].Length < 1 || parts[11][0] != 'D') throw new FormatException("fields");
+            int finish = Field(8, 'F', 0, DriveRecording.MaxSteps), spacing = Field(9, 'K', 1, 1000);
             var g = new GhostPath
             {
                 Level = Field(1, 'L', 1, int.MaxValue),
@@ -183,10 +186,11 @@ public sealed class GhostPath
                 Wheel = Field(4, 'W', 0, int.MaxValue),
                 LevelVersion = parts[5][1..],
                 Hits = Field(6, 'H', 0, int.MaxValue),
+                ParkSteps = Field(7, 'T', 1, DriveRecording.MaxSteps),
                 FinishStep = finish,
                 Spacing = spacing,
             };
-            var start = parts[9];
+            var start = parts[10];
             if (start.Length < 2 || start[0] != 'S') throw new FormatException("field S");
             var first = start[1..].Split(',');
             if (first.Length != 4) throw new FormatException("field S");
@@ -196,7 +200,7 @@ public sealed class GhostPath
             int count = SampleCount(finish, spacing);
             g.Allocate(count);
             g.Put(0, value);
-            var data = parts[10].AsSpan(1);
+            var data = parts[11].AsSpan(1);
             int at = 0;
             for (int i = 1; i < count; i++)
             {

@@ -26,11 +26,13 @@ public class GhostPathTests
     public void The_text_drives_the_same_poses_as_the_park_within_a_centimetre()
     {
         var rec = Attempt();
-        var ghost = GhostPath.Of(rec, paint: 6, wheel: 2)!;
+        // A revived park: the level counted fewer steps than the car took.
+        var result = new ParkResult(1, 300 * Engine.GameClock.FixedStep);
+        var ghost = GhostPath.Of(rec, result, paint: 6, wheel: 2)!;
         var text = ghost.ToText();
         var back = GhostPath.Parse(text, out var problem) ?? throw new Xunit.Sdk.XunitException(problem);
         Assert.Equal((4, 1, 6, 2, "0a1b2c3d", 1, 332), (back.Level, back.Car, back.Paint, back.Wheel, back.LevelVersion, back.Hits, back.FinishStep));
-        Assert.Equal(ParkResult.Of(rec), back.Result);
+        Assert.Equal(result, back.Result);
         for (int step = 0; step < rec.Steps + 20; step++)
         {
             ghost.PoseAt(step, out var p, out var yaw);
@@ -51,7 +53,7 @@ public class GhostPathTests
     {
         var rec = Attempt();
         rec.FinishStep = -1;
-        Assert.Null(GhostPath.Of(rec, 0, 0));
+        Assert.Null(GhostPath.Of(rec, new ParkResult(0, 1f), 0, 0));
     }
 
     [Theory]
@@ -65,7 +67,7 @@ public class GhostPathTests
     [InlineData("no spacing", "field K")]
     public void A_text_that_is_not_a_whole_ghost_is_refused_with_the_reason(string how, string reason)
     {
-        var text = GhostPath.Of(Attempt(), 0, 0)!.ToText();
+        var text = GhostPath.Of(Attempt(), new ParkResult(0, 6.64f), 0, 0)!.ToText();
         text = how switch
         {
             "drop last" => text[..^1],

@@ -55,7 +55,9 @@ public class GhostTests
         Assert.Null(g.GM.Ghost);
         var slow = ParkAfter(g, level, 2);
         var kept = Kept(g.Run.Store, level) ?? throw new Xunit.Sdk.XunitException("no ghost after the first park");
-        Assert.Equal(ParkResult.Of(slow), kept.Result);
+        // Ranked by what the level made of the park, as its best result is.
+        Assert.Equal(g.GM.Park, kept.Result);
+        Assert.Equal(slow.FinishStep, kept.FinishStep);
         Assert.Equal((level, 0, g.GM.LevelVersion), (kept.Level, kept.Car, kept.LevelVersion));
         var text = g.Run.Store.GetText(SavedKeys.Ghost(level));
 
@@ -74,9 +76,9 @@ public class GhostTests
         ParkAfter(g, level, 3);
         Assert.Equal(text, g.Run.Store.GetText(SavedKeys.Ghost(level)));
         Restart(g);
-        var best = ParkAfter(g, level, 0);
-        Assert.True(ParkResult.Of(best)!.Value.IsBetterThan(kept.Result));
-        Assert.Equal(ParkResult.Of(best), Kept(g.Run.Store, level)!.Result);
+        ParkAfter(g, level, 0);
+        Assert.True(g.GM.Park!.Value.IsBetterThan(kept.Result));
+        Assert.Equal(g.GM.Park, Kept(g.Run.Store, level)!.Result);
         Assert.Equal(3, g.Run.Log.Lines.Count(l => l.Contains("win_2")));
     }
 
@@ -134,7 +136,7 @@ public class GhostTests
             }
         rec.Add(default, new CarPose(new Vector3(0, 0, 25), 0));
         rec.FinishStep = rec.Steps - 1;
-        return GhostPath.Of(rec, paint: 3, wheel: 1)!;
+        return GhostPath.Of(rec, ParkResult.Of(rec)!.Value, paint: 3, wheel: 1)!;
     }
 
     [Fact]
