@@ -195,6 +195,7 @@ public static class MainMenuLayout
                 FrontEndUi.Play, () => { menu.ButtonClickSound(); lm.LoadLevel(level); }, fontSize: 52);
             b.Object.GetComponent<Image>()!.OutlineColor = Theme.Text;
             if (n > playable) ShowUnavailable(b, n);
+            else LevelButtonFace.Build(rt, b, n);
             if (page == 0) lm.LevelButtons.Add(b.Object);
             if (n > 1)
             {
