@@ -41,6 +41,9 @@ public sealed partial class GameManager
         Time.TimeScale = 1f;
     }
 
+    /// <summary>Hits a level forgives: five in the first group of five levels, three in the second, none after.</summary>
+    public static int HitsAllowed(int level) => ((level - 1) / 5) switch { 0 => 5, 1 => 3, _ => 0 };
+
     void Init()
     {
         Log.Info("GameManager: set-up");
@@ -54,7 +57,7 @@ public sealed partial class GameManager
         Levels[LevelNo - 1].SetActive(true);
 
         int group = (LevelNo - 1) / 5;
-        hitCounter = group == 0 ? 5 : group == 1 ? 3 : 0;
+        hitCounter = HitsAllowed(LevelNo);
         Log.Info("GameManager: level " + Digits(LevelNo) + ", group " + Digits(group) + ", hits allowed " + Digits(hitCounter));
 
         var spawn = Levels[LevelNo - 1].GetComponentInChildren<SpawnPoint>();

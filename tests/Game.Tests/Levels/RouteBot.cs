@@ -56,6 +56,9 @@ sealed class RouteBot
     public string Where => (Car is { } c ? $"({c.Position.X:0.0}, {c.Position.Z:0.0})" : "?") + " after " + string.Join(" ", _trace.TakeLast(16));
     /// <summary>Times the bot stopped short of the bay and backed off to line up again.</summary>
     public int Shuffles { get; private set; }
+    /// <summary>Game seconds from the bot's first step until the level was complete (null until then).</summary>
+    public float? TimeToPark { get; private set; }
+    float _startedAt = float.NaN;
     readonly List<string> _trace = new();
     int _steps;
     SceneObject? Car => _g.GM.PlayerCars;
@@ -115,8 +118,9 @@ sealed class RouteBot
         var car = Car;
         var ctl = car?.GetComponent<SimpleCarController>();
         if (_taps.Count > 0) _taps.Dequeue()(Rt.Input);
+        if (float.IsNaN(_startedAt)) _startedAt = Rt.Time.GameTime;
         if (car == null || ctl == null) return;
-        if (gm.IsCompleted) { Release(); return; }
+        if (gm.IsCompleted) { TimeToPark ??= Rt.Time.GameTime - _startedAt; Release(); return; }
         if (car.GetComponent<BoxCollider>() is { } box)
         {
             _half = box.Size.Z * car.LossyScale.Z / 2 + 0.1f;

@@ -37,21 +37,13 @@ public abstract class RouteBotTests
     // Every car, from the pivoting hatch to the wide-swinging pickup.
     protected static void A_bot_following_the_route_parks_without_a_hit(int number, int car, ITestOutputHelper output)
     {
-        using var g = GamePlayRun.Start(number, s =>
-        {
-            s.SetInt(SavedKeys.LevelsUnlocked, number);
-            s.SetInt(SavedKeys.ShowTutorial, 0);
-            s.SetInt(SavedKeys.Revive, 1);
-        }, car: car);
-        var bot = new RouteBot(g, LevelLibrary.Shipped.Levels[number - 1]);
-        int allowance = g.GM.HitsLeft;
-        bool parked = g.Run.Host.RunUntil(() => { bot.Step(); return g.GM.IsCompleted || g.GM.HitsLeft < allowance; }, 150);
-
-        Assert.True(g.GM.HitsLeft == allowance, $"level {number}, car {car}: the bot hit {g.Run.Log.Lines.LastOrDefault(l => l.Contains("CollidedWithz"))} after {bot.Shuffles} shuffles, near {bot.Where}");
-        Assert.True(parked, $"level {number}, car {car}: the bot did not park (stuck near {bot.Where}, leg {bot.Leg})");
+        using var run = RouteBotRun.Drive(number, car);
+        var (g, bot) = (run.Game, run.Bot);
+        Assert.False(run.Hit, $"level {number}, car {car}: the bot hit {g.Run.Log.Lines.LastOrDefault(l => l.Contains("CollidedWithz"))} after {bot.Shuffles} shuffles, near {bot.Where}");
+        Assert.True(run.Parked, $"level {number}, car {car}: the bot did not park (stuck near {bot.Where}, leg {bot.Leg})");
 
         var (off, askew) = bot.ParkedQuality();
-        output.WriteLine($"level {number}, car {car}: {off:0.00} m off the centre line, {askew:0.0}° askew, {bot.Shuffles} shuffles, {g.Run.Runtime.Time.GameTime:0} s");
+        output.WriteLine($"level {number}, car {car}: {off:0.00} m off the centre line, {askew:0.0}° askew, {bot.Shuffles} shuffles, parked after {bot.TimeToPark:0.0} s");
         Assert.True(off <= MaxOffCentre && askew <= MaxAskew, $"level {number}, car {car}: parked {off:0.00} m off the centre line, {askew:0.0}° askew, after {bot.Shuffles} shuffles; {bot.Where}");
 
         // Parked under a roof: the garage around the car has turned see-through.

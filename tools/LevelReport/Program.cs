@@ -1,0 +1,89 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using TightSpot.Game.Content.Levels;
+using TightSpot.Game.Tests.Levels;
+using TightSpot.LevelReport;
+
+// The level report: for every level file, what it asks of the driver and how long the route bot
+// takes to park it with each car, as a Markdown table (the one in the levels README).
+const string Usage = """
+    usage: LevelReport [--static] [--jobs N] [--write-readme [FILE]]
+      --static          leave out the bot's drives (seconds instead of minutes); its column shows "-"
+      --jobs N          drives run side by side (default: half the processors)
+      --write-readme    put the table into the levels README (default src/Game/Content/Levels/README.md
+                        under the current folder) in place of the one there
+    """;
+
+bool staticOnly = false;
+string? readme = null;
+int jobs = Math.Max(1, Environment.ProcessorCount / 2);
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--static": staticOnly = true; break;
+        case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0:
+            jobs = n; i++; break;
+        case "--write-readme":
+            readme = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                ? args[++i] : Path.Combine("src", "Game", "Content", "Levels", "README.md");
+            break;
+        case "--help" or "-h": Console.WriteLine(Usage); return 0;
+        default: Console.Error.WriteLine($"LevelReport: unknown argument '{args[i]}'\n{Usage}"); return 2;
+    }
+}
+
+var library = LevelLibrary.Shipped;
+if (library.Errors.Count > 0)
+{
+    // A table that quietly leaves a level out would mislead; the library has already said which and why.
+    Console.Error.WriteLine($"LevelReport: {library.Errors.Count} level file problem(s); no report");
+    return 1;
+}
+
+var facts = library.Levels.Select(LevelFacts.Of).ToList();
+var times = new ConcurrentDictionary<(int level, int car), string>();
+if (!staticOnly)
+{
+    var drives = facts.SelectMany(f => Enumerable.Range(0, LevelFacts.Cars.Count).Select(c => (f.Number, c))).ToList();
+    int done = 0;
+    Parallel.ForEach(drives, new ParallelOptions { MaxDegreeOfParallelism = jobs }, d =>
+    {
+        using var run = RouteBotRun.Drive(d.Number, d.c);
+        // Not parked is said plainly: the table is where a level that cannot ship shows.
+        times[d] = run.Hit ? "hit" : run.Parked && run.Bot.TimeToPark is { } t ? t.ToString("0.0", CultureInfo.InvariantCulture) : "stuck";
+        Console.Error.Write($"\rLevelReport: {Interlocked.Increment(ref done)}/{drives.Count} drives");
+    });
+    Console.Error.WriteLine();
+}
+
+var table = new List<string> { LevelTable.Header, LevelTable.Alignment };
+foreach (var f in facts)
+{
+    var bot = string.Join(" / ", Enumerable.Range(0, LevelFacts.Cars.Count).Select(c => times.GetValueOrDefault((f.Number, c), "-")));
+    table.Add(LevelTable.Row(f.Cells().Append(bot)));
+}
+
+if (readme == null)
+{
+    foreach (var line in table) Console.WriteLine(line);
+    return times.Values.Any(t => t is "hit" or "stuck") ? 3 : 0;
+}
+
+if (!File.Exists(readme))
+{
+    Console.Error.WriteLine($"LevelReport: {readme} does not exist (run from the repository's top folder, or name the file)");
+    return 2;
+}
+var lines = File.ReadAllLines(readme).ToList();
+var (first, end) = LevelTable.Find(lines);
+if (first < 0)
+{
+    Console.Error.WriteLine($"LevelReport: {readme} has no level table (a row starting \"| Level |\") to replace");
+    return 2;
+}
+lines.RemoveRange(first, end - first);
+lines.InsertRange(first, table);
+File.WriteAllText(readme, string.Join('\n', lines) + "\n");
+Console.Error.WriteLine($"LevelReport: wrote {facts.Count} levels into {readme}");
+return times.Values.Any(t => t is "hit" or "stuck") ? 3 : 0;
