@@ -39,15 +39,21 @@ public class HeadlessPlayVsBare
     public void Fresh() => _play = LevelPlay.Start(Level);
 
     [Benchmark(Baseline = true)]
-    public void BareCap()
-    {
-        for (int i = 0; i < Steps; i++) _bare.Step();
-    }
+    public void BareCap() => PlayBare(_bare);
 
     [Benchmark]
-    public void Headless()
+    public void Headless() => Play(_play);
+
+    /// <summary><see cref="Seconds"/> game seconds of bare Jitter2.</summary>
+    public static void PlayBare(BareJitter bare)
     {
-        for (int i = 0; i < Seconds * LevelPlay.FrameRate; i++) _play.Frame();
+        for (int i = 0; i < Steps; i++) bare.Step();
+    }
+
+    /// <summary><see cref="Seconds"/> game seconds of headless play.</summary>
+    public static void Play(LevelPlay play)
+    {
+        for (int i = 0; i < Seconds * LevelPlay.FrameRate; i++) play.Frame();
     }
 }
 

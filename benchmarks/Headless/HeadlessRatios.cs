@@ -17,11 +17,9 @@ public static class HeadlessRatios
             var probe = LevelPlay.Start(level);
             Console.WriteLine($"level {level}: {probe.Runtime.ComponentCount} components, {probe.Runtime.FrameReceiverCount} with a per-frame callback, " +
                               $"{probe.Runtime.PhysicsReceiverCount} with a physics-step callback; bare Jitter2: {bare.BodyCount} bodies, {bare.MovingCount} moving");
-            int frames = (int)(HeadlessPlayVsBare.Seconds * LevelPlay.FrameRate);
-            int steps = (int)(HeadlessPlayVsBare.Seconds / GameClock.FixedStep);
             var time = Interleaved.Ratio($"level {level} headless play time / bare Jitter2 time", rounds,
-                baseline: () => { for (int i = 0; i < steps; i++) bare.Step(); },
-                measured: () => { for (int i = 0; i < frames; i++) play.Frame(); },
+                baseline: () => HeadlessPlayVsBare.PlayBare(bare),
+                measured: () => HeadlessPlayVsBare.Play(play),
                 prepareMeasured: () => play = LevelPlay.Start(level));
             double speed = 1 / time.Median;
             ok &= speed >= Goal;
@@ -33,10 +31,20 @@ public static class HeadlessRatios
             var play = LevelPlay.Start(level);
             for (int i = 0; i < 15 * LevelPlay.FrameRate; i++) play.Frame();
             const int measured = 3000;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < measured; i++) play.Frame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Console.WriteLine($"level {level}: {bytes} bytes allocated in {measured} frames of steady headless play ({(double)bytes / measured:0.0} per frame; goal 0)");
+            long bytes = 0;
+            int allocating = 0;
+            for (int i = 0; i < measured; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                play.Frame();
+                long b = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += b;
+                if (b != 0) allocating++;
+            }
+            // A frame that allocates is an event (a hit, a panel opening), not the frame loop's own
+            // cost: --allocframes lists them.
+            Console.WriteLine($"level {level}: {bytes} bytes allocated in {measured} frames of steady headless play ({(double)bytes / measured:0.0} per frame; goal 0), " +
+                              $"by {allocating} of the frames");
         }
         return ok ? 0 : 1;
     }

@@ -5,6 +5,8 @@ using TightSpot.Benchmarks;
 // dotnet run -c Release --project benchmarks/Headless                  the BenchmarkDotNet suite, then the ratios
 // dotnet run -c Release --project benchmarks/Headless -- --ratios [N]   only the ratios, N interleaved rounds
 // dotnet run -c Release --project benchmarks/Headless -- --play L S     S game seconds of level L, for a profiler
+// dotnet run -c Release --project benchmarks/Headless -- --profile L N   N rounds of both workloads, for a profiler
+// dotnet run -c Release --project benchmarks/Headless -- --allocframes L   the frames of steady play of level L that allocate, and how much
 // dotnet run -c Release --project benchmarks/Headless -- --allocs L     which types steady play of level L allocates
 // dotnet run -c Release --project benchmarks/Headless -- --filter '*SteadyFrame*'   BenchmarkDotNet's own flags
 if (args is ["--play", var level, var seconds])
@@ -12,6 +14,31 @@ if (args is ["--play", var level, var seconds])
     var play = LevelPlay.Start(int.Parse(level, CultureInfo.InvariantCulture));
     for (int i = 0; i < int.Parse(seconds, CultureInfo.InvariantCulture) * LevelPlay.FrameRate; i++) play.Frame();
     Console.WriteLine(play.Where);
+    return 0;
+}
+if (args is ["--profile", var profLevel, var rounds])
+{
+    // The ratio's two workloads, round after round, for a sampling profiler to split.
+    int l = int.Parse(profLevel, CultureInfo.InvariantCulture);
+    var bare = HeadlessPlayVsBare.Record(l);
+    for (int round = 0; round < int.Parse(rounds, CultureInfo.InvariantCulture); round++)
+    {
+        HeadlessPlayVsBare.PlayBare(bare);
+        HeadlessPlayVsBare.Play(LevelPlay.Start(l));
+    }
+    return 0;
+}
+if (args is ["--allocframes", var afLevel])
+{
+    var play = LevelPlay.Start(int.Parse(afLevel, CultureInfo.InvariantCulture));
+    for (int i = 0; i < 15 * LevelPlay.FrameRate; i++) play.Frame();
+    for (int i = 0; i < 3000; i++)
+    {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        play.Frame();
+        long d = GC.GetAllocatedBytesForCurrentThread() - b0;
+        if (d != 0) Console.WriteLine($"frame {i}: {d} B, {play.Where}");
+    }
     return 0;
 }
 if (args is ["--allocs", var allocLevel])

@@ -7,8 +7,9 @@ using TightSpot.LevelReport;
 // The level report: for every level file, what it asks of the driver and how long the route bot
 // takes to park it with each car, as a Markdown table (the one in the levels README).
 const string Usage = """
-    usage: LevelReport [--static] [--jobs N] [--write-readme [FILE]]
+    usage: LevelReport [--static] [--level N]... [--jobs N] [--write-readme [FILE]]
       --static          leave out the bot's drives (seconds instead of minutes); its column shows "-"
+      --level N         drive only level N (repeatable); the other rows show "-" for the bot
       --jobs N          drives run side by side (default: half the processors)
       --write-readme    put the table into the levels README (default src/Game/Content/Levels/README.md
                         under the current folder) in place of the one there
@@ -17,6 +18,7 @@ const string Usage = """
 bool staticOnly = false;
 string? readme = null;
 int jobs = Math.Max(1, Environment.ProcessorCount / 2);
+var only = new HashSet<int>();
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -24,6 +26,8 @@ for (int i = 0; i < args.Length; i++)
         case "--static": staticOnly = true; break;
         case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0:
             jobs = n; i++; break;
+        case "--level" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var l):
+            only.Add(l); i++; break;
         case "--write-readme":
             readme = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
                 ? args[++i] : Path.Combine("src", "Game", "Content", "Levels", "README.md");
@@ -45,16 +49,18 @@ var facts = library.Levels.Select(LevelFacts.Of).ToList();
 var times = new ConcurrentDictionary<(int level, int car), string>();
 if (!staticOnly)
 {
-    var drives = facts.SelectMany(f => Enumerable.Range(0, LevelFacts.Cars.Count).Select(c => (f.Number, c))).ToList();
+    var drives = facts.Where(f => only.Count == 0 || only.Contains(f.Number)).SelectMany(f => Enumerable.Range(0, LevelFacts.Cars.Count).Select(c => (f.Number, c))).ToList();
     int done = 0;
     Parallel.ForEach(drives, new ParallelOptions { MaxDegreeOfParallelism = jobs }, d =>
     {
         using var run = RouteBotRun.Drive(d.Number, d.c);
         // Not parked is said plainly: the table is where a level that cannot ship shows.
-        times[d] = run.Hit ? "hit" : run.Parked && run.Bot.TimeToPark is { } t ? t.ToString("0.0", CultureInfo.InvariantCulture) : "stuck";
-        Console.Error.Write($"\rLevelReport: {Interlocked.Increment(ref done)}/{drives.Count} drives");
+        times[d] = run.Hit ? "hit" : !run.Parked ? "stuck" : !run.ParkedSquare ? "crooked"
+            : run.Bot.TimeToPark!.Value.ToString("0.0", CultureInfo.InvariantCulture);
+        int n = Interlocked.Increment(ref done);
+        if (!Console.IsErrorRedirected) Console.Error.Write($"\rLevelReport: {n}/{drives.Count} drives");
     });
-    Console.Error.WriteLine();
+    if (!Console.IsErrorRedirected) Console.Error.WriteLine();
 }
 
 var table = new List<string> { LevelTable.Header, LevelTable.Alignment };
@@ -67,7 +73,7 @@ foreach (var f in facts)
 if (readme == null)
 {
     foreach (var line in table) Console.WriteLine(line);
-    return times.Values.Any(t => t is "hit" or "stuck") ? 3 : 0;
+    return times.Values.Any(t => t is "hit" or "stuck" or "crooked") ? 3 : 0;
 }
 
 if (!File.Exists(readme))
@@ -86,4 +92,4 @@ lines.RemoveRange(first, end - first);
 lines.InsertRange(first, table);
 File.WriteAllText(readme, string.Join('\n', lines) + "\n");
 Console.Error.WriteLine($"LevelReport: wrote {facts.Count} levels into {readme}");
-return times.Values.Any(t => t is "hit" or "stuck") ? 3 : 0;
+return times.Values.Any(t => t is "hit" or "stuck" or "crooked") ? 3 : 0;

@@ -54,6 +54,30 @@ public sealed unsafe class UiRenderer
             if (label is { Enabled: true } && label.Text.Length > 0) DrawLabel(label, r, scale, state);
         }
         if (clip != null) Raylib.EndScissorMode();
+        if (rt.Ui.FocusVisible && rt.Ui.Focused is { ActiveInHierarchy: true } focused && focused.GetComponent<UiRect>() is { } rect)
+            DrawFocusRing(focused, rect.Box, scale);
+    }
+
+    static readonly RColor FocusColor = new(255, 214, 64, 255);
+    static readonly RColor FocusShade = new(10, 14, 24, 200);
+
+    // A bright ring a little outside the control, with a dark edge inside it so it reads on light
+    // buttons and on a bright sky alike.
+    static void DrawFocusRing(SceneObject o, UiBox box, float scale)
+    {
+        float gap = 7 * scale, th = MathF.Max(3, 5 * scale), edge = MathF.Max(1.5f, 2 * scale);
+        var r = new Rectangle(box.X * scale - gap, box.Y * scale - gap, box.Width * scale + 2 * gap, box.Height * scale + 2 * gap);
+        if (o.GetComponent<EImage>() is { Shape: ImageShape.Circle })
+        {
+            var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            float rad = MathF.Min(r.Width, r.Height) / 2;
+            Raylib.DrawRing(c, rad - th - edge, rad - th, 0, 360, 64, FocusShade);
+            Raylib.DrawRing(c, rad - th, rad, 0, 360, 64, FocusColor);
+            return;
+        }
+        float round = Roundness(r, scale);
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X + th, r.Y + th, r.Width - 2 * th, r.Height - 2 * th), round, 8, edge, FocusShade);
+        Raylib.DrawRectangleRoundedLinesEx(r, round, 8, th, FocusColor);
     }
 
     enum Look { Normal, Pressed, Dimmed }

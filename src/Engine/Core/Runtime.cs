@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace TightSpot.Engine;
@@ -252,21 +253,36 @@ public sealed class Runtime
         if (now != was)
         {
             o.SetActiveInHierarchyFlag(now);
-            // A snapshot: callbacks may add or remove components.
-            var comps = o.Components.ToArray();
-            foreach (var c in comps) RefreshComponent(c);
+            // Snapshots: callbacks may add or remove components and children.
+            var comps = Snapshot(o.Components);
+            for (int i = 0; i < comps.Count; i++) RefreshComponent(comps[i]);
+            ArrayPool<Component>.Shared.Return(comps.Array!, clearArray: true);
         }
-        foreach (var child in o.Children.ToArray()) RefreshActivation(child);
+        var children = Snapshot(o.Children);
+        for (int i = 0; i < children.Count; i++) RefreshActivation(children[i]);
+        ArrayPool<SceneObject>.Shared.Return(children.Array!, clearArray: true);
         if (now != was) Physics.OnObjectActivationChanged(o, now);
+    }
+
+    // Pooled copies: showing or hiding a panel during play must not allocate.
+    static ArraySegment<T> Snapshot<T>(ListView<T> list)
+    {
+        var a = ArrayPool<T>.Shared.Rent(Math.Max(1, list.Count));
+        for (int i = 0; i < list.Count; i++) a[i] = list[i];
+        return new ArraySegment<T>(a, 0, list.Count);
     }
 
     internal void DestroyObject(SceneObject o)
     {
         if (o.IsDestroyed) return;
-        foreach (var child in o.Children.ToArray()) DestroyObject(child);
+        var children = Snapshot(o.Children);
+        for (int i = 0; i < children.Count; i++) DestroyObject(children[i]);
+        ArrayPool<SceneObject>.Shared.Return(children.Array!, clearArray: true);
         bool wasActive = o.ActiveInHierarchy;
         o.MarkDestroyed();
-        foreach (var c in o.Components.ToArray()) DestroyComponent(c);
+        var comps = Snapshot(o.Components);
+        for (int i = 0; i < comps.Count; i++) DestroyComponent(comps[i]);
+        ArrayPool<Component>.Shared.Return(comps.Array!, clearArray: true);
         if (wasActive) Physics.OnObjectActivationChanged(o, false);
         o.DetachFromParentOnDestroy();
     }
@@ -303,11 +319,13 @@ public sealed class Runtime
     public void SafeInvoke(Component? owner, Action action, string what)
     {
         try { action(); }
-        catch (Exception ex)
-        {
-            var who = owner == null ? what : $"{owner.GetType().Name}.{what} on '{owner.Object.Name}'";
-            Log.Error($"{who}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
-        }
+        catch (Exception ex) { LogFailure(owner, what, ex); }
+    }
+
+    internal void LogFailure(Component? owner, string what, Exception ex)
+    {
+        var who = owner == null ? what : $"{owner.GetType().Name}.{what} on '{owner.Object.Name}'";
+        Log.Error($"{who}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
     }
 
     void RunPendingStarts()
@@ -410,6 +428,9 @@ public sealed class Runtime
     }
 
     public bool InFrame => _inFrame;
+
+    /// <summary>Counts scene changes (the UI forgets its focus trail at each).</summary>
+    internal int SceneGeneration => _sceneGeneration;
 
     // ---- scenes ----
 

@@ -6,6 +6,7 @@ public enum InputAction
     Accelerate, Brake, SteerLeft, SteerRight, TiltLeft, TiltRight,
     Forward, Reverse, ChangeGear, EngineStart, Camera, ChangeControls, Pause,
     Back, FullScreen, Screenshot,
+    MenuUp, MenuDown, MenuLeft, MenuRight, MenuNext, MenuPress,
 }
 
 /// <summary>
@@ -27,6 +28,11 @@ public enum ActionUse
     Control,
     /// <summary>Read by the device layer or the host (tilt, the back key, full screen, screenshots).</summary>
     Device,
+    /// <summary>
+    /// Moves the focus between the controls a tap could reach, or presses the one in focus. Acts only
+    /// while no driving control is in use, so in play its keys keep their driving jobs.
+    /// </summary>
+    Menu,
 }
 
 /// <summary>
@@ -57,9 +63,16 @@ public static class ActionTable
         new(InputAction.Camera, "Change view: chase, overhead, driver's seat", ActionUse.Control, new[] { Key.C }, new[] { PadButton.Y }, new[] { "CameraButton" }, "camera button"),
         new(InputAction.ChangeControls, "Switch controls", ActionUse.Control, new[] { Key.Tab }, new[] { PadButton.Select }, new[] { "ControlSwitchButton" }, "controls button"),
         new(InputAction.Pause, "Pause / resume", ActionUse.Control, new[] { Key.P }, new[] { PadButton.Start }, new[] { "PauseButton", "Pause_ResumeButton" }, "pause button; RESUME on the pause screen"),
-        new(InputAction.Back, "Back (pauses in play)", ActionUse.Device, new[] { Key.Escape, Key.Backspace }, new[] { PadButton.B }, Array.Empty<string>()),
+        new(InputAction.Back, "Back (closes the panel on top; pauses in play)", ActionUse.Device, new[] { Key.Escape, Key.Backspace }, new[] { PadButton.B }, Array.Empty<string>()),
         new(InputAction.FullScreen, "Full screen", ActionUse.Device, new[] { Key.F11 }, Array.Empty<PadButton>(), Array.Empty<string>()),
         new(InputAction.Screenshot, "Screenshot", ActionUse.Device, new[] { Key.F12 }, Array.Empty<PadButton>(), Array.Empty<string>()),
+        // Menus and panels. The keys also drive in play: these act only where no driving control is in use.
+        new(InputAction.MenuUp, "Menus: focus up", ActionUse.Menu, new[] { Key.Up }, new[] { PadButton.DPadUp }, Array.Empty<string>()),
+        new(InputAction.MenuDown, "Menus: focus down", ActionUse.Menu, new[] { Key.Down }, new[] { PadButton.DPadDown }, Array.Empty<string>()),
+        new(InputAction.MenuLeft, "Menus: focus left (a slider in focus: lower)", ActionUse.Menu, new[] { Key.Left }, new[] { PadButton.DPadLeft, PadButton.StickLeft }, Array.Empty<string>()),
+        new(InputAction.MenuRight, "Menus: focus right (a slider in focus: higher)", ActionUse.Menu, new[] { Key.Right }, new[] { PadButton.DPadRight, PadButton.StickRight }, Array.Empty<string>()),
+        new(InputAction.MenuNext, "Menus: focus the next control", ActionUse.Menu, new[] { Key.Tab }, new[] { PadButton.RightBumper }, Array.Empty<string>()),
+        new(InputAction.MenuPress, "Menus: press the control in focus", ActionUse.Menu, new[] { Key.Enter, Key.KeypadEnter, Key.Space }, new[] { PadButton.A }, Array.Empty<string>()),
     };
 
     static ActionTable()

@@ -49,8 +49,10 @@ public sealed class RoutineScheduler
             }
             else if (r.Until != null)
             {
+                // Asked every frame while it waits: no closure here.
                 bool done = false;
-                _rt.SafeInvoke(r.Owner, () => done = r.Until(), "routine wait");
+                try { done = r.Until(); }
+                catch (Exception ex) { _rt.LogFailure(r.Owner, "routine wait", ex); }
                 if (!done) continue;
                 r.Until = null;
             }

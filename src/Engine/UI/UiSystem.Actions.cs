@@ -11,8 +11,10 @@ public sealed partial class UiSystem
     const int MissedControlRetryFrames = 15;
     long _actionFrame;
 
-    void ProcessActions(InputState input)
+    /// <summary>Returns whether a key pressed a control this frame (that key press is then used up).</summary>
+    bool ProcessActions(InputState input)
     {
+        bool pressed = false;
         var rows = ActionTable.Bindings;
         _actionFrame++;
         // The covers are looked up once for all held driving actions, unless a pressed control's
@@ -24,7 +26,7 @@ public sealed partial class UiSystem
             if (row.Controls.Length == 0) continue;
             if (row.Use == ActionUse.Control)
             {
-                PressByKey(input, row, i);
+                pressed |= PressByKey(input, row, i);
                 _drawListFresh = false;
             }
             else if (row.Use == ActionUse.Driving && input.IsHeld(row.Action) && ControlPlace(row, i) is { } place)
@@ -36,9 +38,10 @@ public sealed partial class UiSystem
             }
         }
         _drawListFresh = false;
+        return pressed;
     }
 
-    void PressByKey(InputState input, ActionBinding row, int i)
+    bool PressByKey(InputState input, ActionBinding row, int i)
     {
         var held = _keyPressed[i];
         if (held != null && (!input.IsHeld(row.Action) || !CanTap(held)))
@@ -47,7 +50,7 @@ public sealed partial class UiSystem
             held.IsHeld = false;
             _rt.SafeInvoke(held, held.OnRelease.Invoke, "release");
         }
-        if (!input.WentDown(row.Action)) return;
+        if (!input.WentDown(row.Action)) return false;
         foreach (var name in row.Controls)
         {
             if (_rt.Find(name)?.GetComponent<Button>() is not { } b || !CanTap(b)) continue;
@@ -57,8 +60,9 @@ public sealed partial class UiSystem
             SelectedLast = b.Object;
             _rt.SafeInvoke(b, b.OnPress.Invoke, "press");
             _rt.SafeInvoke(b, b.OnClick.Invoke, "click");
-            return;
+            return true;
         }
+        return false;
     }
 
     /// <summary>A tap on the button's centre would reach it: active, interactable and on top there.</summary>

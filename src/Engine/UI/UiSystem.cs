@@ -139,13 +139,7 @@ public sealed partial class UiSystem
             }
             else if (button != null)
             {
-                if (button.Interactable && button.IsActiveAndEnabled)
-                {
-                    _pressed = button;
-                    button.IsHeld = true;
-                    SelectedLast = button.Object;
-                    _rt.SafeInvoke(button, button.OnPress.Invoke, "press");
-                }
+                if (BeginPress(button)) _pressed = button;
                 if (scroll != null) BeginScroll(scroll, p);
             }
             else if (scroll != null) BeginScroll(scroll, p);
@@ -162,35 +156,43 @@ public sealed partial class UiSystem
             _dragSlider = null;
             bool wasDragged = _dragScroll != null && MathF.Abs(p.X - _dragStart.X) > 12;
             _dragScroll = null;
-            if (pressed != null)
-            {
-                pressed.IsHeld = false;
-                _rt.SafeInvoke(pressed, pressed.OnRelease.Invoke, "release");
-                var over = InSelfOrParents<Button>(HitTest(p));
-                if (over == pressed && pressed.Interactable && pressed.IsActiveAndEnabled && !wasDragged)
-                    _rt.SafeInvoke(pressed, pressed.OnClick.Invoke, "click");
-            }
+            if (pressed != null) EndPress(pressed, !wasDragged && InSelfOrParents<Button>(HitTest(p)) == pressed);
         }
-        else if (_pressed != null && !_pressed.IsActiveAndEnabled)
+        else if (_pressed != null && LostHold(_pressed))
         {
-            // A held control that disappears lets go.
-            _pressed.IsHeld = false;
             var gone = _pressed;
             _pressed = null;
-            _rt.SafeInvoke(gone, gone.OnRelease.Invoke, "release");
-        }
-        else if (_pressed != null && IsCovered(_pressed.Object))
-        {
-            // So does one that a panel or an ad now covers: the finger is on the cover, not on it.
-            _pressed.IsHeld = false;
-            var covered = _pressed;
-            _pressed = null;
-            _rt.SafeInvoke(covered, covered.OnRelease.Invoke, "release");
+            EndPress(gone, click: false);
         }
         if (input.Scroll != 0 && InSelfOrParents<ScrollView>(HitTest(p)) is { } sv)
             sv.HorizontalNormalizedPosition -= input.Scroll * 0.1f;
-        ProcessActions(input);
+        bool keyPressed = ProcessActions(input);
+        ProcessFocus(input, keyPressed);
     }
+
+    // A press on a button, by the pointer or by the key that presses the control in focus: both
+    // take the same checks and run the same handlers.
+    bool BeginPress(Button button)
+    {
+        if (!button.Interactable || !button.IsActiveAndEnabled) return false;
+        button.IsHeld = true;
+        SelectedLast = button.Object;
+        _rt.SafeInvoke(button, button.OnPress.Invoke, "press");
+        return true;
+    }
+
+    /// <summary>Lets go of a pressed button; it clicks only if the press ended over it and it can still be pressed.</summary>
+    void EndPress(Button pressed, bool click)
+    {
+        pressed.IsHeld = false;
+        _rt.SafeInvoke(pressed, pressed.OnRelease.Invoke, "release");
+        if (click && pressed.Interactable && pressed.IsActiveAndEnabled)
+            _rt.SafeInvoke(pressed, pressed.OnClick.Invoke, "click");
+    }
+
+    // A held control that disappears lets go; so does one that a panel or an ad now covers: the
+    // finger is on the cover, not on it.
+    bool LostHold(Button held) => !held.IsActiveAndEnabled || IsCovered(held.Object);
 
     void RouteBackKey(InputState input)
     {

@@ -40,6 +40,17 @@ public sealed class Label : Component
     public bool Bold { get; set; }
 }
 
+/// <summary>Where the keys' focus lands when a screen comes up.</summary>
+public enum FocusStart
+{
+    /// <summary>The biggest control of the screen gets it, as its main action.</summary>
+    Auto,
+    /// <summary>This one (the way on, not a video offer).</summary>
+    First,
+    /// <summary>Never by itself (an ad): the keys still reach it from a control next to it.</summary>
+    Never,
+}
+
 /// <summary>A pressable control. Click runs on release over the button; press and release serve held controls.</summary>
 public sealed class Button : Component
 {
@@ -49,6 +60,8 @@ public sealed class Button : Component
     /// pressed again but is drawn lit, not greyed out.
     /// </summary>
     public bool DimsWhenNotInteractable { get; set; } = true;
+    /// <summary>Whether the keys' focus lands on this control by itself when its screen comes up.</summary>
+    public FocusStart FocusStart { get; set; }
     public BoundActionList OnClick { get; } = new();
     public BoundActionList OnPress { get; } = new();
     public BoundActionList OnRelease { get; } = new();

@@ -84,6 +84,9 @@ public sealed class AudioManager : Component
         MusicLevel = SettingsDefaults.StoredVolume(Store, SavedKeys.MusicChange, SettingsDefaults.MusicVolume);
         ClickLevel = SettingsDefaults.StoredVolume(Store, SavedKeys.ClickChange, SettingsDefaults.ClickVolume);
         Music.Volume = MusicVolume * MusicLevel;
+        // Music switched off stays paused: level set-up and the engine raise the volume on their own,
+        // and a run that starts at a level never passes the menu's switch.
+        if (MusicVolume == 0) Music.Pause();
         _volumesSet = true;
         ApplyEffectVolumes();
     }

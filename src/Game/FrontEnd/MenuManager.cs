@@ -58,7 +58,9 @@ public sealed class MenuManager : Component
             StartRoutine(ShowPrimaryBannerWithDelay());
             InitializeSavedState();
             Runtime.App.SleepTimeout = -1;
-            IsMusicEnable = Store.GetInt(SavedKeys.GameMusic, 0) != 1;
+            // Never switched means on: a first run that went straight to a level (--level) stores
+            // "ControlIndex" before any menu start, so the first-run keys above never wrote "GameMusic".
+            IsMusicEnable = Store.GetInt(SavedKeys.GameMusic, 1) != 1;
             ToggleMusic();
             IsFXEnable = Store.GetInt(SavedKeys.GameFX, 1) != 1;
             ToggleFX();

@@ -47,6 +47,8 @@ public sealed class DriveRecording
     /// <summary>Longest attempt kept: 20 minutes of steps. Past it the attempt is not recorded further.</summary>
     public const int MaxSteps = 60_000;
     const string Magic = "tsr1";
+    /// <summary>Runs an attempt usually stays within; a longer one grows the list.</summary>
+    const int ExpectedRuns = 4096;
 
     readonly List<(DriveInput input, int count)> _runs = new();
     readonly List<CarPose> _path = new();
@@ -71,6 +73,10 @@ public sealed class DriveRecording
     public void Add(DriveInput input, CarPose pose)
     {
         if (Full) return;
+        // Room for the longest attempt from the first step on: recording then allocates nothing
+        // while the car drives (about 1 MB, taken once when the attempt starts).
+        if (_path.Capacity == 0) _path.Capacity = MaxSteps;
+        if (_runs.Capacity == 0) _runs.Capacity = ExpectedRuns;
         Steps++;
         _path.Add(pose);
         if (_runs.Count > 0 && _runs[^1].input == input) _runs[^1] = (input, _runs[^1].count + 1);

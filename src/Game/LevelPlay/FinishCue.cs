@@ -81,8 +81,16 @@ public sealed class FinishCue : Component
         if (Arrow != null && Arrow.ActiveSelf != arrow) Arrow.SetActive(arrow);
         if (DistanceText == null || metres == _shownMetres) return;
         _shownMetres = metres;
-        DistanceText.Text = metres < 0 ? "" : metres <= 2 ? "BAY HERE" : "BAY " + metres.ToString(CultureInfo.InvariantCulture) + " m";
+        DistanceText.Text = metres < 0 ? "" : metres <= 2 ? "BAY HERE" : DistanceLabel(metres);
     }
+
+    // Made once for every distance a level can show: the label changes every few frames while
+    // the car moves, and play allocates nothing for it.
+    static readonly string[] DistanceLabels = Enumerable.Range(0, 400).Select(Format).ToArray();
+
+    static string DistanceLabel(int metres) => metres < DistanceLabels.Length ? DistanceLabels[metres] : Format(metres);
+
+    static string Format(int metres) => "BAY " + metres.ToString(CultureInfo.InvariantCulture) + " m";
 
     protected override void OnDestroyed() => Arrow?.Destroy();
 

@@ -32,12 +32,34 @@ public sealed partial class GameManager
             RequireAds().ShowPrimaryRect("random");
         else
             rateusPanel.SetActive(true);
+        RecordPark(level);
         AddCoins(LevelReward);
         UnlockAfter(level);
         Log.Info("win_" + Digits(level));
         ShowReplayButtons();
         CompletePanel.SetActive(true);
         RequireAudio().Engine(false);
+    }
+
+    /// <summary>This attempt's park: the hits the level counted and the seconds driven to the finish.</summary>
+    public ParkResult? Park { get; private set; }
+    /// <summary>This attempt's park beat the level's best (or was its first).</summary>
+    public bool IsNewBest { get; private set; }
+
+    // Written before the coins, whose flush makes the best durable with them.
+    void RecordPark(int level)
+    {
+        var car = PlayerCars?.GetComponent<Vehicle.SimpleCarController>();
+        if (car == null) { resultView?.Clear(); return; }
+        // A revived car stood frozen from the fatal hit to its revival: that is not driving time.
+        int steps = (car.Recording.Finished ? car.Recording.FinishStep : car.StepIndex) - frozenSteps;
+        var park = new ParkResult(Math.Max(0, hitAllowance - hitCounter), Math.Max(1, steps) * GameClock.FixedStep);
+        if (LevelResults.IsDamaged(Store, level))
+            Log.Warning("GameManager: the saved best of level " + Digits(level) + " holds values no park could have written; replacing it");
+        var before = LevelResults.Best(Store, level);
+        Park = park;
+        IsNewBest = LevelResults.Record(Store, level, park);
+        resultView?.Show(level, park, before, IsNewBest);
     }
 
     void AddCoins(int amount)

@@ -28,12 +28,15 @@ public sealed partial class GameManager
             {
                 var body = PlayerCars!.GetComponent<RigidBody>()!;
                 body.IsKinematic = true;
+                if (frozenFromStep < 0) frozenFromStep = CarSteps();
                 CallLater(LevelFailed, 2f);
             }
             hitCounter--;
             Log.Info("hitCounter " + Digits(hitCounter));
         });
     }
+
+    int CarSteps() => PlayerCars?.GetComponent<Vehicle.SimpleCarController>()?.StepIndex ?? 0;
 
     public void colorAnim() => Guarded(() =>
     {
@@ -62,6 +65,8 @@ public sealed partial class GameManager
         Log.Info("fail_" + Digits(Store.GetInt(SavedKeys.CurrentLevel, 0)));
         RevivePanel.SetActive(false);
         ShowReplayButtons();
+        if (failBestText != null)
+            failBestText.Text = LevelResults.Best(Store, LevelNo) is { } best ? "Your best here: " + ParkResultView.Describe(best) : "";
         FailedPanel.SetActive(true);
         int ads = Store.GetInt(SavedKeys.AdsCount, 0) + 1;
         Store.SetInt(SavedKeys.AdsCount, ads >= 2 ? 0 : ads);
@@ -87,5 +92,7 @@ public sealed partial class GameManager
         Right = false;
         SetFollowCamOffset(Prev_CamOffset);
         RequireCar().FreeTheCar();
+        if (frozenFromStep >= 0) frozenSteps += Math.Max(0, CarSteps() - frozenFromStep);
+        frozenFromStep = -1;
     }
 }

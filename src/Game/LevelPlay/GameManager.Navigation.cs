@@ -54,8 +54,18 @@ public sealed partial class GameManager
             Store.SetInt(SavedKeys.CurrentLevel, LevelNo + 1);
             Runtime.Scenes.Load(GameBoot.GamePlayScene);
         }
+        else if (IsCareerComplete && CareerCompletePanel != null) ShowCareerComplete();
         else ComingSoonPanel.SetActive(true);
     });
+
+    /// <summary>The last level of the whole career is the one being played: nothing is still to come.</summary>
+    public bool IsCareerComplete => Levels.Count >= SavedKeys.TotalLevelsDefault && LevelNo >= Levels.Count;
+
+    void ShowCareerComplete()
+    {
+        CareerCompletePanel!.GetComponent<CareerSummary>()?.Show(LevelResults.Totals(Store, Levels.Count));
+        CareerCompletePanel.SetActive(true);
+    }
 
     public void Home() => Guarded(() =>
     {
@@ -115,6 +125,7 @@ public sealed partial class GameManager
     {
         if (rateusPanel != null && rateusPanel.ActiveSelf) { rateusPanel.SetActive(false); return; }
         if (ComingSoonPanel.ActiveSelf) { ComingSoonPanel.SetActive(false); return; }
+        if (CareerCompletePanel is { ActiveSelf: true }) { CareerCompletePanel.SetActive(false); return; }
         if (PausePanel.ActiveSelf) { Resume(); return; }
         if (pauseRoutine is { IsRunning: true }) return;
         if (CompletePanel.ActiveSelf || FailedPanel.ActiveSelf || ComingSoonPanel.ActiveSelf || completionStarted) return;

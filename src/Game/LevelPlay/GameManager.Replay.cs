@@ -148,6 +148,9 @@ public sealed partial class GameManager
         SkipButton.SetActive(false);
         Runtime.FindIncludingInactive(GamePlayPanels.FailReviveButton)?.SetActive(false);
         if (Runtime.FindIncludingInactive(GamePlayPanels.CompleteCoinsText)?.GetComponent<Label>() is { } coins) coins.Text = "+0";
+        // The replayed park's stars and time; a replay is never a new best and writes none.
+        if (_played is { Finished: true } && ParkResult.Of(_played) is { } park) resultView?.Show(LevelNo, park, LevelResults.Best(Store, LevelNo), newBest: false);
+        else resultView?.Clear();
         ShowReplayButtons();
         panel.SetActive(true);
     }

@@ -57,7 +57,7 @@ public sealed partial class GameManager
         Levels[LevelNo - 1].SetActive(true);
 
         int group = (LevelNo - 1) / 5;
-        hitCounter = HitsAllowed(LevelNo);
+        hitCounter = hitAllowance = HitsAllowed(LevelNo);
         Log.Info("GameManager: level " + Digits(LevelNo) + ", group " + Digits(group) + ", hits allowed " + Digits(hitCounter));
 
         var spawn = Levels[LevelNo - 1].GetComponentInChildren<SpawnPoint>();

@@ -49,6 +49,12 @@ public sealed partial class GameManager : Component
     public SceneObject reverseGear = null!;
     public SceneObject doubleRewardBtn = null!;
     public SceneObject doubleCoinAnim = null!;
+    /// <summary>Shown by the next-level button after the last level once the whole career ships.</summary>
+    public SceneObject? CareerCompletePanel;
+    /// <summary>The complete screen's stars, time and "new best".</summary>
+    public ParkResultView? resultView;
+    /// <summary>The failed screen's line with the level's best park.</summary>
+    public Label? failBestText;
 
     // ---- written by the controls, read by the car ----
     public bool Accelerate;
@@ -67,6 +73,10 @@ public sealed partial class GameManager : Component
     SceneObject? temp_Trans;
     bool isReverseGear;
     int hitCounter;
+    int hitAllowance;
+    // Steps the car stood frozen between a fatal hit and its revival: no driving, so no park time.
+    int frozenSteps;
+    int frozenFromStep = -1;
 
     // Set once the completion has started: both car components report the finish.
     bool completionStarted;

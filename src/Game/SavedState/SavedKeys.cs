@@ -56,6 +56,19 @@ public static class SavedKeys
     public static string CarWheel(int car) => "CarWheel" + N(car);
 
     /// <summary>
+    /// "BestTime" followed by N (float): the best park of level N, its time in seconds of game time
+    /// from the car's first step to coming to rest in the bay, e.g. BestTime12. Written together
+    /// with "BestHits" followed by N (int), the hits that park took. The best park is the one with
+    /// the fewest hits, then the shortest time. Absent: level N was never parked. A REPLAY writes
+    /// neither; a park that needed a revival counts with every hit it took. A pair no park could
+    /// have written (one without the other, negative, zero or absurd) reads as absent and is
+    /// replaced by the next park.
+    /// </summary>
+    public static string BestTime(int level) => "BestTime" + N(level);
+    /// <summary>"BestHits" followed by N (int): the hits of level N's best park; see <see cref="BestTime"/>.</summary>
+    public static string BestHits(int level) => "BestHits" + N(level);
+
+    /// <summary>
     /// The garage builds a pallet key from the item's name: its first two characters give k
     /// (as a number, so "03" becomes 3), the rest gives the word; c is the displayed car.
     /// </summary>

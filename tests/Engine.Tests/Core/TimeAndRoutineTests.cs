@@ -52,6 +52,26 @@ public class TimeAndRoutineTests
     }
 
     [Fact]
+    public void A_wait_condition_that_throws_is_logged_and_the_routine_waits_on_until_it_holds()
+    {
+        var (host, w) = Fixture();
+        int asked = 0;
+        bool done = false;
+        IEnumerator Body()
+        {
+            yield return Wait.Until(() => ++asked >= 3 ? true : throw new InvalidOperationException("not yet"));
+            done = true;
+        }
+        w.StartRoutine(Body());
+        host.Frame();
+        host.Frame();
+        Assert.False(done);
+        Assert.Contains(host.Runtime.Log.Lines, l => l.Contains("Waiter.routine wait on 'W': InvalidOperationException: not yet", StringComparison.Ordinal));
+        host.Frame();
+        Assert.True(done);
+    }
+
+    [Fact]
     public void End_of_frame_wait_resumes_in_the_same_frame_after_drawing()
     {
         var (host, w) = Fixture();

@@ -6,20 +6,26 @@ namespace TightSpot.Engine.Tests.Input;
 
 public class ActionTests
 {
-    [Fact]
-    public void No_key_is_bound_to_two_actions_and_every_row_has_a_key()
+    // The menu keys reuse driving keys on purpose (they act only where nothing is being driven), so
+    // a key may be bound once in play and once in the menus, never twice in either.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void No_key_is_bound_to_two_actions_of_one_place_and_every_row_has_a_key(bool menus)
     {
         var owners = new Dictionary<Key, InputAction>();
         foreach (var row in ActionTable.Bindings)
         {
             Assert.NotEmpty(row.Keys);
+            // Every on-screen action can be reached from the gamepad too.
+            if (row.Use != ActionUse.Device) Assert.NotEmpty(row.Pad);
+            bool acts = row.Use == ActionUse.Device || (row.Use == ActionUse.Menu) == menus;
+            if (!acts) continue;
             foreach (var k in row.Keys)
             {
                 Assert.False(owners.TryGetValue(k, out var other), $"{k} is bound to {other} and {row.Action}");
                 owners[k] = row.Action;
             }
-            // Every on-screen action can be reached from the gamepad too.
-            if (row.Use != ActionUse.Device) Assert.NotEmpty(row.Pad);
         }
     }
 

@@ -65,6 +65,36 @@ public class GarageTests
         Assert.True(run.IsActive("GaragePlayButton"));
     }
 
+    // The info card priced cars the player already had.
+    [Fact]
+    public void The_info_card_prices_only_cars_not_yet_owned()
+    {
+        var run = Garage(5000, s => s.SetInt(SavedKeys.LastCar, 0));
+        Assert.Equal(GarageLayout.Selected, run.LabelText("OwnedText"));
+        Assert.False(run.IsActive("PriceText") || run.IsActive("PriceCoin"));
+
+        run.Click("RightArrowButton");
+        Assert.False(run.IsActive("OwnedText"));
+        Assert.Equal(GarageLayout.CarPrices[1].ToString(CultureInfo.InvariantCulture), run.LabelText("PriceText"));
+        Assert.True(run.IsActive("PriceCoin"));
+        run.Click("BuyButton");
+        Assert.Equal(GarageLayout.Owned, run.LabelText("OwnedText"));
+        Assert.False(run.IsActive("PriceText") || run.IsActive("PriceCoin"));
+
+        // Back on the car last driven, and the bought one again on the next visit.
+        run.Host.RunFor(1.1);
+        run.Click("LeftArrowButton");
+        Assert.Equal(GarageLayout.Selected, run.LabelText("OwnedText"));
+        run.Click("GaragePlayButton");
+        var again = new GameRun(run.Store);
+        again.Load(GameBoot.GarageScene);
+        again.Host.Frames(2);
+        Assert.Equal(GarageLayout.Selected, again.LabelText("OwnedText"));
+        again.Host.RunFor(1.1);
+        again.Click("RightArrowButton");
+        Assert.Equal(GarageLayout.Owned, again.LabelText("OwnedText"));
+    }
+
     [Fact]
     public void Quick_double_press_keeps_the_showcase_on_the_displayed_car()
     {

@@ -74,8 +74,8 @@ public class MainMenuTests
         Assert.Equal(4, run.Store.GetInt(SavedKeys.CurrentLevel));
         Assert.Equal(6, run.Store.GetInt(SavedKeys.LevelsUnlocked));
         Assert.False(run.Store.HasKey(SavedKeys.ShowTutorial));
-        // Music was never switched on ("GameMusic" absent reads off); effects default on.
-        Assert.Equal("OFF", run.LabelText("MusicText"));
+        // Neither switch was ever touched: both read on, as for a new player.
+        Assert.Equal("ON", run.LabelText("MusicText"));
         Assert.Equal("ON", run.LabelText("FXText"));
         Assert.Equal(1, run.Store.GetInt(SavedKeys.GameFX));
         Assert.Equal("350", run.LabelText("MenuCoins"));

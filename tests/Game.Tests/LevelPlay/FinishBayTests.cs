@@ -36,16 +36,37 @@ public class FinishBayTests
     // level, car, centre across and along the bay (m), heading off the bay's axis (deg), parked
     [InlineData(3, 0, 0f, 0f, 0f, true)]        // square in the middle
     [InlineData(3, 2, 0f, 0f, 0f, true)]        // the longest car too
-    [InlineData(3, 0, 1.75f, 0f, 0f, false)]    // mostly in the next bay
-    [InlineData(3, 0, 0.47f, 0f, 0f, true)]     // on the side line, within the tolerance
-    [InlineData(3, 0, 0.55f, 0f, 0f, false)]    // 5 cm past the middle of the side line
-    [InlineData(3, 0, 0f, -1.2f, 0f, false)]    // tail still out of the open end
+    [InlineData(15, 2, 0f, 0f, 0f, true)]       // and in the tightest bay of the first fifteen
     [InlineData(11, 0, 0f, 0f, 0f, true)]       // square at the kerb
     [InlineData(11, 2, 0f, 0f, 0f, true)]
     [InlineData(11, 0, 0.6f, 0f, 18f, false)]   // 18° askew, half in the road
     [InlineData(11, 0, 0f, 0f, 12f, true)]      // askew, yet every corner inside the lines
     public void Only_a_car_wholly_inside_the_bay_is_parked(int level, int car, float across, float along, float askew, bool parked) =>
         Assert.Equal(parked, ParksStoppedAt(level, car, across, along, askew));
+
+    [Theory]
+    // level, car, how far the car's side reaches past the middle of the side line (m), parked
+    [InlineData(3, 0, 0.02f, true)]     // on the side line, within the tolerance
+    [InlineData(3, 0, 0.08f, false)]    // past the middle of the side line by more than the tolerance
+    [InlineData(3, 0, 1.3f, false)]     // mostly in the next bay
+    [InlineData(15, 2, 0.02f, true)]
+    [InlineData(15, 2, 0.08f, false)]
+    public void A_car_may_reach_onto_a_side_line_but_not_past_it(int level, int car, float pastLine, bool parked)
+    {
+        float across = LevelLibrary.Shipped.Levels[level - 1].Finish!.Size![0] / 2 - Footprint(car).Y / 2 + pastLine;
+        Assert.Equal(parked, ParksStoppedAt(level, car, across, 0f, 0f));
+    }
+
+    [Theory]
+    // level, car, how far the car's tail is still out of the open end (m), parked
+    [InlineData(3, 0, 0.45f, false)]
+    [InlineData(3, 0, -0.1f, true)]
+    [InlineData(15, 2, 0.1f, false)]
+    public void A_car_whose_tail_is_still_out_of_the_open_end_is_not_parked(int level, int car, float tailOut, bool parked)
+    {
+        float along = -LevelLibrary.Shipped.Levels[level - 1].Finish!.Size![1] / 2 + Footprint(car).X / 2 - tailOut;
+        Assert.Equal(parked, ParksStoppedAt(level, car, 0f, along, 0f));
+    }
 
     /// <summary>Room each car has at each side and each end of a bay, parked square in its middle.</summary>
     const float LeastClearance = 0.2f;
@@ -91,13 +112,13 @@ public class FinishBayTests
         var lineInBay = Vector3.Transform(line.Position - finish.Position, Quaternion.Inverse(finish.Rotation));
         if (bay.IsEndEntry)
         {
-            Assert.Equal(-data.Finish.Size[1] / 2 + LevelWorld.ShortestCarLength, lineInBay.Z, 2);
+            Assert.Equal(-data.Finish.Size[1] / 2 + LevelWorld.ShortestCarLength, lineInBay.Z, 0.01f);
             Assert.Contains(line.Parent!.Children, c => c.Name.StartsWith("FinishStopWord", StringComparison.Ordinal));
         }
         else
         {
             float side = data.Finish.Entry == "left" ? 1f : -1f;
-            Assert.Equal(-side * data.Finish.Size[0] / 2 + side * LevelWorld.NarrowestCarWidth, lineInBay.X, 2);
+            Assert.Equal(-side * data.Finish.Size[0] / 2 + side * LevelWorld.NarrowestCarWidth, lineInBay.X, 0.01f);
         }
     }
 }

@@ -20,6 +20,9 @@ sealed class GamePlayRun : IDisposable
 
     GamePlayRun(GameRun run) => Run = run;
 
+    /// <summary>A run that reached the GamePlay scene another way (through the menus).</summary>
+    public static GamePlayRun Of(GameRun run) => new(run);
+
     /// <param name="levels">Fixture levels built in code (null: the shipped level files).</param>
     public static GamePlayRun Start(int level, Action<KeyValueStore>? save = null, IReadOnlyList<LevelData>? levels = null,
         int car = 0, bool editor = false, float fillRate = 0f, int? storedLevel = null,

@@ -25,6 +25,12 @@ sealed class RouteBotRun : IDisposable
     /// <summary>Hits the level allows.</summary>
     public int Allowance { get; }
     public bool Parked => Game.GM.IsCompleted;
+
+    /// <summary>How square a park must be: centre off the bay's centre line (m), heading off its axis (degrees).</summary>
+    public const float MaxOffCentre = 0.2f, MaxAskew = 3f;
+
+    /// <summary>Parked, and as square as a careful driver parks.</summary>
+    public bool ParkedSquare => Parked && Bot.ParkedQuality() is var (off, askew) && off <= MaxOffCentre && askew <= MaxAskew;
     public bool Hit => Game.GM.HitsLeft < Allowance;
 
     public static RouteBotRun Drive(int number, int car)

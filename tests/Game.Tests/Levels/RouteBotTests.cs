@@ -68,9 +68,6 @@ public abstract class RouteBotTests
         return 6 + 0.5 * route;
     }
 
-    /// <summary>How well the bot parks: centre off the bay's centre line (m), heading off its axis (degrees).</summary>
-    const float MaxOffCentre = 0.2f, MaxAskew = 3f;
-
     // Every car, from the pivoting hatch to the wide-swinging pickup.
     protected static void A_bot_following_the_route_parks_without_a_hit(int number, int car, ITestOutputHelper output)
     {
@@ -81,7 +78,7 @@ public abstract class RouteBotTests
 
         var (off, askew) = bot.ParkedQuality();
         output.WriteLine($"level {number}, car {car}: {off:0.00} m off the centre line, {askew:0.0}° askew, {bot.Shuffles} shuffles, parked after {bot.TimeToPark:0.0} s");
-        Assert.True(off <= MaxOffCentre && askew <= MaxAskew, $"level {number}, car {car}: parked {off:0.00} m off the centre line, {askew:0.0}° askew, after {bot.Shuffles} shuffles; {bot.Where}");
+        Assert.True(run.ParkedSquare, $"level {number}, car {car}: parked {off:0.00} m off the centre line, {askew:0.0}° askew, after {bot.Shuffles} shuffles; {bot.Where}");
 
         // Parked under a roof: the garage around the car has turned see-through.
         foreach (var volume in g.Run.Runtime.FindAllWithTag(ObstacleTest.Transparent))

@@ -24,7 +24,10 @@ public static class AdPlacementUi
         var root = UiKit.Node(layer, name, anchor, Vector2.Zero, size);
         var bg = UiKit.ImageOn(root, ad.Background, ImageShape.Rectangle);
         bg.OutlineColor = ad.Accent;
-        root.AddComponent<Button>().OnClick.Add(onClick);
+        var button = root.AddComponent<Button>();
+        button.OnClick.Add(onClick);
+        // Tappable, so the keys reach it, but they never start on an ad.
+        button.FocusStart = FocusStart.Never;
 
         if (size.Y < 120) BannerBody(root, size, ad, testAd);
         else
@@ -92,6 +95,7 @@ public static class AdPlacementUi
         var cta = Cta(stage, ad, UiKit.Bottom, new Vector2(0, -40), new Vector2(320, 64), 28);
         cta.Name = CallToActionName;
         var ctaButton = cta.AddComponent<Button>();
+        ctaButton.FocusStart = FocusStart.Never;
         Badge(stage, testAd, new Vector2(16, 16));
 
         var countdown = UiKit.Text(root, CountdownName, "", UiKit.TopLeft, new Vector2(40, 44), new Vector2(320, 40), 26, Theme.Text, TextAlign.Left, bold: true);
@@ -104,6 +108,7 @@ public static class AdPlacementUi
 
         var close = UiKit.Button(root, CloseButtonName, "", UiKit.TopRight, new Vector2(-48, 48), new Vector2(56, 56), Color.White.WithAlpha(0.18f), icon: "close");
         UiKit.Text(close.Object, "Text", "X", UiKit.Center, Vector2.Zero, new Vector2(56, 56), 30, Theme.Text, bold: true);
+        close.FocusStart = FocusStart.First;
         close.Object.SetActive(false);
         var skip = UiKit.Button(root, SkipButtonName, kind == FullScreenAdKind.Rewarded ? "Skip (no reward)" : "Skip ad",
             UiKit.TopRight, new Vector2(-40, 48), new Vector2(240, 52), Color.White.WithAlpha(0.18f), fontSize: 22);

@@ -7,6 +7,7 @@ using TightSpot.Game.Content.Cars;
 using TightSpot.Game.Content.Sounds;
 using TightSpot.Game.Content.Ui;
 using TightSpot.Game.FrontEnd;
+using TightSpot.Game.SavedState;
 
 namespace TightSpot.Game.Content.FrontEnd;
 
@@ -73,8 +74,19 @@ public static class GarageLayout
         var info = UiKit.Box(hud, "CarInfo", UiKit.Left, new(40, -50), new(360, 380), new Color(0.08f, 0.11f, 0.17f, 0.82f), blocks: false);
         info.GetComponent<Image>()!.OutlineColor = Theme.PanelEdge;
         names.carName = UiKit.Text(info, "CarName", "", UiKit.Top, new(0, 20), new(340, 50), 36, Theme.Text, bold: true);
-        UiKit.Box(info, "PriceCoin", UiKit.Top, new(-40, 78), new(34, 34), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
+        var priceCoin = UiKit.Box(info, "PriceCoin", UiKit.Top, new(-40, 78), new(34, 34), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
         showcase.PriceText = UiKit.Text(info, "PriceText", "0", UiKit.Top, new(40, 76), new(120, 40), 30, Theme.Coin, TextAlign.Left, bold: true);
+        var ownedText = UiKit.Text(info, "OwnedText", "", UiKit.Top, new(0, 76), new(300, 40), 28, Theme.Accept, bold: true);
+        // A car the player has needs no price: the card says it is theirs, and which one they drive.
+        void ShowOwnership()
+        {
+            int car = garage.DisplayedCarId;
+            bool owned = car == 0 || rt.Store.GetInt(SavedKeys.UnlockCar(car), 0) == 1;
+            priceCoin.SetActive(!owned);
+            showcase.PriceText.Object.SetActive(!owned);
+            ownedText.Object.SetActive(owned);
+            ownedText.Text = car == CarLooks.LastCar(rt.Store, carCount) ? Selected : Owned;
+        }
         showcase.Acceleration = SpecBar(info, "Acceleration", 130);
         showcase.Handling = SpecBar(info, "Handling", 195);
         showcase.Speed = SpecBar(info, "Speed", 260);
@@ -101,7 +113,7 @@ public static class GarageLayout
 
         // Buy and play share the bottom-right corner; one of them shows.
         var buy = UiKit.Button(hud, "BuyButton", "", UiKit.BottomRight, new(-190, -80), new(300, 100), Theme.Warning,
-            () => { Click(); garage.BuyCar(); });
+            () => { Click(); garage.BuyCar(); ShowOwnership(); });
         UiKit.Text(buy.Object, "BuyCaption", "BUY", UiKit.Left, new(24, 0), new(110, 50), 36, Theme.Text, bold: true);
         UiKit.Box(buy.Object, "BuyCoin", UiKit.Center, new(20, 0), new(40, 40), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
         garage.buyText = UiKit.Text(buy.Object, "BuyText", "0", UiKit.Right, new(-14, 0), new(90, 50), 34, Theme.Text, bold: true);
@@ -155,7 +167,8 @@ public static class GarageLayout
             // The Paint button wears the displayed car's colour.
             if (paintButton != null) paintButton.Color = CarModels.PaintColors[paint];
         }
-        browser.OnCarShown = MarkChosen;
+        browser.OnCarShown = () => { MarkChosen(); ShowOwnership(); };
+        ShowOwnership();
         for (int k = 0; k < PaintCount; k++)
         {
             int paint = k;
@@ -251,6 +264,8 @@ public static class GarageLayout
     };
 
     public const string NotEnoughCoins = "Not enough coins";
+    public const string Owned = "OWNED";
+    public const string Selected = "SELECTED";
 
     /// <summary>The tick on a pallet item that marks the displayed car's choice.</summary>
     static SceneObject ChosenMark(SceneObject item)

@@ -41,7 +41,7 @@ public static class MainMenuLayout
         menu.totalCoinTextMenu = FrontEndUi.CoinCounter(main, "MenuCoins", UiKit.TopRight, new(-130, 50));
 
         UiKit.Button(main, "PlayButton", "PLAY", UiKit.Bottom, new(0, -110), new(340, 110), FrontEndUi.Play,
-            () => { menu.ButtonClickSound(); menu.PlayGame(); }, fontSize: 52);
+            () => { menu.ButtonClickSound(); menu.PlayGame(); }, fontSize: 52).FocusStart = FocusStart.First;
 
         // Side column: settings, links, credits, quit.
         var side = UiKit.Node(main, "SideButtons", UiKit.Right, new(-80, 10), new(110, 560));
@@ -195,6 +195,7 @@ public static class MainMenuLayout
                 FrontEndUi.Play, () => { menu.ButtonClickSound(); lm.LoadLevel(level); }, fontSize: 52);
             b.Object.GetComponent<Image>()!.OutlineColor = Theme.Text;
             if (n > playable) ShowUnavailable(b, n);
+            else LevelButtonFace.Build(rt, b, n);
             if (page == 0) lm.LevelButtons.Add(b.Object);
             if (n > 1)
             {

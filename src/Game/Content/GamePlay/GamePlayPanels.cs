@@ -17,6 +17,7 @@ public static class GamePlayPanels
     public const string RevivePanel = "RevivePanel";
     public const string ComingSoonPanel = "ComingSoonPanel";
     public const string RateUsPanel = "RateUsPanel";
+    public const string CareerCompletePanel = "CareerCompletePanel";
 
     public const string ResumeButton = "Pause_ResumeButton";
     public const string PauseRestartButton = "Pause_RestartButton";
@@ -46,6 +47,18 @@ public static class GamePlayPanels
     public const string RateUsCloseButton = "RateUs_CloseButton";
     public const string CompleteReplayButton = "Complete_ReplayButton";
     public const string FailReplayButton = "Fail_ReplayButton";
+    public const string CompleteNewBest = "Complete_NewBest";
+    public const string FailBestText = "Fail_BestText";
+    public const string CompleteResultText = "Complete_ResultText";
+    public const string CompleteBestText = "Complete_BestText";
+    public const string CompleteStar = "Complete_Star";
+    public const string CareerMenuButton = "Career_MenuButton";
+    public const string CareerCloseButton = "Career_CloseButton";
+    public const string CareerStarsText = "Career_StarsText";
+    public const string CareerParkedText = "Career_ParkedText";
+    public const string CareerCleanText = "Career_CleanText";
+    public const string CareerTimeText = "Career_TimeText";
+    public const string CareerMessage = "Career_Message";
 
     static readonly Vector2 Wide = new(300, 72);
 
@@ -58,6 +71,7 @@ public static class GamePlayPanels
         BuildFailed(canvas, gm);
         BuildRevive(canvas, gm);
         BuildComingSoon(canvas, gm);
+        BuildCareerComplete(canvas, gm);
         BuildRateUs(canvas, gm);
     }
 
@@ -85,7 +99,7 @@ public static class GamePlayPanels
     static void BuildComplete(SceneObject canvas, GameManager gm)
     {
         var (root, card) = UiKit.Panel(canvas, CompletePanel, new Vector2(760, 540), "LEVEL COMPLETE!");
-        UiKit.Box(card, "Stars", UiKit.Top, new Vector2(0, 110), new Vector2(70, 70), Theme.Title, ImageShape.Circle, "star", blocks: false);
+        BuildParkResult(card, gm);
         var reward = UiKit.Box(card, "Reward", UiKit.Top, new Vector2(0, 185), new Vector2(260, 56), new Color(0, 0, 0, 0.25f), blocks: false);
         UiKit.Box(reward, "CoinIcon", UiKit.Left, new Vector2(20, 0), new Vector2(40, 40), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
         UiKit.Text(reward, CompleteCoinsText, "+" + GameManager.LevelReward, UiKit.Center, new Vector2(24, 0), new Vector2(160, 50), 36, Theme.Coin, bold: true);
@@ -109,7 +123,8 @@ public static class GamePlayPanels
         anim.AddComponent<CoinBurst>().Anim = coinAnim;
         gm.doubleCoinAnim = anim;
 
-        UiKit.Button(card, CompleteNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(0, 360), Wide, Theme.Accept, gm.Next);
+        // The keys start on the way on, not on the video offers.
+        UiKit.Button(card, CompleteNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(0, 360), Wide, Theme.Accept, gm.Next).FocusStart = FocusStart.First;
         UiKit.Button(card, CompleteRestartButton, "", UiKit.Top, new Vector2(-260, 360), new Vector2(72, 72), Theme.Neutral, gm.Restart, "restart");
         UiKit.Button(card, CompleteMenuButton, "", UiKit.Top, new Vector2(260, 360), new Vector2(72, 72), Theme.Neutral, gm.Menu, "home");
         UiKit.Button(card, CompleteGarageButton, "GARAGE", UiKit.Top, new Vector2(0, 446), new Vector2(220, 56), Theme.Primary, gm.Garage, null, 22);
@@ -139,6 +154,8 @@ public static class GamePlayPanels
     {
         var (root, card) = UiKit.Panel(canvas, FailedPanel, new Vector2(640, 500), "LEVEL FAILED");
         UiKit.Text(card, "Reason", "You hit one obstacle too many.", UiKit.Top, new Vector2(0, 100), new Vector2(560, 36), 26, Theme.TextDim);
+        // What there is to beat next time; empty while the level was never parked.
+        gm.failBestText = UiKit.Text(card, FailBestText, "", UiKit.Top, new Vector2(0, 136), new Vector2(560, 26), 20, Theme.Title);
 
         // One tap: the caption already says a video comes first, so no second offer screen.
         var revive = UiKit.Button(card, FailReviveButton, "CONTINUE HERE (VIDEO)", UiKit.Top, new Vector2(0, 170), new Vector2(420, 68), Theme.Accept, null, null, 24);
@@ -154,9 +171,11 @@ public static class GamePlayPanels
         gm.SkipButton = skip.Object;
 
         var restart = UiKit.Button(card, FailRestartButton, "RESTART", UiKit.Top, new Vector2(-110, 262), new Vector2(200, 68), Theme.Warning, gm.Restart);
+        restart.FocusStart = FocusStart.First;
         gm.Fail_RestartButton = restart.Object;
         var next = UiKit.Button(card, FailNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(-110, 262), new Vector2(200, 68), Theme.Accept, gm.Next);
         next.Object.SetActive(false);
+        next.FocusStart = FocusStart.First;
         gm.Fail_NextButton = next.Object;
         UiKit.Button(card, FailMenuButton, "MENU", UiKit.Top, new Vector2(110, 262), new Vector2(200, 68), Theme.Neutral, gm.Menu);
         gm.ReplayButtons.Add(UiKit.Button(card, FailReplayButton, "REPLAY", UiKit.Top, new Vector2(0, 430), new Vector2(220, 56), Theme.Neutral, gm.Replay, null, 22).Object);
@@ -187,6 +206,59 @@ public static class GamePlayPanels
         UiKit.Button(card, ComingSoonMenuButton, "MAIN MENU", UiKit.Bottom, new Vector2(-110, -56), new Vector2(200, 64), Theme.Primary, gm.Home, null, 22);
         UiKit.Button(card, ComingSoonCloseButton, "CLOSE", UiKit.Bottom, new Vector2(110, -56), new Vector2(200, 64), Theme.Neutral, () => root.SetActive(false), fontSize: 22);
         gm.ComingSoonPanel = root;
+    }
+
+    static readonly Color UnlitStar = new(0.35f, 0.42f, 0.52f, 0.55f);
+
+    // Three stars for this park, its time and hits, and a badge when it is the level's new best.
+    static void BuildParkResult(SceneObject card, GameManager gm)
+    {
+        var view = card.AddComponent<ParkResultView>();
+        view.LitStar = Theme.Title;
+        view.UnlitStar = UnlitStar;
+        for (int i = 0; i < LevelResults.MaxStars; i++)
+        {
+            // The middle star stands a little higher and larger, as on a podium.
+            float size = i == 1 ? 64 : 52;
+            var star = UiKit.Box(card, CompleteStar + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiKit.Top,
+                new Vector2(-64 + 64 * i, i == 1 ? 84 : 90), new Vector2(size, size), new Color(0, 0, 0, 0), ImageShape.Circle, "star", blocks: false);
+            var image = star.GetComponent<Image>()!;
+            image.IconColor = UnlitStar;
+            view.Stars.Add(image);
+        }
+        var badge = UiKit.Box(card, CompleteNewBest, UiKit.Top, new Vector2(200, 94), new Vector2(170, 44), Theme.Danger, blocks: false);
+        badge.GetComponent<Image>()!.OutlineColor = Theme.Title;
+        UiKit.Text(badge, CompleteNewBest + "Text", "NEW BEST!", UiKit.Center, Vector2.Zero, new Vector2(170, 40), 24, Theme.Text, bold: true);
+        badge.SetActive(false);
+        view.NewBestBadge = badge;
+        view.ResultText = UiKit.Text(card, CompleteResultText, "", UiKit.Top, new Vector2(0, 140), new Vector2(600, 24), 22, Theme.Text, bold: true);
+        view.BestText = UiKit.Text(card, CompleteBestText, "", UiKit.Top, new Vector2(0, 162), new Vector2(600, 22), 18, Theme.TextDim);
+        gm.resultView = view;
+    }
+
+    static void BuildCareerComplete(SceneObject canvas, GameManager gm)
+    {
+        var (root, card) = UiKit.Panel(canvas, CareerCompletePanel, new Vector2(680, 520), "CAREER COMPLETE!");
+        var summary = root.AddComponent<CareerSummary>();
+        summary.Message = UiKit.Text(card, CareerMessage, "", UiKit.Top, new Vector2(0, 100), new Vector2(600, 62), 22, Theme.TextDim);
+        UiKit.Box(card, "CareerStar", UiKit.Top, new Vector2(-110, 170), new Vector2(76, 76), new Color(0, 0, 0, 0), ImageShape.Circle, "star", blocks: false)
+            .GetComponent<Image>()!.IconColor = Theme.Title;
+        summary.StarsText = UiKit.Text(card, CareerStarsText, "", UiKit.Top, new Vector2(40, 170), new Vector2(240, 64), 52, Theme.Title, TextAlign.Left, bold: true);
+        summary.ParkedText = CareerRow(card, 0, "Levels parked", CareerParkedText);
+        summary.CleanText = CareerRow(card, 1, "Clean parks (no hits)", CareerCleanText);
+        summary.TimeText = CareerRow(card, 2, "Best times added up", CareerTimeText);
+        UiKit.Button(card, CareerMenuButton, "MAIN MENU", UiKit.Bottom, new Vector2(-120, -56), new Vector2(220, 64), Theme.Primary, gm.Home, null, 22);
+        UiKit.Button(card, CareerCloseButton, "CLOSE", UiKit.Bottom, new Vector2(120, -56), new Vector2(220, 64), Theme.Neutral, () => root.SetActive(false), fontSize: 22);
+        // The career's end is worth the jingle.
+        root.AddComponent<MyEvent>().onShown.Add(Sounds.GameSounds.PlayCoinJingle);
+        gm.CareerCompletePanel = root;
+    }
+
+    static Label CareerRow(SceneObject card, int row, string caption, string valueName)
+    {
+        var back = UiKit.Box(card, valueName + "Row", UiKit.Top, new Vector2(0, 248 + row * 48), new Vector2(520, 42), new Color(0, 0, 0, 0.25f), blocks: false);
+        UiKit.Text(back, valueName + "Caption", caption, UiKit.Left, new Vector2(24, 0), new Vector2(300, 36), 22, Theme.TextDim, TextAlign.Left);
+        return UiKit.Text(back, valueName, "", UiKit.Right, new Vector2(-24, 0), new Vector2(170, 36), 24, Theme.Text, TextAlign.Right, bold: true);
     }
 
     static void BuildRateUs(SceneObject canvas, GameManager gm)

@@ -1,0 +1,143 @@
+using TightSpot.Engine;
+using TightSpot.Game.Content;
+using TightSpot.Game.Content.Levels;
+using TightSpot.Game.SavedState;
+using TightSpot.Game.Tests.LevelPlay;
+using TightSpot.Game.Tests.Levels;
+using TightSpot.Game.Tests.Support;
+
+namespace TightSpot.Game.Tests.FrontEnd;
+
+/// <summary>The whole game with the keyboard alone: no pointer from the splash to the next level, and settings that stick.</summary>
+public class KeyboardMenusTests
+{
+    static void Tap(GameRun run, Key key)
+    {
+        run.Host.Key(key, true);
+        run.Host.Frames(2);
+        run.Host.Key(key, false);
+        run.Host.Frames(2);
+    }
+
+    static string? Focused(GameRun run) => run.Runtime.Ui.FocusVisible ? run.Runtime.Ui.Focused?.Name : null;
+    static string Scene(GameRun run) => run.Runtime.Scenes.ActiveSceneName;
+
+    /// <summary>Tab round the screen until the named control has the focus.</summary>
+    static void TabTo(GameRun run, string name)
+    {
+        for (int i = 0; i < 40 && Focused(run) != name; i++) Tap(run, Key.Tab);
+        Assert.Equal(name, Focused(run));
+    }
+
+    // Whatever covers the driving controls before the level starts (an interstitial once it can be
+    // closed, the preparing-ride card) is closed as a keyboard player would: Enter on the focus.
+    static void EnterUntilDriving(GameRun run)
+    {
+        Assert.True(run.Host.RunUntil(() =>
+        {
+            if (run.Runtime.Ui.DrivingControlsInUse()) return true;
+            if (Focused(run) is { } f && f.Contains("Close", StringComparison.Ordinal)) Tap(run, Key.Enter);
+            else if (run.Runtime.Ui.Focused == null || !run.Runtime.Ui.FocusVisible) Tap(run, Key.Tab);
+            return false;
+        }, 40), "the driving controls never came up");
+    }
+
+    [Fact]
+    public void A_keyboard_player_goes_from_the_splash_to_a_parked_level_and_on_to_the_next()
+    {
+        var run = new GameRun();
+        run.Load(GameBoot.SplashScene);
+        Assert.True(run.Host.RunUntil(() => Scene(run) == GameBoot.MainMenuScene, 7));
+        run.Host.Frames(3);
+
+        Tap(run, Key.Enter);                                 // shows the focus on the only control there
+        Assert.Equal("CollectButton", Focused(run));
+        Tap(run, Key.Enter);
+        Assert.False(run.IsActive("LoginRewardPanel"));
+        Assert.Equal("PlayButton", Focused(run));
+        Tap(run, Key.Enter);
+        Assert.True(run.IsActive("LevelSelection"));
+        Assert.Equal("Level1", Focused(run));
+        Tap(run, Key.Right);                                 // level 2 is locked: nothing to move to but the arrows
+        Assert.NotEqual("Level2", Focused(run));
+        TabTo(run, "Level1");
+        Tap(run, Key.Enter);
+        Assert.True(run.Host.RunUntil(() => Scene(run) == GameBoot.GarageScene, 5));
+        run.Host.Frames(3);
+        Assert.Equal("GaragePlayButton", Focused(run));
+        Tap(run, Key.Enter);
+        Assert.True(run.Host.RunUntil(() => Scene(run) == GameBoot.GamePlayScene, 5));
+        run.Host.Frames(3);
+
+        EnterUntilDriving(run);
+        Assert.False(run.Runtime.Ui.FocusVisible);           // driving: the ring is gone, the keys drive
+        var g = GamePlayRun.Of(run);
+        var bot = new RouteBot(g, LevelLibrary.Shipped.Levels[0]) { GearKeys = true };
+        int pointerFrames = 0;
+        Assert.True(run.Host.RunUntil(() =>
+        {
+            bot.Step();
+            if (run.Runtime.Input.PointerHeld) pointerFrames++;
+            return g.GM.IsCompleted;
+        }, 150), $"not parked near {bot.Where}");
+        bot.Release();
+        Assert.Equal(0, pointerFrames);
+
+        // The complete screen (after any ad or rating card on top of it): NEXT LEVEL has the focus.
+        Assert.True(run.Host.RunUntil(() =>
+        {
+            if (Focused(run) == GamePlayPanelsNext) return true;
+            if (Focused(run) is { } f && (f.Contains("Close", StringComparison.Ordinal) || f == "RateUsCloseButton")) Tap(run, Key.Enter);
+            else Tap(run, Key.Down);
+            return false;
+        }, 40), $"focus stuck on {Focused(run)}");
+        Tap(run, Key.Enter);
+        Assert.True(run.Host.RunUntil(() => run.Store.GetInt(SavedKeys.CurrentLevel) == 2 && Scene(run) == GameBoot.GamePlayScene, 5));
+        Assert.Equal(2, run.Store.GetInt(SavedKeys.LevelsUnlocked));
+        Assert.Equal(0, pointerFrames);
+    }
+
+    const string GamePlayPanelsNext = TightSpot.Game.Content.GamePlay.GamePlayPanels.CompleteNextButton;
+
+    [Fact]
+    public void Settings_changed_with_the_keyboard_alone_are_there_at_the_next_start()
+    {
+        var run = new GameRun();
+        run.Store.SetInt(SavedKeys.TotalEarning, 0);
+        run.Load(GameBoot.MainMenuScene);
+        run.Host.Frames(2);
+
+        // Music off with its switch, then into Settings.
+        TabTo(run, "MusicButton");
+        Tap(run, Key.Space);
+        Assert.Equal("OFF", run.LabelText("MusicText"));
+        TabTo(run, "SettingsButton");
+        Tap(run, Key.Enter);
+        Assert.True(run.IsActive("SettingsPanel"));
+        Assert.False(run.Runtime.Ui.Focused!.Name is "SettingsButton" or "MusicButton");
+
+        // The music slider down three steps, the graphics level down one, saved.
+        TabTo(run, "GameMusicSlider");
+        float music = run.Component<Slider>("GameMusicSlider").Value;
+        int graphics = run.Runtime.Rendering.QualityLevel;
+        Assert.True(music >= 0.3f && graphics >= 1);
+        for (int i = 0; i < 3; i++) Tap(run, Key.Left);
+        TabTo(run, "GfxLeftButton");
+        Tap(run, Key.Enter);
+        TabTo(run, "SettingsSaveButton");
+        Tap(run, Key.Enter);
+        Assert.False(run.IsActive("SettingsPanel"));
+        Assert.Equal("SettingsButton", Focused(run));       // back where the panel was opened from
+        Tap(run, Key.Escape);
+        Assert.True(run.IsActive("QuitPanel"));
+        Tap(run, Key.Escape);
+
+        var again = new GameRun(run.Store);
+        again.Load(GameBoot.MainMenuScene);
+        again.Host.Frames(2);
+        Assert.Equal("OFF", again.LabelText("MusicText"));
+        Assert.Equal(music - 0.3f, run.Store.GetFloat(SavedKeys.MusicChange), 3);
+        Assert.Equal(graphics - 1, run.Store.GetInt(SavedKeys.Graphics));
+        Assert.Equal(graphics - 1, again.Runtime.Rendering.QualityLevel);
+    }
+}
