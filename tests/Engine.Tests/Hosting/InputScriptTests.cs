@@ -170,4 +170,39 @@ public class InputScriptTests
         Assert.False(ui.Rt.Input.PointerHeld);
         Assert.True(script.Finished);
     }
+
+    // A busy machine draws a frame in half a second or more; lines it passes in one frame must
+    // still come in turn: a tap seen pressed, a press drawn held, each screenshot its own moment.
+    [Fact]
+    public void Lines_a_slow_frame_passes_together_still_come_one_time_a_frame()
+    {
+        var (ui, calls) = Scene();
+        ui.Host.FrameDelta = 1.5f;
+        var script = InputScript.Parse("""
+            at 0.1 key down C
+            at 0.2 key up C
+            at 0.3 down "Gas"
+            at 0.4 screenshot "held.png"
+            at 0.5 up "Gas"
+            at 0.6 screenshot "released.png"
+            at 0.6 key down Up
+            """);
+        ui.Host.Script = script;
+        var seen = new List<string>();
+        script.ScreenshotHandler = file => seen.Add($"{file} {(ui.Rt.Find("Gas")!.GetComponent<Button>()!.IsHeld ? "held" : "up")}");
+        bool cSeen = false;
+        int frames = 0;
+        for (; frames < 10 && !script.Finished; frames++)
+        {
+            ui.Host.Frame();
+            cSeen |= ui.Rt.Input.IsKeyHeld(Key.C);
+        }
+        Assert.True(cSeen, "the tap on C was never seen pressed");
+        Assert.Equal(new[] { "held.png held", "released.png up" }, seen);
+        Assert.Equal(new[] { "gas down", "gas up" }, calls.Where(c => c.StartsWith("gas", StringComparison.Ordinal)));
+        // Lines of one time share their frame: the first frame (at 0, before any line), then six times in six frames.
+        Assert.Equal(7, frames);
+        Assert.True(ui.Rt.Input.IsKeyHeld(Key.Up));
+        Assert.Empty(script.Errors);
+    }
 }
