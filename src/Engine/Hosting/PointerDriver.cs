@@ -22,6 +22,9 @@ public sealed class PointerDriver
     /// <summary>A click or drag is still in flight (there is only one pointer).</summary>
     public bool Busy => _action != null;
 
+    /// <summary>A click is still in flight: pressed, not yet let go.</summary>
+    public bool Clicking => _action is ClickAction;
+
     /// <summary>While set the real mouse is ignored: a script owns the pointer.</summary>
     public bool DeviceIgnored { get; set; }
 

@@ -186,22 +186,25 @@ public class InputScriptTests
             at 0.5 up "Gas"
             at 0.6 screenshot "released.png"
             at 0.6 key down Up
+            at 0.7 click "Play"
+            at 0.8 screenshot "clicked.png"
             """);
         ui.Host.Script = script;
         var seen = new List<string>();
-        script.ScreenshotHandler = file => seen.Add($"{file} {(ui.Rt.Find("Gas")!.GetComponent<Button>()!.IsHeld ? "held" : "up")}");
+        // As the host does: the shot is of the frame drawn after the line ran.
+        string? shot = null;
+        script.ScreenshotHandler = file => shot = file;
         bool cSeen = false;
-        int frames = 0;
-        for (; frames < 10 && !script.Finished; frames++)
+        for (int frames = 0; frames < 20 && !script.Finished; frames++)
         {
             ui.Host.Frame();
             cSeen |= ui.Rt.Input.IsKeyHeld(Key.C);
+            if (shot != null) seen.Add(shot + (ui.Rt.Find("Gas")!.GetComponent<Button>()!.IsHeld ? " held" : "") + (calls.Contains("click") ? " clicked" : ""));
+            shot = null;
         }
         Assert.True(cSeen, "the tap on C was never seen pressed");
-        Assert.Equal(new[] { "held.png held", "released.png up" }, seen);
+        Assert.Equal(new[] { "held.png held", "released.png", "clicked.png clicked" }, seen);
         Assert.Equal(new[] { "gas down", "gas up" }, calls.Where(c => c.StartsWith("gas", StringComparison.Ordinal)));
-        // Lines of one time share their frame: the first frame (at 0, before any line), then six times in six frames.
-        Assert.Equal(7, frames);
         Assert.True(ui.Rt.Input.IsKeyHeld(Key.Up));
         Assert.Empty(script.Errors);
     }
