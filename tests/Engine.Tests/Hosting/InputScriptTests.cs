@@ -208,4 +208,19 @@ public class InputScriptTests
         Assert.True(ui.Rt.Input.IsKeyHeld(Key.Up));
         Assert.Empty(script.Errors);
     }
+
+    // A click lets go at the start of a frame; a click right after it must wait a frame, or its
+    // press lands before the release was ever seen and the first click is lost.
+    [Fact]
+    public void Back_to_back_clicks_on_a_slow_machine_both_land()
+    {
+        var (ui, calls) = Scene();
+        ui.Host.FrameDelta = 1.5f;
+        var script = InputScript.Parse("at 0.1 click \"Play\"\nat 0.2 click \"Play\"\n");
+        ui.Host.Script = script;
+        for (int i = 0; i < 20 && !(script.Finished && !ui.Host.Pointer.Busy); i++) ui.Host.Frame();
+        ui.Host.Frames(2);
+        Assert.Equal(2, calls.Count(c => c == "click"));
+        Assert.Empty(script.Errors);
+    }
 }
