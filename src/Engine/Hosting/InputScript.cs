@@ -179,11 +179,13 @@ public sealed partial class InputScript
             if ((UsesPointer(c) || c is QuitCommand) && host.Pointer.Busy) { i++; continue; }
             // A release needs a frame of its own: a press in the same frame would replace it unseen.
             if (UsesPointer(c) && host.Pointer.LetGoThisFrame) { i++; continue; }
-            // A screenshot shows what the lines before it did: it waits for a click under way to
-            // land (a click takes frames, and a slow frame is long), and the lines after it wait too.
-            if (c is ScreenshotCommand && host.Pointer.Clicking) break;
+            // A screenshot shows what the lines before it did: it waits until they have all run and
+            // a click under way has landed (a click takes frames, and a slow frame is long), and the
+            // lines after it wait for the next frame.
+            if (c is ScreenshotCommand && (i > 0 || host.Pointer.Clicking)) break;
             _due.RemoveAt(i);
             Run(host, c, elapsed);
+            if (c is ScreenshotCommand) break;
         }
     }
 

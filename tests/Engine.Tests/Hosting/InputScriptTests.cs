@@ -212,15 +212,24 @@ public class InputScriptTests
     // A click lets go at the start of a frame; a click right after it must wait a frame, or its
     // press lands before the release was ever seen and the first click is lost.
     [Fact]
-    public void Back_to_back_clicks_on_a_slow_machine_both_land()
+    public void Back_to_back_clicks_on_a_slow_machine_all_land_and_each_screenshot_shows_its_own()
     {
         var (ui, calls) = Scene();
         ui.Host.FrameDelta = 1.5f;
-        var script = InputScript.Parse("at 0.1 click \"Play\"\nat 0.2 click \"Play\"\n");
+        var script = InputScript.Parse("at 0.1 click \"Play\"\nat 0.2 click \"Play\"\nat 0.3 screenshot \"a.png\"\nat 0.4 click \"Play\"\nat 0.5 screenshot \"b.png\"\n");
+        var shots = new List<string>();
         ui.Host.Script = script;
-        for (int i = 0; i < 20 && !(script.Finished && !ui.Host.Pointer.Busy); i++) ui.Host.Frame();
+        string? shot = null;
+        script.ScreenshotHandler = file => shot = file;
+        for (int i = 0; i < 20 && !(script.Finished && !ui.Host.Pointer.Busy); i++)
+        {
+            ui.Host.Frame();
+            if (shot != null) shots.Add($"{shot} after {calls.Count(c => c == "click")}");
+            shot = null;
+        }
         ui.Host.Frames(2);
-        Assert.Equal(2, calls.Count(c => c == "click"));
+        Assert.Equal(3, calls.Count(c => c == "click"));
+        Assert.Equal(new[] { "a.png after 2", "b.png after 3" }, shots);
         Assert.Empty(script.Errors);
     }
 }
