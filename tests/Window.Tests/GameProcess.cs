@@ -46,8 +46,6 @@ static class GameProcess
     /// <summary>A published game file to run instead of the build (CI points it at the trimmed single file).</summary>
     public static string? PublishedGame => Environment.GetEnvironmentVariable("TIGHT_SPOT_GAME") is { Length: > 0 } f ? Path.GetFullPath(f) : null;
 
-    const string SoftwareRasterizerThreads = "LP_NUM_THREADS";
-
     public static Process Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo(PublishedGame ?? "dotnet")
@@ -60,11 +58,6 @@ static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
-        // Xvfb draws through Mesa's software rasterizer, which by default keeps a thread per core
-        // busy for every window. With several games and other tests at once those threads wait on
-        // each other: drawing on the game's own thread gives the same pixels in half the processor
-        // time and at twice the frame rate. A value set by whoever runs the tests wins.
-        if (!psi.Environment.ContainsKey(SoftwareRasterizerThreads)) psi.Environment[SoftwareRasterizerThreads] = "0";
         foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         return Process.Start(psi)!;
     }

@@ -24,7 +24,7 @@ public class OverheadViewWindowTests(XvfbDisplay x, ITestOutputHelper output) : 
         var shots = new Dictionary<int, string>();
         // Several games at a time, each with a display of its own when the fixture makes them: one
         // game is a few seconds of one core, and every level is a game.
-        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 3, 8) }, level =>
+        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 3, 3, 6) }, level =>
         {
             using var own = x.Display != null && Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } ? new XvfbDisplay() : null;
             var display = own?.Display ?? x.Display;
