@@ -19,7 +19,8 @@ public static class FrontEndUi
     {
         var pill = UiKit.Box(parent, labelName + "Pill", anchor, position, new(210, 60), new Color(0, 0, 0, 0.45f), blocks: false);
         UiKit.Box(pill, "Coin", UiKit.Left, new(34, 0), new(44, 44), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
-        return UiKit.Text(pill, labelName, "0", UiKit.Left, new(130, 0), new(120, 50), 32, Theme.Coin, TextAlign.Left, bold: true);
+        // Right after the coin, so a five- or six-figure balance still ends inside the pill.
+        return UiKit.Text(pill, labelName, "0", UiKit.Left, new(86, 0), new(116, 50), 32, Theme.Coin, TextAlign.Left, bold: true);
     }
 
     /// <summary>A round button with an icon and an optional caption under it.</summary>
