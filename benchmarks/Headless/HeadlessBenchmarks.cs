@@ -57,16 +57,17 @@ public class HeadlessPlayVsBare
     }
 }
 
-/// <summary>One frame of steady play: the memory diagnoser's "Allocated" column is the figure (goal 0 B).</summary>
+/// <summary>One frame of steady play, alone and with the best park's ghost beside the car: the memory diagnoser's "Allocated" column is the figure (goal 0 B).</summary>
 public class SteadyFrame
 {
     [Params(1, 4)] public int Level;
+    [Params(false, true)] public bool Ghost;
     LevelPlay _play = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _play = LevelPlay.Start(Level);
+        _play = LevelPlay.Start(Level, Ghost);
         // Past everything a level does once: first contacts, first sounds, the first check of the route.
         for (int i = 0; i < 15 * LevelPlay.FrameRate; i++) _play.Frame();
     }

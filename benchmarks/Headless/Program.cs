@@ -4,14 +4,17 @@ using TightSpot.Benchmarks;
 
 // dotnet run -c Release --project benchmarks/Headless                  the BenchmarkDotNet suite, then the ratios
 // dotnet run -c Release --project benchmarks/Headless -- --ratios [N]   only the ratios, N interleaved rounds
-// dotnet run -c Release --project benchmarks/Headless -- --play L S     S game seconds of level L, for a profiler
+// dotnet run -c Release --project benchmarks/Headless -- --play L S [--ghost]   S game seconds of level L, for a profiler
 // dotnet run -c Release --project benchmarks/Headless -- --profile L N   N rounds of both workloads, for a profiler
-// dotnet run -c Release --project benchmarks/Headless -- --allocframes L   the frames of steady play of level L that allocate, and how much
-// dotnet run -c Release --project benchmarks/Headless -- --allocs L     which types steady play of level L allocates
+// dotnet run -c Release --project benchmarks/Headless -- --allocframes L [--ghost]   the frames of steady play of level L that allocate, and how much
+// dotnet run -c Release --project benchmarks/Headless -- --allocs L [--ghost]   which types steady play of level L allocates
+//   (--ghost: with a ghost of a park along the route beside the car)
 // dotnet run -c Release --project benchmarks/Headless -- --filter '*SteadyFrame*'   BenchmarkDotNet's own flags
+bool ghost = args.Length > 0 && args[^1] == "--ghost";
+if (ghost) args = args[..^1];
 if (args is ["--play", var level, var seconds])
 {
-    var play = LevelPlay.Start(int.Parse(level, CultureInfo.InvariantCulture));
+    var play = LevelPlay.Start(int.Parse(level, CultureInfo.InvariantCulture), ghost);
     for (int i = 0; i < int.Parse(seconds, CultureInfo.InvariantCulture) * LevelPlay.FrameRate; i++) play.Frame();
     Console.WriteLine(play.Where);
     return 0;
@@ -30,7 +33,7 @@ if (args is ["--profile", var profLevel, var rounds])
 }
 if (args is ["--allocframes", var afLevel])
 {
-    var play = LevelPlay.Start(int.Parse(afLevel, CultureInfo.InvariantCulture));
+    var play = LevelPlay.Start(int.Parse(afLevel, CultureInfo.InvariantCulture), ghost);
     for (int i = 0; i < 15 * LevelPlay.FrameRate; i++) play.Frame();
     for (int i = 0; i < 3000; i++)
     {
@@ -43,7 +46,7 @@ if (args is ["--allocframes", var afLevel])
 }
 if (args is ["--allocs", var allocLevel])
 {
-    var play = LevelPlay.Start(int.Parse(allocLevel, CultureInfo.InvariantCulture));
+    var play = LevelPlay.Start(int.Parse(allocLevel, CultureInfo.InvariantCulture), ghost);
     for (int i = 0; i < 15 * LevelPlay.FrameRate; i++) play.Frame();
     using var listener = new AllocationListener();
     for (int i = 0; i < 200_000; i++) play.Frame();

@@ -2,6 +2,7 @@ using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Content;
 using TightSpot.Game.Content.Levels;
+using TightSpot.Game.LevelPlay;
 using TightSpot.Game.Vehicle;
 using TightSpot.Game.Packages.AdNetworks;
 using TightSpot.Game.SavedState;
@@ -26,13 +27,14 @@ public sealed class LevelPlay
     readonly RigidBody _body;
     int _leg;
 
-    LevelPlay(int level)
+    LevelPlay(int level, bool ghost)
     {
         var log = new EngineLog(enabled: false);
         var store = KeyValueStore.InMemory(log);
         store.SetInt(SavedKeys.LevelsUnlocked, level);
         store.SetInt(SavedKeys.ShowTutorial, 0);
         store.SetInt(SavedKeys.Revive, 1);
+        if (ghost) store.SetText(SavedKeys.Ghost(level), GhostAlongTheRoute(level).ToText());
         Host = new HeadlessHost(new RuntimeOptions { Log = log, Store = store, RandomSeed = 1, Headless = true }, FrameRate);
         // No ad ever fills: nothing covers the game while it is measured.
         GameBoot.Register(Runtime, new GameSettings
@@ -54,7 +56,32 @@ public sealed class LevelPlay
         string.Join("", new[] { Key.Up, Key.Down, Key.Left, Key.Right }.Where(Runtime.Input.IsKeyHeld));
 
     /// <summary>Level <paramref name="level"/> loaded and settled, ready to be driven.</summary>
-    public static LevelPlay Start(int level) => new(level);
+    /// <param name="ghost">with a ghost of a park along the route driving beside the car</param>
+    public static LevelPlay Start(int level, bool ghost = false) => new(level, ghost);
+
+    // A park at the cruising pace along the route, kept as the level's ghost.
+    static GhostPath GhostAlongTheRoute(int level)
+    {
+        var data = LevelLibrary.Shipped.Levels[level - 1];
+        var rec = new DriveRecording { Level = level, Car = 0, LevelVersion = GameManager.LevelFingerprint(data) };
+        var at = LevelGeometry.Flat(data.Spawn!.Position!);
+        foreach (var leg in data.Route!)
+        {
+            var to = LevelGeometry.Flat(leg.To!);
+            var d = to - at;
+            float yaw = MathF.Atan2(d.X, d.Y) * MathUtil.Rad2Deg;
+            int steps = Math.Max(1, (int)(d.Length() / (Cruise * GameClock.FixedStep)));
+            for (int i = 0; i < steps; i++)
+            {
+                var p = Vector2.Lerp(at, to, i / (float)steps);
+                rec.Add(default, new CarPose(new Vector3(p.X, 0, p.Y), yaw));
+            }
+            at = to;
+        }
+        rec.Add(default, new CarPose(new Vector3(at.X, 0, at.Y), 0));
+        rec.FinishStep = rec.Steps - 1;
+        return GhostPath.Of(rec, ParkResult.Of(rec)!.Value, paint: 1, wheel: 0)!;
+    }
 
     /// <summary>The driver's input for the next frame.</summary>
     public void Drive()

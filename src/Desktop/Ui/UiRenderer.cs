@@ -58,26 +58,31 @@ public sealed unsafe class UiRenderer
             DrawFocusRing(focused, rect.Box, scale);
     }
 
-    static readonly RColor FocusColor = new(255, 214, 64, 255);
-    static readonly RColor FocusShade = new(10, 14, 24, 200);
+    static readonly RColor FocusShade = new(6, 10, 18, 190);
 
-    // A bright ring a little outside the control, with a dark edge inside it so it reads on light
-    // buttons and on a bright sky alike.
+    // A white ring a little outside the control between two dark edges, so it reads on light
+    // buttons and on a bright sky alike, and is not taken for the yellow "chosen" glows. It
+    // breathes a little, as nothing else on screen does.
     static void DrawFocusRing(SceneObject o, UiBox box, float scale)
     {
-        float gap = 7 * scale, th = MathF.Max(3, 5 * scale), edge = MathF.Max(1.5f, 2 * scale);
+        float gap = 8 * scale, th = MathF.Max(3, 5 * scale), edge = MathF.Max(1.5f, 2.5f * scale);
+        byte alpha = (byte)(228 + 27 * MathF.Sin((float)Raylib.GetTime() * 5f));
+        var white = new RColor((byte)255, (byte)255, (byte)255, alpha);
         var r = new Rectangle(box.X * scale - gap, box.Y * scale - gap, box.Width * scale + 2 * gap, box.Height * scale + 2 * gap);
         if (o.GetComponent<EImage>() is { Shape: ImageShape.Circle })
         {
             var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
             float rad = MathF.Min(r.Width, r.Height) / 2;
             Raylib.DrawRing(c, rad - th - edge, rad - th, 0, 360, 64, FocusShade);
-            Raylib.DrawRing(c, rad - th, rad, 0, 360, 64, FocusColor);
+            Raylib.DrawRing(c, rad - th, rad, 0, 360, 64, white);
+            Raylib.DrawRing(c, rad, rad + edge, 0, 360, 64, FocusShade);
             return;
         }
         float round = Roundness(r, scale);
+        var outer = new Rectangle(r.X - edge, r.Y - edge, r.Width + 2 * edge, r.Height + 2 * edge);
+        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, scale), 8, edge, FocusShade);
         Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X + th, r.Y + th, r.Width - 2 * th, r.Height - 2 * th), round, 8, edge, FocusShade);
-        Raylib.DrawRectangleRoundedLinesEx(r, round, 8, th, FocusColor);
+        Raylib.DrawRectangleRoundedLinesEx(r, round, 8, th, white);
     }
 
     enum Look { Normal, Pressed, Dimmed }

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace TightSpot.Engine;
 
 /// <summary>
-/// The persistent key-value store: text keys holding an int or a float. Flush writes the whole map
+/// The persistent key-value store: text keys holding an int, a float or a text. Flush writes the whole map
 /// atomically (temporary file, fsync, rename, fsync of the folder); writes not yet flushed are saved
 /// on a normal close and, as a safety net, a couple of seconds after they happen. A save that fails
 /// (a full disk, a read-only file) leaves the previous file as it was and keeps the writes to retry.
@@ -15,7 +15,8 @@ public sealed class KeyValueStore : IDisposable
     public const string FileName = "store.json";
     const string LockName = "store.lock";
     /// <summary>The file format this version writes; a newer one is kept aside, never overwritten.</summary>
-    public const int Format = 1;
+    /// Format 2 added text values; a format-1 file reads as it is.
+    public const int Format = 2;
 
     readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     readonly EngineLog _log;
@@ -28,7 +29,9 @@ public sealed class KeyValueStore : IDisposable
     // Set when a save must not happen this run: a file it could not read or a newer one, left in place.
     string? _saveBlocked;
 
-    readonly record struct Entry(bool IsFloat, int Int, float Float);
+    enum Kind : byte { Int, Float, Text }
+
+    readonly record struct Entry(Kind Kind, int Int, float Float, string? Text = null);
 
     KeyValueStore(EngineLog log, string? path, Func<string, Stream>? createFile = null)
     {
@@ -74,18 +77,36 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Real seconds after a write before it is saved without an explicit flush.</summary>
     public double AutoSaveDelay { get; set; } = 2.0;
 
-    public void SetInt(string key, int value) => Set(key, new Entry(false, value, 0));
-    public void SetFloat(string key, float value) => Set(key, new Entry(true, 0, value));
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0));
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value));
+    public void SetText(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new Entry(Kind.Text, 0, 0, value));
+    }
 
+    // A key holding a text reads as absent to the number calls, and a number as absent to the text ones.
     public int GetInt(string key) => GetInt(key, 0);
     public int GetInt(string key, int defaultValue) =>
-        _values.TryGetValue(key, out var e) ? (e.IsFloat ? (int)e.Float : e.Int) : defaultValue;
+        _values.TryGetValue(key, out var e) ? e.Kind switch { Kind.Int => e.Int, Kind.Float => (int)e.Float, _ => defaultValue } : defaultValue;
 
     public float GetFloat(string key) => GetFloat(key, 0f);
     public float GetFloat(string key, float defaultValue) =>
-        _values.TryGetValue(key, out var e) ? (e.IsFloat ? e.Float : e.Int) : defaultValue;
+        _values.TryGetValue(key, out var e) ? e.Kind switch { Kind.Int => e.Int, Kind.Float => e.Float, _ => defaultValue } : defaultValue;
+
+    public string GetText(string key) => GetText(key, "");
+    public string GetText(string key, string defaultValue) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <summary>Forgets a key, as if it had never been written.</summary>
+    public void DeleteKey(string key)
+    {
+        if (!_values.Remove(key)) return;
+        if (!_dirty) _dirtySince = -1;
+        _dirty = true;
+    }
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
     void Set(string key, Entry e)
@@ -200,11 +221,15 @@ public sealed class KeyValueStore : IDisposable
         {
             w.WriteStartObject();
             w.WriteNumber("format", Format);
+            var sorted = _values.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
             w.WriteStartObject("ints");
-            foreach (var (k, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal)) if (!e.IsFloat) w.WriteNumber(k, e.Int);
+            foreach (var (k, e) in sorted) if (e.Kind == Kind.Int) w.WriteNumber(k, e.Int);
             w.WriteEndObject();
             w.WriteStartObject("floats");
-            foreach (var (k, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal)) if (e.IsFloat) w.WriteNumber(k, e.Float);
+            foreach (var (k, e) in sorted) if (e.Kind == Kind.Float) w.WriteNumber(k, e.Float);
+            w.WriteEndObject();
+            w.WriteStartObject("texts");
+            foreach (var (k, e) in sorted) if (e.Kind == Kind.Text) w.WriteString(k, e.Text);
             w.WriteEndObject();
             w.WriteEndObject();
         }
@@ -221,7 +246,12 @@ public sealed class KeyValueStore : IDisposable
             if (!first) sb.Append(", ");
             first = false;
             sb.Append(JsonSerializer.Serialize(k, EngineJsonContext.Default.String)).Append(": ");
-            sb.Append(e.IsFloat ? e.Float.ToString("R", CultureInfo.InvariantCulture) : e.Int.ToString(CultureInfo.InvariantCulture));
+            sb.Append(e.Kind switch
+            {
+                Kind.Float => e.Float.ToString("R", CultureInfo.InvariantCulture),
+                Kind.Text => JsonSerializer.Serialize(e.Text, EngineJsonContext.Default.String),
+                _ => e.Int.ToString(CultureInfo.InvariantCulture),
+            });
         }
         return sb.Append('}').ToString();
     }
@@ -232,7 +262,9 @@ public sealed class KeyValueStore : IDisposable
         try
         {
             var bytes = File.ReadAllBytes(_path);
-            int format = Parse(bytes, _values);
+            int format = Parse(bytes, _values, out var dropped);
+            // A text is the least precious thing kept (a ghost, say): a bad one goes, the rest plays on.
+            foreach (var problem in dropped) _log.Warning($"Saved data '{_path}': {problem}");
             if (format > Format) KeepNewerAside(format);
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidDataException or InvalidOperationException)
@@ -273,8 +305,10 @@ public sealed class KeyValueStore : IDisposable
     static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
 
     /// <summary>Reads the keys into <paramref name="into"/>; returns the file's format number.</summary>
-    static int Parse(byte[] bytes, Dictionary<string, Entry> into)
+    /// <param name="dropped">text values that could not be taken, each with why</param>
+    static int Parse(byte[] bytes, Dictionary<string, Entry> into, out List<string> dropped)
     {
+        dropped = new List<string>();
         // Editors that save "UTF-8 with BOM" put three bytes the JSON reader does not take.
         var json = bytes.AsMemory();
         if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
@@ -290,7 +324,7 @@ public sealed class KeyValueStore : IDisposable
             foreach (var p in ints.EnumerateObject())
             {
                 if (!p.Value.TryGetInt32(out var v)) throw new InvalidDataException($"'{p.Name}' is not a 32-bit integer");
-                into[p.Name] = new Entry(false, v, 0);
+                into[p.Name] = new Entry(Kind.Int, v, 0);
             }
         }
         if (root.TryGetProperty("floats", out var floats))
@@ -299,8 +333,24 @@ public sealed class KeyValueStore : IDisposable
             foreach (var p in floats.EnumerateObject())
             {
                 if (!p.Value.TryGetSingle(out var v) || !float.IsFinite(v)) throw new InvalidDataException($"'{p.Name}' is not a number");
-                into[p.Name] = new Entry(true, 0, v);
+                into[p.Name] = new Entry(Kind.Float, 0, v);
             }
+        }
+        if (root.TryGetProperty("texts", out var texts))
+        {
+            if (texts.ValueKind != JsonValueKind.Object) dropped.Add("'texts' is not an object; its text values were dropped.");
+            else
+                foreach (var p in texts.EnumerateObject())
+                {
+                    if (into.ContainsKey(p.Name)) { dropped.Add($"'{p.Name}' is a number and a text; the text was dropped."); continue; }
+                    if (p.Value.ValueKind != JsonValueKind.String) { dropped.Add($"the text value '{p.Name}' is not a text ({p.Value.ValueKind}); it was dropped."); continue; }
+                    try { into[p.Name] = new Entry(Kind.Text, 0, 0, p.Value.GetString()!); }
+                    catch (InvalidOperationException)
+                    {
+                        // Escapes that make no real characters (a lone surrogate).
+                        dropped.Add($"the text value '{p.Name}' holds broken characters; it was dropped.");
+                    }
+                }
         }
         return format;
     }

@@ -13,6 +13,8 @@ public sealed partial class UiSystem
     /// <summary>A slider in focus moves this part of its range per arrow press.</summary>
     public const float SliderStep = 0.1f;
     const int TrailLength = 16;
+    // How far off to the side a control that is not in line may be, per unit along the direction.
+    const float ConeSpread = 1f;
 
     static readonly InputAction[] MenuActions =
     {
@@ -62,8 +64,8 @@ public sealed partial class UiSystem
             FocusVisible = false;
             return;
         }
-        if (_focus != null && !Reachable(_focus)) _focus = null;
-        if (_focus == null) _focus = FromTrail() ?? DefaultFocus();
+        if (_focus != null && !Reachable(_focus)) _focus = Covering(_focus);
+        if (_focus == null) _focus = FromTrail() ?? DefaultFocus(null);
         if (request is not { } action || keyUsedUp) return;
         if (!FocusVisible || _focus == null)
         {
@@ -155,6 +157,30 @@ public sealed partial class UiSystem
         return _candidates;
     }
 
+    // A control that something opened over (a panel, a pallet sheet): the keys go on in what covers
+    // it. One that went away instead (a panel closed) is left to the trail.
+    SceneObject? Covering(SceneObject lost)
+    {
+        if (lost.IsDestroyed || !lost.ActiveInHierarchy || lost.GetComponent<UiRect>() is not { } rect) return null;
+        if (HitTest(rect.Box.Center) is not { } cover) return null;
+        var panel = PanelOf(cover);
+        return IsWithin(lost, panel) ? null : DefaultFocus(panel);
+    }
+
+    // The canvas's child that holds the object: a panel, a sheet, a screen's HUD.
+    static SceneObject PanelOf(SceneObject o)
+    {
+        var c = o;
+        while (c.Parent is { } p && p.GetComponent<UiCanvas>() == null) c = p;
+        return c;
+    }
+
+    static bool IsWithin(SceneObject o, SceneObject root)
+    {
+        for (var a = o; a != null; a = a.Parent) if (a == root) return true;
+        return false;
+    }
+
     SceneObject? FromTrail()
     {
         for (int i = _trail.Count - 1; i >= 0; i--)
@@ -166,16 +192,16 @@ public sealed partial class UiSystem
         return null;
     }
 
-    // Where the keys start on a screen: a control marked for it, else the biggest button (the
-    // screen's main action), else a slider; never an ad.
-    SceneObject? DefaultFocus()
+    // Where the keys start on a screen (or in a panel): a control marked for it, else the biggest
+    // button (the main action), else a slider; never an ad.
+    SceneObject? DefaultFocus(SceneObject? within)
     {
         var list = Candidates();
         SceneObject? best = null;
         float bestArea = -1;
         foreach (var (c, box) in list)
         {
-            if (c is Button { FocusStart: FocusStart.Never }) continue;
+            if (c is Button { FocusStart: FocusStart.Never } || (within != null && !IsWithin(c.Object, within))) continue;
             if (c is Button { FocusStart: FocusStart.First }) return Focus(c.Object);
             float area = c is Button ? box.Width * box.Height : 0;
             if (area > bestArea) { bestArea = area; best = c.Object; }
@@ -218,8 +244,8 @@ public sealed partial class UiSystem
 
     // The nearest control in a direction: edge to edge along it, and across it only as far as the
     // two boxes do not overlap, so a grid moves along its rows and columns. One in line (boxes
-    // overlapping across the direction) beats any that is not, and an ad is gone to only when
-    // nothing else lies that way.
+    // overlapping across the direction) beats any that is not. The arrows never go onto an ad
+    // (only Tab does): it may be the one thing beside a modal card.
     SceneObject? Nearest(UiBox from, Vector2 dir)
     {
         SceneObject? best = null;
@@ -227,7 +253,7 @@ public sealed partial class UiSystem
         var fc = from.Center;
         foreach (var (c, box) in Candidates())
         {
-            if (c.Object == _focus) continue;
+            if (c.Object == _focus || c is Button { FocusStart: FocusStart.Never }) continue;
             var cc = box.Center;
             float along = Vector2.Dot(cc - fc, dir);
             if (along <= 1f) continue;
@@ -244,9 +270,12 @@ public sealed partial class UiSystem
                 offset = MathF.Abs(cc.X - fc.X);
                 minor = MathF.Max(0, offset - (box.Width + from.Width) / 2);
             }
+            // One off to the side counts only within a cone about the direction: from the bottom
+            // left, the back button in the top left is not "left".
+            if (minor > 0 && offset > ConeSpread * along) continue;
             // Among equally near ones, the one most in line.
             float score = 13 * major * major + 4 * minor * minor + offset;
-            int rank = (c is Button { FocusStart: FocusStart.Never } ? 2 : 0) + (minor > 0 ? 1 : 0);
+            int rank = minor > 0 ? 1 : 0;
             if (rank < bestKey.rank || (rank == bestKey.rank && score < bestKey.score)) { bestKey = (rank, score); best = c.Object; }
         }
         return best;

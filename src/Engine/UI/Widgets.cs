@@ -47,7 +47,7 @@ public enum FocusStart
     Auto,
     /// <summary>This one (the way on, not a video offer).</summary>
     First,
-    /// <summary>Never by itself (an ad): the keys still reach it from a control next to it.</summary>
+    /// <summary>Never by itself, nor by the arrows (an ad): only Tab reaches it.</summary>
     Never,
 }
 

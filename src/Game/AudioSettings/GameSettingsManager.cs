@@ -7,7 +7,8 @@ namespace TightSpot.Game.AudioSettings;
 
 /// <summary>
 /// The settings panel: graphics level behind two arrows, the control scheme, and the click and
-/// music volume sliders. Volumes are stored as they move; the rest waits for the save button.
+/// music volume sliders, and the ghost switch. Volumes are stored as they move; the rest waits for
+/// the save button.
 /// </summary>
 public sealed class GameSettingsManager : Component
 {
@@ -32,6 +33,9 @@ public sealed class GameSettingsManager : Component
     public List<SceneObject> controlsGlow = new();
     int controlsValue;
     int controlsFinal_Values;
+    public Button? ghostButton;
+    public Label? ghostText;
+    bool ghostOn;
 
     static readonly string[] ChoosingWords = { "LOW", "MEDIUM", "HIGH" };
     static readonly string[] SavedWords = { "Low", "Medium", "High" };
@@ -39,6 +43,8 @@ public sealed class GameSettingsManager : Component
     /// <summary>The level the arrows point at now (not yet saved).</summary>
     public int PendingGraphics => tempValueofGraphics;
     public int AppliedControls => controlsValue;
+    /// <summary>What the ghost switch shows now (not yet saved).</summary>
+    public bool PendingGhost => ghostOn;
 
     protected override void OnCreated()
     {
@@ -101,6 +107,7 @@ public sealed class GameSettingsManager : Component
         SetWord(gfxValue, ChoosingWords);
         Runtime.Rendering.QualityLevel = gfxValue;
         ShowControls(controlsValue);
+        ShowGhost(LevelPlay.GameManager.GhostWanted(Store));
         Store.SetInt(SavedKeys.FirstRunSet, 1);
     }
 
@@ -143,6 +150,20 @@ public sealed class GameSettingsManager : Component
         controlsFinal_Values = _index;
     }
 
+    /// <summary>The ghost switch: on or off at the next level start, once saved.</summary>
+    public void ToggleGhost()
+    {
+        AudioManager.instance?.PlayButtonClick();
+        ShowGhost(!ghostOn);
+    }
+
+    void ShowGhost(bool on)
+    {
+        ghostOn = on;
+        if (ghostText != null) ghostText.Text = on ? "ON" : "OFF";
+        if (ghostButton?.GetComponent<Image>() is { } look) look.Color = on ? Content.Ui.Theme.Accept : Content.Ui.Theme.Neutral;
+    }
+
     public void ClickSoundChange()
     {
         float v = ClickSlider.Value;
@@ -165,6 +186,7 @@ public sealed class GameSettingsManager : Component
         Store.SetInt(SavedKeys.Controls, controlsFinal_Values);
         Store.SetFloat(SavedKeys.ClickChange, ClickSlider.Value);
         Store.SetFloat(SavedKeys.MusicChange, GameMusicSlider.Value);
+        Store.SetInt(SavedKeys.ShowGhost, ghostOn ? 1 : 0);
         CheckBeforeSavingSettings();
     }
 

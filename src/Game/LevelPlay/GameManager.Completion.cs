@@ -33,6 +33,7 @@ public sealed partial class GameManager
         else
             rateusPanel.SetActive(true);
         RecordPark(level);
+        KeepBestPark();
         AddCoins(LevelReward);
         UnlockAfter(level);
         Log.Info("win_" + Digits(level));

@@ -70,6 +70,7 @@ public sealed partial class GameManager
 
         FitBayToCar();
         SetUpRecording();
+        SetUpGhost();
 
         if (Store.GetInt(SavedKeys.ShowTutorial, 1) == 1)
         {

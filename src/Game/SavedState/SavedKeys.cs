@@ -30,6 +30,12 @@ public static class SavedKeys
     /// </summary>
     public const string LastCar = "LastCar";
 
+    /// <summary>
+    /// "ShowGhost" (int flag): 1 shows the best park's ghost beside the car in play, 0 hides it. Absent
+    /// reads as 1 (on). Written by the settings panel's SAVE; read at each level start.
+    /// </summary>
+    public const string ShowGhost = "ShowGhost";
+
     /// <summary>Readers' defaults where the key has never been written.</summary>
     public const int TotalLevelsDefault = 35;
 
@@ -54,6 +60,16 @@ public static class SavedKeys
     /// the free steel wheel. A wheel not bought for that car reads as absent.
     /// </summary>
     public static string CarWheel(int car) => "CarWheel" + N(car);
+
+    /// <summary>
+    /// "Ghost" followed by N (text): the best park of level N (fewest hits, then shortest time), e.g.
+    /// Ghost3, as the ghost replays it: the car, its paint and wheels, the level's fingerprint, the
+    /// result and the car's poses (the text form is <see cref="LevelPlay.GhostPath"/>'s). Written when
+    /// a park beats the one kept (never by a replay); read at each level start and at each park.
+    /// Absent: no ghost. One that cannot be read, or that was parked on another version of the level,
+    /// is deleted with a line in the log.
+    /// </summary>
+    public static string Ghost(int level) => "Ghost" + N(level);
 
     /// <summary>
     /// "BestTime" followed by N (float): the best park of level N, its time in seconds of game time

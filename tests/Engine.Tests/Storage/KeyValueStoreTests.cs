@@ -169,17 +169,17 @@ public sealed class KeyValueStoreTests : IDisposable
     public void A_save_from_a_newer_version_is_kept_aside_whole_and_its_keys_are_played_on()
     {
         Directory.CreateDirectory(_dir);
-        const string newer = "{\"format\": 2, \"ints\": {\"TotalEarning\": 900}, \"texts\": {\"PlayerName\": \"Ana\"}}";
+        const string newer = "{\"format\": 3, \"ints\": {\"TotalEarning\": 900}, \"colours\": {\"Car0\": [1, 0, 0]}}";
         File.WriteAllText(FilePath, newer);
         using (var s = KeyValueStore.Open(_dir, _log))
         {
             Assert.Equal(900, s.GetInt("TotalEarning"));
             s.SetInt("TotalEarning", 1000);
         }
-        var kept = Assert.Single(Directory.GetFiles(_dir, KeyValueStore.FileName + ".format2-*"));
+        var kept = Assert.Single(Directory.GetFiles(_dir, KeyValueStore.FileName + ".format3-*"));
         Assert.Equal(newer, File.ReadAllText(kept));
         Assert.Contains(_log.Lines, l => l.Contains("newer version") && l.Contains(Path.GetFileName(kept)));
-        Assert.Contains("\"format\": 1", File.ReadAllText(FilePath));
+        Assert.Contains("\"format\": " + KeyValueStore.Format, File.ReadAllText(FilePath));
     }
 
     [Fact]
@@ -227,6 +227,83 @@ public sealed class KeyValueStoreTests : IDisposable
         s.SetInt("TotalEarning", 100);
         s.SetFloat("MusicChange", 0.5f);
         Assert.Equal("{\"MusicChange\": 0.5, \"TotalEarning\": 100}", s.ToJson());
+        s.SetText("Ghost1", "tsg1 \"x\"\n");
+        using var doc = System.Text.Json.JsonDocument.Parse(s.ToJson());
+        Assert.Equal("tsg1 \"x\"\n", doc.RootElement.GetProperty("Ghost1").GetString());
         Assert.StartsWith("{", Encoding.UTF8.GetString(s.Serialize()));
+    }
+
+    [Fact]
+    public void Text_values_survive_a_restart_and_each_key_reads_only_as_its_own_type()
+    {
+        const string odd = "line one\nline \"two\" \u00e9\u4e2d \\ {}";
+        using (var s = KeyValueStore.Open(_dir, _log))
+        {
+            s.SetText("Ghost1", odd);
+            s.SetText("Ghost2", "");
+            s.SetText("Ghost3", "gone soon");
+            s.SetInt("TotalEarning", 300);
+            s.Flush();
+            s.DeleteKey("Ghost3");   // never flushed: the close must keep the deletion too
+        }
+        using var again = KeyValueStore.Open(_dir, _log);
+        Assert.Equal(odd, again.GetText("Ghost1"));
+        Assert.True(again.HasKey("Ghost2"));
+        Assert.Equal("", again.GetText("Ghost2", "absent"));
+        Assert.False(again.HasKey("Ghost3"));
+        Assert.Equal("absent", again.GetText("Ghost3", "absent"));
+        // The number calls see no number in a text, and the text calls no text in a number.
+        Assert.Equal(7, again.GetInt("Ghost1", 7));
+        Assert.Equal(0.5f, again.GetFloat("Ghost1", 0.5f));
+        Assert.Equal("none", again.GetText("TotalEarning", "none"));
+        Assert.Equal(300, again.GetInt("TotalEarning"));
+        Assert.DoesNotContain(_log.Lines, l => l.Contains("Saved data"));
+    }
+
+    [Fact]
+    public void A_save_from_before_text_values_loads_unchanged_and_is_rewritten_with_them()
+    {
+        Directory.CreateDirectory(_dir);
+        // Exactly as the previous version wrote it.
+        File.WriteAllText(FilePath, "{\n  \"format\": 1,\n  \"ints\": {\n    \"LevelsUnlocked\": 4,\n    \"TotalEarning\": 350\n  },\n  \"floats\": {\n    \"ClickChange\": 0.25\n  }\n}");
+        using (var s = KeyValueStore.Open(_dir, _log))
+        {
+            Assert.Equal(new[] { "ClickChange", "LevelsUnlocked", "TotalEarning" }, s.Keys.Order(StringComparer.Ordinal));
+            Assert.Equal(350, s.GetInt("TotalEarning"));
+            Assert.Equal(0.25f, s.GetFloat("ClickChange"));
+            s.SetText("Ghost4", "abc");
+        }
+        Assert.Equal(new[] { KeyValueStore.FileName, "store.lock" }, Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+        Assert.DoesNotContain(_log.Lines, l => l.Contains("Saved data"));
+        using var again = KeyValueStore.Open(_dir, _log);
+        Assert.Equal(4, again.GetInt("LevelsUnlocked"));
+        Assert.Equal("abc", again.GetText("Ghost4"));
+    }
+
+    [Theory]
+    // the "texts" section as hand-edited, the key whose text goes ("*" for all of them)
+    [InlineData("{\"Ghost1\": 12, \"Ghost2\": \"kept\"}", "Ghost1")]
+    [InlineData("{\"Ghost1\": null, \"Ghost2\": \"kept\"}", "Ghost1")]
+    [InlineData("{\"Ghost1\": {\"a\": 1}, \"Ghost2\": \"kept\"}", "Ghost1")]
+    [InlineData("{\"Ghost1\": \"\\ud800 half a character\", \"Ghost2\": \"kept\"}", "Ghost1")]
+    [InlineData("{\"TotalEarning\": \"a number too\", \"Ghost2\": \"kept\"}", "TotalEarning")]
+    [InlineData("[\"Ghost1\"]", "*")]
+    public void A_broken_text_value_is_dropped_with_a_message_and_nothing_else_is_lost(string texts, string dropped)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "{\"format\": 2, \"ints\": {\"TotalEarning\": 350}, \"floats\": {\"ClickChange\": 0.25}, \"texts\": " + texts + "}");
+        using (var s = KeyValueStore.Open(_dir, _log))
+        {
+            Assert.Equal(350, s.GetInt("TotalEarning"));
+            Assert.Equal(0.25f, s.GetFloat("ClickChange"));
+            Assert.Equal(dropped == "*" ? "" : "kept", s.GetText("Ghost2"));
+            Assert.False(s.HasKey("Ghost1"));
+            var line = Assert.Single(_log.Lines, l => l.Contains("Saved data") && l.Contains("dropped"));
+            if (dropped != "*") Assert.Contains("'" + dropped + "'", line);
+            s.SetInt("TotalEarning", 450);
+        }
+        Assert.Equal(new[] { KeyValueStore.FileName, "store.lock" }, Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+        using var again = KeyValueStore.Open(_dir, _log);
+        Assert.Equal(450, again.GetInt("TotalEarning"));
     }
 }

@@ -26,7 +26,7 @@ public class FocusTests
             calls[name] = ui.AddButton(ui.Canvas, name, new Vector2(x, y), new Vector2(136, 136)).calls;
         calls["Next"] = ui.AddButton(ui.Canvas, "Next", new Vector2(900, 230), new Vector2(80, 80)).calls;
         calls["Play"] = ui.AddButton(ui.Canvas, "Play", new Vector2(460, 600), new Vector2(340, 110)).calls;
-        // An ad between the top row and Next: nearer, but gone to only by Tab.
+        // An ad between the top row and Next: nearer, but reached by Tab only.
         ui.AddButton(ui.Canvas, "Banner", new Vector2(760, 200), new Vector2(60, 30)).button.FocusStart = FocusStart.Never;
         ui.Host.Frame();
         return ui;
@@ -143,6 +143,29 @@ public class FocusTests
         Assert.Equal("Next", Focused(ui));
     }
 
+    // A pallet sheet opened over the focused button, on the same canvas, with other controls left
+    // in reach: the keys go on in the sheet, and come back to the button when it closes.
+    [Fact]
+    public void A_sheet_opened_over_the_focused_control_takes_the_focus_into_it()
+    {
+        var ui = Grid(out _);
+        Tap(ui, Key.Tab);
+        Tap(ui, Key.Up);
+        Tap(ui, Key.Left);
+        Assert.Equal("A2", Focused(ui));
+        var sheet = ui.Rect(ui.Canvas, "Sheet", new Vector2(380, 380), new Vector2(300, 160));
+        sheet.AddComponent<Image>();
+        ui.AddButton(sheet, "Red", new Vector2(80, 80), new Vector2(70, 70));
+        ui.AddButton(sheet, "Blue", new Vector2(200, 80), new Vector2(70, 70));
+        ui.Host.Frame();
+        Assert.Equal("Red", Focused(ui));
+        Tap(ui, Key.Right);
+        Assert.Equal("Blue", Focused(ui));
+        sheet.SetActive(false);
+        ui.Host.Frame();
+        Assert.Equal("A2", Focused(ui));
+    }
+
     [Fact]
     public void A_control_marked_first_gets_the_focus_and_a_slider_in_focus_moves_with_the_arrows()
     {
@@ -169,9 +192,13 @@ public class FocusTests
         Assert.Equal(1f, s.Value, 3);
         Tap(ui, Key.Up);
         Assert.Equal("Big", Focused(ui));
-        Tap(ui, Key.Up);                      // never by itself, but reachable from next to it
-        Assert.Equal("Ad", Focused(ui));
-        Tap(ui, Key.Down);
+        Tap(ui, Key.Up);                      // nor by the arrows, though it is the one thing above
+        Assert.Equal("Big", Focused(ui));
+        foreach (var next in new[] { "Volume", "Save", "Ad", "Big" })   // Tab goes everywhere a tap can, round and round
+        {
+            Tap(ui, Key.Tab);
+            Assert.Equal(next, Focused(ui));
+        }
 
         ui.Rt.Find("Save")!.SetActive(false);
         ui.Rt.Find("Big")!.SetActive(false);

@@ -52,6 +52,11 @@ public class KeyboardMenusTests
 
         Tap(run, Key.Enter);                                 // shows the focus on the only control there
         Assert.Equal("CollectButton", Focused(run));
+        foreach (var key in new[] { Key.Right, Key.Up, Key.Left })
+        {
+            Tap(run, key);                                   // the banner over the card is no place for an arrow to go
+            Assert.Equal("CollectButton", Focused(run));
+        }
         Tap(run, Key.Enter);
         Assert.False(run.IsActive("LoginRewardPanel"));
         Assert.Equal("PlayButton", Focused(run));
@@ -98,6 +103,37 @@ public class KeyboardMenusTests
     }
 
     const string GamePlayPanelsNext = TightSpot.Game.Content.GamePlay.GamePlayPanels.CompleteNextButton;
+
+    // The same keys drive while the HUD is up and work the pause card once it covers the HUD.
+    [Fact]
+    public void In_play_the_keys_keep_their_driving_jobs_and_on_the_pause_card_they_move_the_focus()
+    {
+        using var g = GamePlayRun.Start(1, s => { s.SetInt(SavedKeys.ShowTutorial, 0); s.SetInt(SavedKeys.Revive, 1); }, GamePlayRun.FixtureLevels(2));
+        var run = g.Run;
+        int scheme = g.GM.ControlIndexInPlay;
+        Tap(run, Key.Enter);
+        Assert.True(g.GM.EngineRunning);
+        Tap(run, Key.Tab);
+        Assert.NotEqual(scheme, g.GM.ControlIndexInPlay);
+        run.Host.Key(Key.Up, true);
+        run.Host.RunFor(1.5);
+        run.Host.Key(Key.Up, false);
+        Assert.True(g.GM.PlayerCars!.Position.Z > 0.5f);
+        Tap(run, Key.Space);
+        Assert.Null(Focused(run));
+
+        Tap(run, Key.Escape);
+        Assert.True(run.Host.RunUntil(() => run.IsActive("PausePanel"), 2));
+        Tap(run, Key.Down);                                  // shows the focus on RESUME, moves nothing
+        Assert.Equal("Pause_ResumeButton", Focused(run));
+        Tap(run, Key.Down);
+        Assert.Equal("Pause_RestartButton", Focused(run));
+        Tap(run, Key.Up);
+        Tap(run, Key.Space);
+        Assert.False(run.IsActive("PausePanel"));
+        Assert.Null(Focused(run));                           // driving again: the ring is gone
+        Assert.Equal(1, run.Store.GetInt(SavedKeys.CurrentLevel));
+    }
 
     [Fact]
     public void Settings_changed_with_the_keyboard_alone_are_there_at_the_next_start()

@@ -160,4 +160,30 @@ public class SettingsScreenTests
         Assert.True(Glow(run, 0));
         Assert.Equal(MobileInputMode.TouchScreen, VehicleKitSettings.MobileInput);
     }
+
+    // The ghost switch starts on, waits for SAVE like the graphics, and CANCEL puts back what is saved.
+    [Fact]
+    public void The_ghost_switch_is_on_until_saved_off_and_cancel_puts_back_the_saved_choice()
+    {
+        var run = OpenSettings();
+        string Shown() => run.Runtime.FindIncludingInactive(Content.FrontEnd.SettingsLayout.GhostSwitchName)!.FindChild("Text")!.GetComponent<Label>()!.Text;
+        Assert.Equal("ON", Shown());
+        run.Click(Content.FrontEnd.SettingsLayout.GhostSwitchName);
+        Assert.Equal("OFF", Shown());
+        run.Click("SettingsCancelButton");
+        Assert.False(run.Store.HasKey(SavedKeys.ShowGhost));
+        Assert.Equal("ON", Shown());
+
+        run.Click("SettingsButton");
+        run.Host.Frames(1);
+        run.Click(Content.FrontEnd.SettingsLayout.GhostSwitchName);
+        run.Click("SettingsSaveButton");
+        Assert.Equal(0, run.Store.GetInt(SavedKeys.ShowGhost, 1));
+        run.Click("SettingsButton");
+        run.Host.Frames(1);
+        Assert.Equal("OFF", Shown());
+        run.Click(Content.FrontEnd.SettingsLayout.GhostSwitchName);
+        run.Click("SettingsSaveButton");
+        Assert.Equal(1, run.Store.GetInt(SavedKeys.ShowGhost));
+    }
 }

@@ -5,26 +5,28 @@ using TightSpot.Game.Content.Ui;
 
 namespace TightSpot.Game.Content.FrontEnd;
 
-/// <summary>The settings panel: graphics arrows, three control schemes, two volume sliders, save and cancel.</summary>
+/// <summary>The settings panel: graphics arrows, three control schemes, two volume sliders, the ghost switch, save and cancel.</summary>
 public static class SettingsLayout
 {
+    public const string GhostSwitchName = "GhostSwitchButton";
+
     public static SceneObject Build(SceneObject canvas)
     {
-        var (root, card) = UiKit.Panel(canvas, "SettingsPanel", new(900, 620), "SETTINGS");
+        var (root, card) = UiKit.Panel(canvas, "SettingsPanel", new(900, 660), "SETTINGS");
         var gsm = root.AddComponent<GameSettingsManager>();
 
-        UiKit.Text(card, "GraphicsCaption", "Graphics", UiKit.TopLeft, new(70, 127), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
-        gsm.leftGfxButton = UiKit.Button(card, "GfxLeftButton", "", UiKit.TopLeft, new(360, 115), new(70, 64), Theme.Primary, gsm.SetGfxLeft, "arrow-left");
-        gsm.gfxText = UiKit.Text(card, "GfxText", "LOW", UiKit.TopLeft, new(440, 122), new(200, 50), 34, Theme.Text, bold: true);
-        gsm.rightGfxButton = UiKit.Button(card, "GfxRightButton", "", UiKit.TopLeft, new(650, 115), new(70, 64), Theme.Primary, gsm.SetGfxRight, "arrow-right");
+        UiKit.Text(card, "GraphicsCaption", "Graphics", UiKit.TopLeft, new(70, 117), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
+        gsm.leftGfxButton = UiKit.Button(card, "GfxLeftButton", "", UiKit.TopLeft, new(360, 105), new(70, 64), Theme.Primary, gsm.SetGfxLeft, "arrow-left");
+        gsm.gfxText = UiKit.Text(card, "GfxText", "LOW", UiKit.TopLeft, new(440, 112), new(200, 50), 34, Theme.Text, bold: true);
+        gsm.rightGfxButton = UiKit.Button(card, "GfxRightButton", "", UiKit.TopLeft, new(650, 105), new(70, 64), Theme.Primary, gsm.SetGfxRight, "arrow-right");
 
-        UiKit.Text(card, "ControlsCaption", "Controls", UiKit.TopLeft, new(70, 245), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
+        UiKit.Text(card, "ControlsCaption", "Controls", UiKit.TopLeft, new(70, 230), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
         string[] names = { "ControlPedalsButton", "ControlSteeringButton", "ControlTiltButton" };
         string[] icons = { "pedal", "steering", "hand" };
         string[] captions = { "Buttons", "Wheel", "Tilt" };
         for (int i = 0; i < 3; i++)
         {
-            var pos = new Vector2(360 + i * 150, 215);
+            var pos = new Vector2(360 + i * 150, 200);
             // The highlight sits behind the button so it reads as a glowing frame.
             var glow = UiKit.Box(card, "ControlGlow" + i, UiKit.TopLeft, pos - new Vector2(7, 7), new(124, 110), Theme.Coin, blocks: false);
             gsm.controlsGlow.Add(glow);
@@ -33,18 +35,23 @@ public static class SettingsLayout
             UiKit.Text(card, names[i] + "Caption", captions[i], UiKit.TopLeft, pos + new Vector2(-10, 106), new(130, 28), 20, Theme.TextDim);
         }
 
-        UiKit.Text(card, "ClickCaption", "Sound effects", UiKit.TopLeft, new(70, 368), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
-        gsm.ClickSlider = VolumeSlider(card, "ClickSlider", 375);
-        UiKit.Text(card, "MusicCaption", "Music", UiKit.TopLeft, new(70, 433), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
-        gsm.GameMusicSlider = VolumeSlider(card, "GameMusicSlider", 440);
+        UiKit.Text(card, "ClickCaption", "Sound effects", UiKit.TopLeft, new(70, 355), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
+        gsm.ClickSlider = VolumeSlider(card, "ClickSlider", 362);
+        UiKit.Text(card, "MusicCaption", "Music", UiKit.TopLeft, new(70, 415), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
+        gsm.GameMusicSlider = VolumeSlider(card, "GameMusicSlider", 422);
+
+        UiKit.Text(card, "GhostCaption", "Ghost car", UiKit.TopLeft, new(70, 477), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
+        gsm.ghostButton = UiKit.Button(card, GhostSwitchName, "ON", UiKit.TopLeft, new(360, 466), new(150, 60), Theme.Accept, gsm.ToggleGhost, fontSize: 26);
+        gsm.ghostText = gsm.ghostButton.Object.FindChild("Text")!.GetComponent<Label>()!;
+        UiKit.Text(card, "GhostHint", "your best park drives beside you", UiKit.TopLeft, new(530, 477), new(340, 40), 21, Theme.TextDim, TextAlign.Left);
         gsm.ClickSlider.OnValueChanged.Add(_ => gsm.ClickSoundChange());
         gsm.GameMusicSlider.OnValueChanged.Add(_ => gsm.GameMusicSoundChange());
         gsm.GameMusicAudioSource = AudioManager.instance.Music;
 
         var click = () => AudioManager.instance?.PlayButtonClick();
-        UiKit.Button(card, "SettingsCancelButton", "CANCEL", UiKit.Bottom, new(-150, -40), new(250, 76), Theme.Neutral,
+        UiKit.Button(card, "SettingsCancelButton", "CANCEL", UiKit.Bottom, new(-150, -30), new(250, 76), Theme.Neutral,
             () => { click(); gsm.CancelSettings(); root.SetActive(false); });
-        UiKit.Button(card, "SettingsSaveButton", "SAVE", UiKit.Bottom, new(150, -40), new(250, 76), Theme.Accept,
+        UiKit.Button(card, "SettingsSaveButton", "SAVE", UiKit.Bottom, new(150, -30), new(250, 76), Theme.Accept,
             () => { click(); gsm.SaveSettings(); root.SetActive(false); });
         return root;
     }
