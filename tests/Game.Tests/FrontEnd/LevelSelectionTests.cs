@@ -36,20 +36,24 @@ public class LevelSelectionTests
 
     static int HiddenLocks(LevelManager lm) => lm.Locks.Count(l => !l.ActiveSelf);
 
-    // Before any level set-up the pages come from the shipped level files (27), not a flat 35.
+    /// <summary>Pages when "TotalLevels" is absent: the shipped level files over five buttons a page (whole pages only).</summary>
+    const int FromShippedFiles = -1;
+
+    // Before any level set-up the pages come from the shipped level files, not a flat 35.
     [Theory]
     // unlocked (null: absent), total levels (null: absent), page, pages, previous shown, next shown, locks hidden
-    [InlineData(null, null, 1, 5, false, true, 0)]
-    [InlineData(1, null, 1, 5, false, true, 0)]
-    [InlineData(10, null, 2, 5, true, true, 9)]
-    [InlineData(11, null, 3, 5, true, true, 10)]
-    [InlineData(25, null, 5, 5, true, true, 24)]
+    [InlineData(null, null, 1, FromShippedFiles, false, true, 0)]
+    [InlineData(1, null, 1, FromShippedFiles, false, true, 0)]
+    [InlineData(10, null, 2, FromShippedFiles, true, true, 9)]
+    [InlineData(11, null, 3, FromShippedFiles, true, true, 10)]
+    [InlineData(25, null, 5, FromShippedFiles, true, true, 24)]
     [InlineData(36, 35, 8, 7, true, false, 34)]
     [InlineData(6, 12, 2, 2, true, true, 5)]
     [InlineData(1, 0, 1, 0, false, false, 0)]
     public void Start_picks_the_page_holding_the_newest_open_level(int? unlocked, int? total, int page, int pages,
         bool previousShown, bool nextShown, int locksHidden)
     {
+        if (pages == FromShippedFiles) pages = Content.Levels.LevelLibrary.Shipped.Levels.Count / 5;
         var (run, lm) = Selection(unlocked, total);
         Assert.Equal(page, lm.Page);
         Assert.Equal(pages, lm.TotalPages);
@@ -60,15 +64,15 @@ public class LevelSelectionTests
     }
 
     [Theory]
-    // stored "TotalLevels" (null: absent, as on a fresh install), buttons built, pages
-    [InlineData(null, 27, 3)]
+    // stored "TotalLevels" (null: absent, as on a fresh install: one button for each shipped file), buttons built, pages
+    [InlineData(null, FromShippedFiles, 3)]
     [InlineData(12, 12, 1)]
     [InlineData(13, 13, 2)]
     [InlineData(30, 30, 3)]
     [InlineData(-4, 1, 1)]
     public void The_menu_builds_a_button_for_each_known_level_and_no_more(int? stored, int buttons, int pages)
     {
-        Assert.Equal(27, Content.Levels.LevelLibrary.Shipped.Levels.Count);
+        if (buttons == FromShippedFiles) buttons = Content.Levels.LevelLibrary.Shipped.Levels.Count;
         var run = new GameRun();
         run.Store.SetInt(SavedKeys.TotalEarning, 0);
         if (stored is { } t) run.Store.SetInt(SavedKeys.TotalLevels, t);

@@ -140,27 +140,70 @@ public static partial class LevelWorld
         }
     }
 
-    /// <summary>The inside of a covered car park: concrete walls with lights and signs all round.</summary>
+    /// <summary>
+    /// The inside of a multi-storey car park: a concrete deck with its joints, and all round it walls
+    /// that show the decks above and below through their openings, strip lights under each deck edge,
+    /// "P" signs, and a ramp up to the next deck. Dark concrete outside the walls, so no grass shows.
+    /// </summary>
     static void BuildGarageShell(Runtime rt, SceneObject root, Materials m, float L)
     {
-        var wall = m.Solid("GarageWall", Color.FromHex("9c9a94"));
+        var wall = m.Solid("GarageWall", Color.FromHex("8f8d87"));
+        var deck = m.Solid("GarageDeck", Color.FromHex("a3a19a"));
+        var gloom = m.Solid("GarageGloom", Color.FromHex("2b2d31"));
         var band = m.Solid("GarageBand", LevelPalette.LineYellow);
         var strip = m.Glow("StripLight", Color.FromHex("f2f6ff"));
-        var column = m.Solid("GarageColumn", Color.FromHex("8a8882"));
-        var beam = m.Solid("GarageBeam", Color.FromHex("85837c"));
+        var column = m.Solid("GarageColumn", Color.FromHex("7d7b75"));
+        var joint = m.Paint("DeckJoint", Color.FromHex("6c6e71"));
+        var sign = m.Solid("ParkingSignBlue", Color.FromHex("1f5fae"));
+        var white = m.Solid("ParkingSignWhite", LevelPalette.LineWhite);
+
+        // The deck beyond the walls and the joints of the one the car is on.
+        Part(rt, "GarageOuterDeck", root, PrimitiveShape.Box, m.Solid("GarageOuterDeck", Color.FromHex("55575a")), new(0, 0.002f, 0), new(300f, 0.004f, 300f), shadow: false);
+        for (float x = -L + 10f; x < L; x += 10f)
+        {
+            Part(rt, "DeckJoint", root, PrimitiveShape.Box, joint, new(x, 0.011f, 0), new(0.06f, 0.002f, 2 * L), shadow: false, overlay: true);
+            Part(rt, "DeckJoint", root, PrimitiveShape.Box, joint, new(0, 0.011f, x), new(2 * L, 0.002f, 0.06f), shadow: false, overlay: true);
+        }
+
+        const float storey = 3.3f, top = 3 * storey;
         float d = L + 3.6f;
         for (int side = 0; side < 4; side++)
         {
             var rot = LevelGeometry.Yaw(side * 90f);
-            Part(rt, "GarageWall", root, PrimitiveShape.Box, wall, Vector3.Transform(new Vector3(0, 3f, d), rot), new(2 * d + 0.6f, 6f, 0.6f), rot);
-            Part(rt, "GarageBand", root, PrimitiveShape.Box, band, Vector3.Transform(new Vector3(0, 0.6f, d - 0.32f), rot), new(2 * d, 0.5f, 0.05f), rot, shadow: false);
-            for (float x = -d + 4f; x < d - 2f; x += 8f)
+            Vector3 At(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), rot);
+            // Behind the openings: the dark inside of the other decks.
+            Part(rt, "GarageGloom", root, PrimitiveShape.Box, gloom, At(0, top / 2, d + 0.5f), new(2 * d + 2f, top, 0.4f), rot, shadow: false);
+            // The deck edges, one each storey, with the strip lights under them.
+            for (int k = 0; k <= 3; k++)
             {
-                Part(rt, "GarageColumn", root, PrimitiveShape.Box, column, Vector3.Transform(new Vector3(x, 3f, d - 0.6f), rot), new(0.8f, 6f, 0.6f), rot);
-                Part(rt, "StripLight", root, PrimitiveShape.Box, strip, Vector3.Transform(new Vector3(x + 4f, 4.6f, d - 0.35f), rot), new(2.4f, 0.14f, 0.1f), rot, shadow: false);
+                float y = k * storey;
+                Part(rt, "GarageDeckEdge", root, PrimitiveShape.Box, k == 0 ? wall : deck, At(0, y + 0.35f, d - 0.2f), new(2 * d + 0.6f, 0.7f, 1.2f), rot);
+                if (k > 0)
+                    for (float x = -d + 6f; x < d - 2f; x += 8f)
+                        Part(rt, "StripLight", root, PrimitiveShape.Box, strip, At(x, y - 0.08f, d - 0.9f), new(2.4f, 0.12f, 0.16f), rot, shadow: false);
             }
-            // Beams that carry the deck above, seen over the walls.
-            Part(rt, "GarageBeam", root, PrimitiveShape.Box, beam, Vector3.Transform(new Vector3(0, 6.3f, d - 1.5f), rot), new(2 * d, 0.6f, 3f), rot);
+            Part(rt, "GarageBand", root, PrimitiveShape.Box, band, At(0, 0.45f, d - 0.82f), new(2 * d, 0.45f, 0.05f), rot, shadow: false);
+            for (float x = -d + 4f; x < d - 2f; x += 8f)
+                Part(rt, "GarageColumn", root, PrimitiveShape.Box, column, At(x, top / 2, d - 0.3f), new(0.8f, top, 0.8f), rot);
+            // A "P" sign on each wall, facing in.
+            var face = At(side % 2 == 0 ? -12f : 14f, 2.3f, d - 0.85f);
+            Part(rt, "ParkingSign", root, PrimitiveShape.Box, sign, face, new(1.6f, 1.6f, 0.08f), rot, shadow: false);
+            var inward = Vector3.Transform(new Vector3(0, 0, -0.05f), rot);
+            var right = Vector3.Transform(new Vector3(1, 0, 0), rot);
+            Part(rt, "ParkingSignP", root, PrimitiveShape.Box, white, face + inward - right * 0.28f, new(0.2f, 1.1f, 0.04f), rot, shadow: false);
+            foreach (float y in new[] { 0.45f, 0.0f })
+                Part(rt, "ParkingSignP", root, PrimitiveShape.Box, white, face + inward + right * 0.02f + new Vector3(0, y, 0), new(0.5f, 0.18f, 0.04f), rot, shadow: false);
+            Part(rt, "ParkingSignP", root, PrimitiveShape.Box, white, face + inward + right * 0.27f + new Vector3(0, 0.22f, 0), new(0.18f, 0.5f, 0.04f), rot, shadow: false);
         }
+        // The ramp up to the next deck, along the north wall outside the lot, with its kerbs.
+        float rise = storey, run = 26f, angle = MathF.Atan2(rise, run);
+        var ramp = Part(rt, "GarageRamp", root, PrimitiveShape.Box, deck, new(-8f, rise / 2, L + 1.9f), new(run / MathF.Cos(angle), 0.25f, 3f), shadow: false);
+        ramp.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        foreach (float z in new[] { L + 0.35f, L + 3.45f })
+        {
+            var kerb = Part(rt, "GarageRampKerb", root, PrimitiveShape.Box, band, new(-8f, rise / 2 + 0.25f, z), new(run / MathF.Cos(angle), 0.3f, 0.2f), shadow: false);
+            kerb.LocalRotation = ramp.LocalRotation;
+        }
+        Part(rt, "GarageRampArrow", root, PrimitiveShape.Box, white, new(-21f - 2.5f, 0.012f, L + 1.9f), new(3f, 0.002f, 0.3f), shadow: false, overlay: true);
     }
 }
