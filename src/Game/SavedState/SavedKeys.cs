@@ -32,7 +32,8 @@ public static class SavedKeys
 
     /// <summary>
     /// "ShowGhost" (int flag): 1 shows the best park's ghost beside the car in play, 0 hides it. Absent
-    /// reads as 1 (on). Written by the settings panel's SAVE; read at each level start.
+    /// (or any other number) reads as on. Written by the settings panel's SAVE; read at each level
+    /// start and when the settings panel opens. Off only hides the ghost: parks are still kept.
     /// </summary>
     public const string ShowGhost = "ShowGhost";
 

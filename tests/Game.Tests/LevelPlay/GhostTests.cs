@@ -60,6 +60,7 @@ public class GhostTests
         Assert.Equal(slow.FinishStep, kept.FinishStep);
         Assert.Equal((level, 0, g.GM.LevelVersion), (kept.Level, kept.Car, kept.LevelVersion));
         var text = g.Run.Store.GetText(SavedKeys.Ghost(level));
+        Console.WriteLine($"ghost of level {level}: {text.Length} characters for {kept.Result.Seconds:0.0} s ({slow.ToText().Length} for the attempt's inputs)");
 
         // A replay of a quicker park pays nothing and keeps nothing.
         GameManager.QueueReplay(g.Run.Runtime, quick);
