@@ -55,6 +55,7 @@ public sealed class DeviceInput : IHostInput
 
         bool pad = Raylib.IsGamepadAvailable(0);
         float stickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0;
+        float stickY = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0;
         // Triggers rest at -1 and reach +1 fully pulled; some pads report them as buttons only.
         float rt = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) : -1;
         float lt = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) : -1;
@@ -63,6 +64,9 @@ public sealed class DeviceInput : IHostInput
         WritePad(input, PadButton.LeftTrigger, lt > 0.2f || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger2)));
         WritePad(input, PadButton.StickLeft, stickX < -0.5f);
         WritePad(input, PadButton.StickRight, stickX > 0.5f);
+        // Up is negative on the stick's y.
+        WritePad(input, PadButton.StickUp, stickY < -0.5f);
+        WritePad(input, PadButton.StickDown, stickY > 0.5f);
 
         // Tilt: the tilt keys lean the phone smoothly, the stick leans it directly.
         float target = (IsTiltKeyHeld(input, InputAction.TiltRight) ? 1 : 0) - (IsTiltKeyHeld(input, InputAction.TiltLeft) ? 1 : 0);

@@ -96,6 +96,7 @@ public sealed class Runtime
         }
         else _roots.Add(o);
         o.SetActiveInHierarchyFlag(o.ComputeActiveInHierarchy());
+        Ui.LayoutChanged();
         return o;
     }
 
@@ -212,6 +213,7 @@ public sealed class Runtime
         if ((callbacks & ComponentCallbacks.Frame) != 0) _frameReceivers.Add(c);
         if ((callbacks & ComponentCallbacks.PhysicsStep) != 0) _physicsReceivers.Add(c);
         _indexes.Added(c);
+        Ui.LayoutChanged();
         RefreshComponent(c);
     }
 
@@ -253,6 +255,7 @@ public sealed class Runtime
         if (now != was)
         {
             o.SetActiveInHierarchyFlag(now);
+            Ui.LayoutChanged();
             // Snapshots: callbacks may add or remove components and children.
             var comps = Snapshot(o.Components);
             for (int i = 0; i < comps.Count; i++) RefreshComponent(comps[i]);
@@ -275,6 +278,7 @@ public sealed class Runtime
     internal void DestroyObject(SceneObject o)
     {
         if (o.IsDestroyed) return;
+        Ui.LayoutChanged();
         var children = Snapshot(o.Children);
         for (int i = 0; i < children.Count; i++) DestroyObject(children[i]);
         ArrayPool<SceneObject>.Shared.Return(children.Array!, clearArray: true);
@@ -303,6 +307,7 @@ public sealed class Runtime
         // A pending start is dropped when its turn comes (the component is destroyed by then).
         _components.Remove(c);
         _indexes.Removed(c);
+        Ui.LayoutChanged();
         var callbacks = ComponentCallbacksCache.Of(c);
         if ((callbacks & ComponentCallbacks.Frame) != 0) _frameReceivers.Remove(c);
         if ((callbacks & ComponentCallbacks.PhysicsStep) != 0) _physicsReceivers.Remove(c);

@@ -16,6 +16,13 @@ public sealed class SceneObject
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
+    // World pose worked out on first read and kept until this object or one above it moves.
+    // A dirty object's descendants are dirty too, so marking stops at one already marked.
+    Matrix4x4 _world, _inverse;
+    bool _inverseValid;
+    Vector3 _lossyScale;
+    Quaternion _worldRotation;
+    bool _worldDirty = true, _rotationDirty = true;
 
     internal SceneObject(Runtime runtime, string name)
     {
@@ -76,6 +83,7 @@ public sealed class SceneObject
         if (parent != null) parent._children.Add(this); else Runtime.AddRoot(this);
         if (keepWorldPose) { Position = worldPos; Rotation = worldRot; }
         Touch();
+        Runtime.Ui.LayoutChanged();
         Runtime.RefreshActivation(this);
     }
 
@@ -174,7 +182,49 @@ public sealed class SceneObject
 
     // ---- pose ----
 
-    void Touch() => PoseVersion++;
+    void Touch()
+    {
+        PoseVersion++;
+        InvalidateWorld();
+    }
+
+    void InvalidateWorld()
+    {
+        if (_worldDirty && _rotationDirty) return;
+        _worldDirty = _rotationDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].InvalidateWorld();
+    }
+
+    void RefreshWorld()
+    {
+        var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            _world = m;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _world = m * _parent.LocalToWorld;
+            _lossyScale = _localScale * _parent.LossyScale;
+        }
+        _worldDirty = false;
+        _inverseValid = false;
+    }
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/>, kept like it (children placed in the world read it).</summary>
+    Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (_worldDirty || !_inverseValid)
+            {
+                Matrix4x4.Invert(LocalToWorld, out _inverse);
+                _inverseValid = true;
+            }
+            return _inverse;
+        }
+    }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
@@ -185,12 +235,19 @@ public sealed class SceneObject
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent == null ? m : m * _parent.LocalToWorld;
+            if (_worldDirty) RefreshWorld();
+            return _world;
         }
     }
 
-    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_worldDirty) RefreshWorld();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Position
     {
@@ -198,18 +255,23 @@ public sealed class SceneObject
         set
         {
             if (_parent == null) _localPosition = value;
-            else
-            {
-                Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
-                _localPosition = Vector3.Transform(value, inv);
-            }
+            else _localPosition = Vector3.Transform(value, _parent.WorldToLocal);
             Touch();
         }
     }
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_rotationDirty)
+            {
+                // Cleared for a root too: its children's rotations are worked out from it.
+                _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _worldRotation;
+        }
         set
         {
             _localRotation = _parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
@@ -230,11 +292,7 @@ public sealed class SceneObject
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     /// <summary>Turns the object about a world point and world axis by degrees; position and orientation both turn.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)

@@ -16,7 +16,7 @@ public enum InputAction
 public enum PadButton
 {
     A, B, X, Y, LeftBumper, RightBumper, LeftTrigger, RightTrigger, Select, Start,
-    DPadUp, DPadDown, DPadLeft, DPadRight, StickLeft, StickRight,
+    DPadUp, DPadDown, DPadLeft, DPadRight, StickLeft, StickRight, StickUp, StickDown,
 }
 
 /// <summary>How an action reaches the game.</summary>
@@ -67,8 +67,8 @@ public static class ActionTable
         new(InputAction.FullScreen, "Full screen", ActionUse.Device, new[] { Key.F11 }, Array.Empty<PadButton>(), Array.Empty<string>()),
         new(InputAction.Screenshot, "Screenshot", ActionUse.Device, new[] { Key.F12 }, Array.Empty<PadButton>(), Array.Empty<string>()),
         // Menus and panels. The keys also drive in play: these act only where no driving control is in use.
-        new(InputAction.MenuUp, "Menus: focus up", ActionUse.Menu, new[] { Key.Up }, new[] { PadButton.DPadUp }, Array.Empty<string>()),
-        new(InputAction.MenuDown, "Menus: focus down", ActionUse.Menu, new[] { Key.Down }, new[] { PadButton.DPadDown }, Array.Empty<string>()),
+        new(InputAction.MenuUp, "Menus: focus up", ActionUse.Menu, new[] { Key.Up }, new[] { PadButton.DPadUp, PadButton.StickUp }, Array.Empty<string>()),
+        new(InputAction.MenuDown, "Menus: focus down", ActionUse.Menu, new[] { Key.Down }, new[] { PadButton.DPadDown, PadButton.StickDown }, Array.Empty<string>()),
         new(InputAction.MenuLeft, "Menus: focus left (a slider in focus: lower)", ActionUse.Menu, new[] { Key.Left }, new[] { PadButton.DPadLeft, PadButton.StickLeft }, Array.Empty<string>()),
         new(InputAction.MenuRight, "Menus: focus right (a slider in focus: higher)", ActionUse.Menu, new[] { Key.Right }, new[] { PadButton.DPadRight, PadButton.StickRight }, Array.Empty<string>()),
         new(InputAction.MenuNext, "Menus: focus the next control", ActionUse.Menu, new[] { Key.Tab }, new[] { PadButton.RightBumper }, Array.Empty<string>()),
@@ -128,6 +128,8 @@ public static class ActionTable
         PadButton.DPadRight => "D-pad right",
         PadButton.StickLeft => "left stick left",
         PadButton.StickRight => "left stick right",
+        PadButton.StickUp => "left stick up",
+        PadButton.StickDown => "left stick down",
         _ => b.ToString(),
     };
 }

@@ -18,9 +18,12 @@ public readonly record struct Touch(Vector2 Position, Vector2 DeltaPosition, Tou
 /// </summary>
 public sealed class InputState
 {
-    readonly HashSet<Key> _held = new();
-    readonly HashSet<Key> _down = new();
-    readonly HashSet<Key> _up = new();
+    // Flags by key rather than sets: every held action is looked up several times a frame.
+    static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    static readonly int PadCount = Enum.GetValues<PadButton>().Length;
+    readonly bool[] _held = new bool[KeyCount];
+    readonly bool[] _down = new bool[KeyCount];
+    readonly bool[] _up = new bool[KeyCount];
     Vector2 _pointer, _lastPointer;
     bool _pointerHeld, _pointerWasHeld;
 
@@ -49,22 +52,27 @@ public sealed class InputState
         return new Touch(_pointer, phase == TouchPhase.Began ? Vector2.Zero : PointerDelta, phase);
     }
 
-    public bool IsKeyHeld(Key key) => _held.Contains(key);
-    public bool KeyWentDown(Key key) => _down.Contains(key);
-    public bool KeyWentUp(Key key) => _up.Contains(key);
+    public bool IsKeyHeld(Key key) => Has(_held, (int)key);
+    public bool KeyWentDown(Key key) => Has(_down, (int)key);
+    public bool KeyWentUp(Key key) => Has(_up, (int)key);
 
-    public bool IsPadHeld(PadButton button) => _pad.Contains(button);
+    public bool IsPadHeld(PadButton button) => Has(_pad, (int)button);
+
+    static bool Has(bool[] flags, int i) => (uint)i < (uint)flags.Length && flags[i];
 
     public void SetPad(PadButton button, bool held)
     {
-        if (held) { if (_pad.Add(button)) _padDown.Add(button); }
-        else _pad.Remove(button);
+        int i = (int)button;
+        // A value outside the enum binds to nothing: it is dropped.
+        if ((uint)i >= (uint)PadCount) return;
+        if (held) { if (!_pad[i]) { _pad[i] = true; _padDown[i] = true; } }
+        else _pad[i] = false;
     }
 
     // ---- actions (see ActionTable) ----
 
-    readonly HashSet<PadButton> _pad = new();
-    readonly HashSet<PadButton> _padDown = new();
+    readonly bool[] _pad = new bool[PadCount];
+    readonly bool[] _padDown = new bool[PadCount];
     readonly bool[] _actionWasHeld = new bool[ActionCount];
     readonly bool[] _actionReleased = new bool[ActionCount];
     static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
@@ -73,8 +81,8 @@ public sealed class InputState
     public bool IsBoundInputHeld(InputAction action)
     {
         var row = ActionTable.For(action);
-        foreach (var k in row.Keys) if (_held.Contains(k)) return true;
-        foreach (var b in row.Pad) if (_pad.Contains(b)) return true;
+        foreach (var k in row.Keys) if (_held[(int)k]) return true;
+        foreach (var b in row.Pad) if (_pad[(int)b]) return true;
         return false;
     }
 
@@ -88,8 +96,8 @@ public sealed class InputState
     {
         if (_actionReleased[(int)action]) return false;
         var row = ActionTable.For(action);
-        foreach (var k in row.Keys) if (_down.Contains(k)) return true;
-        foreach (var b in row.Pad) if (_padDown.Contains(b)) return true;
+        foreach (var k in row.Keys) if (_down[(int)k]) return true;
+        foreach (var b in row.Pad) if (_padDown[(int)b]) return true;
         return false;
     }
     public bool WentUp(InputAction action) => !IsHeld(action) && _actionWasHeld[(int)action];
@@ -117,8 +125,10 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held)
     {
-        if (held) { if (_held.Add(key)) _down.Add(key); }
-        else if (_held.Remove(key)) _up.Add(key);
+        int i = (int)key;
+        if ((uint)i >= (uint)KeyCount) return;
+        if (held) { if (!_held[i]) { _held[i] = true; _down[i] = true; } }
+        else if (_held[i]) { _held[i] = false; _up[i] = true; }
     }
 
     /// <summary>Called after each frame: this frame's edges become history.</summary>
@@ -130,10 +140,10 @@ public sealed class InputState
             if (_actionReleased[i] && !IsBoundInputHeld(a)) _actionReleased[i] = false;
             _actionWasHeld[i] = IsHeld(a);
         }
-        _down.Clear();
-        _padDown.Clear();
+        Array.Clear(_down);
+        Array.Clear(_padDown);
         _backTaken = false;
-        _up.Clear();
+        Array.Clear(_up);
         _lastPointer = _pointer;
         _pointerWasHeld = _pointerHeld;
         Scroll = 0;

@@ -22,7 +22,7 @@ internal sealed class ColliderEntry
         Body = body;
         var inner = collider.CreateShape();
         ComputeLocalTransform(out var t, out var m);
-        Shape = new TransformedShape(inner, t, m);
+        Shape = new PlacedShape(inner, t, m);
         ShapeId = Shape.ShapeId;
         RelativeVersion = CurrentRelativeVersion();
     }

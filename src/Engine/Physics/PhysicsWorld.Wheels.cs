@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace TightSpot.Engine;
@@ -18,8 +20,15 @@ public sealed partial class PhysicsWorld
     /// <summary>Metres per second of suspension speed the damper works with at most.</summary>
     const float MaxCompressionSpeed = 2f;
 
+    // The colliders near one car, gathered once a step for all its wheels: a box query and a few
+    // exact tests cost less than a ray through the whole tree per wheel, and find the same hits.
+    readonly List<IDynamicTreeProxy> _nearProxies = new();
+    readonly List<ColliderEntry> _near = new();
+    BodyEntry? _nearFor;
+
     void RunWheels(float dt)
     {
+        _nearFor = null;
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
@@ -76,20 +85,106 @@ public sealed partial class PhysicsWorld
         w.Rpm = 0;
     }
 
-    void ComputeWheel(Wheel w, BodyEntry b, float dt)
+    /// <summary>Where a wheel's ray starts, which way is up for it, and how far down it reaches.</summary>
+    internal static void WheelRay(Wheel w, out Vector3 mount, out Quaternion rot, out Vector3 up, out float length)
     {
         var obj = w.Object;
-        var rot = obj.Rotation;
-        var mount = obj.Position;
-        var up = Vector3.Transform(Vector3.UnitY, rot);
+        rot = obj.Rotation;
+        mount = obj.Position;
+        up = Vector3.Transform(Vector3.UnitY, rot);
+        length = MathF.Max(w.SuspensionDistance, 0f) + MathF.Max(w.Radius, 0.01f);
+    }
+
+    internal void GatherNear(BodyEntry body)
+    {
+        _nearFor = body;
+        _near.Clear();
+        _nearProxies.Clear();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            if (w.Body != body || !w.IsActiveAndEnabled) continue;
+            WheelRay(w, out var mount, out _, out var up, out float length);
+            var end = mount - up * length;
+            min = Vector3.Min(min, Vector3.Min(mount, end));
+            max = Vector3.Max(max, Vector3.Max(mount, end));
+        }
+        if (min.X > max.X) return;
+        var margin = new Vector3(NearMargin);
+        _world!.DynamicTree.Query(_nearProxies, new JBoundingBox(PhysicsConvert.ToJ(min - margin), PhysicsConvert.ToJ(max + margin)));
+        for (int i = 0; i < _nearProxies.Count; i++)
+        {
+            // What the general ray cast's filter lets through: the car's own colliders and triggers are not ground.
+            if (_nearProxies[i] is not RigidBodyShape s || s.RigidBody == body.J) continue;
+            if (_byShapeId.TryGetValue(s.ShapeId, out var e) && !e.IsTrigger) _near.Add(e);
+        }
+        _nearProxies.Clear();
+    }
+
+    const float NearMargin = 1e-3f;
+
+    /// <summary>The nearest hit closer than <paramref name="maxDistance"/> among the gathered colliders, as <see cref="CastRay"/> finds it.</summary>
+    internal bool CastNear(Vector3 origin, Vector3 unitDir, float maxDistance, out ColliderEntry entry, out Vector3 normal, out float distance)
+    {
+        entry = null!;
+        normal = default;
+        distance = 0;
+        var o = PhysicsConvert.ToJ(origin);
+        var d = PhysicsConvert.ToJ(unitDir);
+        float best = maxDistance;
+        bool found = false;
+        for (int i = 0; i < _near.Count; i++)
+        {
+            var e = _near[i];
+            var s = e.Shape;
+            if (!RayMeetsBox(origin, unitDir, best, s.WorldBoundingBox)) continue;
+            if (!s.RayCast(o, d, out var n, out float lambda) || !(lambda < best)) continue;
+            best = lambda;
+            found = true;
+            entry = e;
+            normal = PhysicsConvert.ToV(n);
+            distance = lambda;
+        }
+        return found;
+    }
+
+    /// <summary>Whether the ray's first <paramref name="length"/> metres touch the box (kept a hair larger).</summary>
+    static bool RayMeetsBox(Vector3 origin, Vector3 dir, float length, in JBoundingBox box)
+    {
+        var lo = PhysicsConvert.ToV(box.Min) - new Vector3(NearMargin);
+        var hi = PhysicsConvert.ToV(box.Max) + new Vector3(NearMargin);
+        float t0 = 0, t1 = length;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis], dd = dir[axis], l = lo[axis], h = hi[axis];
+            if (MathF.Abs(dd) < 1e-12f)
+            {
+                if (o < l || o > h) return false;
+                continue;
+            }
+            float inv = 1f / dd;
+            float a = (l - o) * inv, b = (h - o) * inv;
+            if (a > b) (a, b) = (b, a);
+            t0 = MathF.Max(t0, a);
+            t1 = MathF.Min(t1, b);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
+    void ComputeWheel(Wheel w, BodyEntry b, float dt)
+    {
+        WheelRay(w, out var mount, out var rot, out var up, out float rayLength);
         var steer = Quaternion.CreateFromAxisAngle(up, w.SteerAngle * MathUtil.Deg2Rad);
         var forward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, rot), steer);
 
         float radius = MathF.Max(w.Radius, 0.01f);
         float travelMax = MathF.Max(w.SuspensionDistance, 0f);
-        float rayLength = travelMax + radius;
 
-        bool grounded = CastRay(mount, -up, rayLength, b.J, out var ground, out var normal, out float distance) && distance > 0;
+        if (_nearFor != b) GatherNear(b);
+        bool grounded = CastNear(mount, -up, rayLength, out var ground, out var normal, out float distance) && distance > 0;
         if (!grounded)
         {
             w.IsGrounded = false;

@@ -409,7 +409,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    bool CastRay(Vector3 origin, Vector3 unitDir, float maxDistance, JBody? ignore, out ColliderEntry entry, out Vector3 normal, out float distance)
+    internal bool CastRay(Vector3 origin, Vector3 unitDir, float maxDistance, JBody? ignore, out ColliderEntry entry, out Vector3 normal, out float distance)
     {
         _rayIgnore = ignore;
         bool ok = _world!.DynamicTree.RayCast(PhysicsConvert.ToJ(origin), PhysicsConvert.ToJ(unitDir),

@@ -15,11 +15,21 @@ public readonly record struct UiBox(float X, float Y, float Width, float Height)
 /// </summary>
 public sealed class UiRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Position { get; set; }
-    public Vector2 Size { get; set; } = new(100, 40);
+    Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f), _position, _size = new(100, 40);
+
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 Position { get => _position; set => Set(ref _position, value); }
+    public Vector2 Size { get => _size; set => Set(ref _size, value); }
+
+    // The UI keeps its layout between frames until something in it changes.
+    void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        Object?.Runtime.Ui.LayoutChanged();
+    }
 
     /// <summary>The rectangle in reference pixels of the current canvas.</summary>
     public UiBox Box

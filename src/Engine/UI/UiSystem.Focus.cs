@@ -64,7 +64,7 @@ public sealed partial class UiSystem
             FocusVisible = false;
             return;
         }
-        if (_focus != null && !Reachable(_focus)) _focus = Covering(_focus);
+        if (_focus != null && !Reachable(_focus)) _focus = Successor(_focus);
         if (_focus == null) _focus = FromTrail() ?? DefaultFocus(null);
         if (request is not { } action || keyUsedUp) return;
         if (!FocusVisible || _focus == null)
@@ -157,13 +157,19 @@ public sealed partial class UiSystem
         return _candidates;
     }
 
-    // A control that something opened over (a panel, a pallet sheet): the keys go on in what covers
-    // it. One that went away instead (a panel closed) is left to the trail.
-    SceneObject? Covering(SceneObject lost)
+    // Where the keys go on when the control in focus can no longer be reached. Something opened
+    // over it (a panel, a pallet sheet): into that. It went from a panel that is still there (a
+    // lock gone once the paint is bought): the control now in its place. Its panel closed: left
+    // to the trail.
+    SceneObject? Successor(SceneObject lost)
     {
-        if (lost.IsDestroyed || !lost.ActiveInHierarchy || lost.GetComponent<UiRect>() is not { } rect) return null;
-        if (HitTest(rect.Box.Center) is not { } cover) return null;
-        var panel = PanelOf(cover);
+        if (lost.IsDestroyed || lost.GetComponent<UiRect>() is not { } rect) return null;
+        if (HitTest(rect.Box.Center) is not { } top) return null;
+        var lostPanel = PanelOf(lost);
+        if (!lost.ActiveInHierarchy)
+            return lostPanel.ActiveInHierarchy && InSelfOrParents<Button>(top) is { FocusStart: not FocusStart.Never } b
+                && PanelOf(b.Object) == lostPanel && CanTap(b) ? Focus(b.Object) : null;
+        var panel = PanelOf(top);
         return IsWithin(lost, panel) ? null : DefaultFocus(panel);
     }
 

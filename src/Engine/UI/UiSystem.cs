@@ -49,16 +49,26 @@ public sealed partial class UiSystem
     public Vector2 ScreenToReference(Vector2 screen) => screen / Scale;
     public Vector2 ReferenceToScreen(Vector2 reference) => reference * Scale;
 
+    // The draw list is kept while nothing it depends on changes: objects shown, hidden, made,
+    // destroyed or moved in the tree, components added or removed, rectangles, canvas order, the window.
+    int _layoutVersion, _builtVersion = -1;
+    UiBox _builtCanvas;
+
+    internal void LayoutChanged() => _layoutVersion++;
+
     /// <summary>Every active UI object with a rectangle, in drawing order (bottom first).</summary>
     public ListView<(SceneObject obj, UiBox box)> BuildDrawList()
     {
+        var canvasBox = CanvasBox;
+        if (_builtVersion == _layoutVersion && _builtCanvas == canvasBox) return new(_drawList);
+        _builtVersion = _layoutVersion;
+        _builtCanvas = canvasBox;
         _drawList.Clear();
         _canvases.Clear();
         foreach (var r in _rt.Roots)
             if (r.ActiveInHierarchy && r.GetComponent<UiCanvas>() is { } c) _canvases.Add(c);
         _canvases.Sort(CanvasOrder);
-        var canvas = CanvasBox;
-        foreach (var c in _canvases) Collect(c.Object, canvas, canvas);
+        foreach (var c in _canvases) Collect(c.Object, canvasBox, canvasBox);
         return new(_drawList);
     }
 

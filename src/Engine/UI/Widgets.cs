@@ -3,7 +3,19 @@ namespace TightSpot.Engine;
 /// <summary>Root of a UI tree; canvases draw in sort order over the 3D view.</summary>
 public sealed class UiCanvas : Component
 {
-    public int SortOrder { get; set; }
+    int _sortOrder;
+
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            Object?.Runtime.Ui.LayoutChanged();
+        }
+    }
+
     /// <summary>
     /// While set and active, the top-most such canvas takes the back key: game code no longer
     /// sees it this frame and <see cref="OnBack"/> runs instead (full-screen ads, modal sheets).

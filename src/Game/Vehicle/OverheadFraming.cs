@@ -143,12 +143,33 @@ public sealed class OverheadFraming : Component
     /// </summary>
     static float LeastHeight(ReadOnlySpan<Vector2> at, ReadOnlySpan<Vector4> box, int axis, float tan)
     {
-        float least = 0;
+        // Points sharing a box come in runs (the bay's corners, the car's): between two runs the
+        // widest gap is the one run's highest point less the other's lowest, so each pair of runs
+        // is one test instead of one per pair of points, with the very same result.
+        Span<int> start = stackalloc int[at.Length + 1];
+        Span<float> lo = stackalloc float[at.Length], hi = stackalloc float[at.Length];
+        int runs = 0;
         for (int i = 0; i < at.Length; i++)
-            for (int j = 0; j < at.Length; j++)
+        {
+            float c = Coord(at[i], axis);
+            if (i == 0 || box[i] != box[i - 1])
             {
-                float gap = Coord(at[i], axis) - Coord(at[j], axis);
-                float room = Hi(box[i], axis) - Lo(box[j], axis);
+                start[runs] = i;
+                lo[runs] = hi[runs] = c;
+                runs++;
+            }
+            else
+            {
+                lo[runs - 1] = MathF.Min(lo[runs - 1], c);
+                hi[runs - 1] = MathF.Max(hi[runs - 1], c);
+            }
+        }
+        float least = 0;
+        for (int i = 0; i < runs; i++)
+            for (int j = 0; j < runs; j++)
+            {
+                float gap = hi[i] - lo[j];
+                float room = Hi(box[start[i]], axis) - Lo(box[start[j]], axis);
                 if (gap > 0 && room > 1e-4f) least = MathF.Max(least, gap / (room * tan));
             }
         return least;

@@ -93,6 +93,15 @@ public class FocusTests
         Assert.Same(ui.Rt.Find("Play"), ui.Rt.Ui.SelectedLast);
 
         Tap(ui, Key.Space);
+        // A pad alone: the D-pad and the stick move, A presses.
+        foreach (var (b, expected) in new[] { (PadButton.DPadUp, "B2"), (PadButton.StickDown, "Play") })
+        {
+            input.SetPad(b, true);
+            ui.Host.Frame();
+            input.SetPad(b, false);
+            ui.Host.Frame();
+            Assert.Equal(expected, Focused(ui));
+        }
         input.SetPad(PadButton.A, true);
         ui.Host.Frame();
         input.SetPad(PadButton.A, false);

@@ -102,6 +102,34 @@ public class KeyboardMenusTests
         Assert.Equal(0, pointerFrames);
     }
 
+    // The shop: the paint pallet opens over its button, the keys go on inside it, and a locked paint
+    // is bought with Enter as with a tap on its lock.
+    [Fact]
+    public void A_paint_is_bought_in_the_garage_with_the_keyboard_alone()
+    {
+        var run = new GameRun();
+        run.Store.SetInt(SavedKeys.TotalEarning, 1000);
+        run.Load(GameBoot.GarageScene);
+        run.Host.RunFor(1.2);
+        TabTo(run, "00PaintButton");
+        Tap(run, Key.Enter);
+        Assert.True(run.IsActive("PalletSheet"));
+        var sheet = run.Object("PalletSheet");
+        bool InSheet() { for (var a = run.Runtime.Ui.Focused; a != null; a = a.Parent) if (a == sheet) return true; return false; }
+        Assert.True(InSheet(), $"focus on {Focused(run)}");
+        for (int i = 0; i < 12 && !(Focused(run) == "Lock" && run.Runtime.Ui.Focused!.Parent!.Name == "01Color"); i++)
+            Tap(run, Focused(run) is "00PaintTab" or "01WheelTab" or "PalletCloseButton" ? Key.Down : Key.Left);
+        Assert.Equal("01Color", run.Runtime.Ui.Focused!.Parent!.Name);
+        Tap(run, Key.Enter);
+        Assert.Equal(1, run.Store.GetInt(SavedKeys.Color(1, 0)));
+        Assert.Equal(1000 - TightSpot.Game.Content.FrontEnd.GarageLayout.PaintPrices[1], run.Store.GetInt(SavedKeys.TotalEarning));
+        Assert.Equal("01Color", Focused(run));               // the paint itself, where its lock was
+
+        Tap(run, Key.Escape);                                // back: the pallet closes first, the garage stays
+        Assert.False(run.IsActive("PalletSheet"));
+        Assert.Equal(GameBoot.GarageScene, Scene(run));
+    }
+
     const string GamePlayPanelsNext = TightSpot.Game.Content.GamePlay.GamePlayPanels.CompleteNextButton;
 
     // The same keys drive while the HUD is up and work the pause card once it covers the HUD.
