@@ -38,6 +38,30 @@ public class AdOverlayTests
         Assert.False(FullScreenUp(g));
     }
 
+    // The rectangle comes up over the bottom-left corner; nothing the player may want to press is under it
+    // or so close beside it that the two read as one (the canvas is never narrower than this one).
+    [Fact]
+    public void TheRectangleCoversNoButtonOfTheCompleteScreen()
+    {
+        using var g = Filled(2);
+        g.Run.Host.RunFor(2);
+        g.GM.Level_Complete();
+        Assert.True(g.Run.Host.RunUntil(() => g.Run.IsActive(Rect), 5), "no rectangle with the complete screen");
+        CloseFullScreenAd(g);
+        var r = g.Run.Object(Rect).GetComponent<UiRect>()!.Box;
+        const float gap = 24;
+        var rect = new UiBox(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        var buttons = g.Run.Object(GamePlayPanels.CompletePanel).SelfAndDescendants()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() != null).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons)
+        {
+            var box = b.GetComponent<UiRect>()!.Box;
+            bool overlaps = box.X < rect.X + rect.Width && rect.X < box.X + box.Width && box.Y < rect.Y + rect.Height && rect.Y < box.Y + box.Height;
+            Assert.False(overlaps, $"{b.Name} {box} lies under or against the rectangle {r}");
+        }
+    }
+
     [Fact]
     public void TheRectangleOfTheCompleteScreenGoesWithItAndSteeringLeftWorksOnTheNextLevel()
     {

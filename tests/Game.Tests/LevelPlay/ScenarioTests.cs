@@ -91,15 +91,18 @@ public class ScenarioTests
     }
 
     [Fact]
-    public void NextOnTheLastShippedLevelOpensComingSoon()
+    public void NextOnTheLastShippedLevelEndsTheCareerOrOpensComingSoon()
     {
+        // The whole career shipped: its last level ends it; fewer levels: more are still to come.
         int last = GamePlaySceneBuilder.LevelCount;
+        bool whole = last >= SavedKeys.TotalLevelsDefault;
         using var g = Level(last, last);
         g.Run.Store.SetInt(SavedKeys.RateDone, 1);
         g.GM.Level_Complete();
         g.Run.Host.RunFor(1.1);
         g.Run.Click(GamePlayPanels.CompleteNextButton);
-        Assert.True(g.Run.IsActive(GamePlayPanels.ComingSoonPanel));
+        Assert.Equal(whole, g.Run.IsActive(GamePlayPanels.CareerCompletePanel));
+        Assert.Equal(!whole, g.Run.IsActive(GamePlayPanels.ComingSoonPanel));
         Assert.Equal(last, g.Run.Store.GetInt(SavedKeys.CurrentLevel));
         Assert.Equal(last, g.Run.Store.GetInt(SavedKeys.LevelsUnlocked));
     }

@@ -184,6 +184,27 @@ public class LevelWorldTests
         Assert.InRange(xs[^1], -6.5f, -5.0f);
     }
 
+    [Theory]
+    // a level in each setting: its sky and its sun as the player sees them once it is played
+    [InlineData("lot")]
+    [InlineData("night")]
+    [InlineData("garage")]
+    [InlineData("dock")]
+    public void A_played_level_puts_its_settings_sky_and_light_on_the_scene(string setting)
+    {
+        var data = Library.Levels.First(l => (l.Setting ?? "lot") == setting);
+        var host = new HeadlessHost(new RuntimeOptions { Headless = true });
+        LevelWorld.BuildEnvironment(host.Runtime);
+        var level = LevelWorld.CreateLevelShell(host.Runtime, data, null);
+        // Built while live, as the played level is.
+        level.SetActive(true);
+        var look = level.GetComponentInChildren<SettingLook>()!;
+        var sun = host.Runtime.FindComponent<DirectionalLight>()!;
+        Assert.Equal(look.SkyTop, host.Runtime.Rendering.SkyTop);
+        Assert.Equal(look.LightIntensity, sun.Intensity);
+        Assert.Equal(setting is "lot", look.SkyTop == new SettingLook().SkyTop);
+    }
+
     [Fact]
     public void The_environment_lights_the_lot_and_gives_the_wheels_a_ground()
     {

@@ -128,15 +128,16 @@ public static class GamePlayPanels
         UiKit.Button(card, CompleteRestartButton, "", UiKit.Top, new Vector2(-260, 360), new Vector2(72, 72), Theme.Neutral, gm.Restart, "restart");
         UiKit.Button(card, CompleteMenuButton, "", UiKit.Top, new Vector2(260, 360), new Vector2(72, 72), Theme.Neutral, gm.Menu, "home");
         UiKit.Button(card, CompleteGarageButton, "GARAGE", UiKit.Top, new Vector2(0, 446), new Vector2(220, 56), Theme.Primary, gm.Garage, null, 22);
-        gm.ReplayButtons.Add(UiKit.Button(card, CompleteReplayButton, "REPLAY", UiKit.Top, new Vector2(-250, 446), new Vector2(180, 56), Theme.Neutral, gm.Replay, null, 22).Object);
+        // On the right: the medium rectangle comes up over the bottom-left corner.
+        gm.ReplayButtons.Add(UiKit.Button(card, CompleteReplayButton, "REPLAY", UiKit.Top, new Vector2(250, 446), new Vector2(180, 56), Theme.Neutral, gm.Replay, null, 22).Object);
 
         // Two promoted games of the same maker.
         // The reward jingle plays whenever the screen comes up.
         root.AddComponent<MyEvent>().onShown.Add(Sounds.GameSounds.PlayCoinJingle);
         // The medium rectangle belongs to this screen: leaving it (next, restart, menu, garage) takes it away.
         root.AddComponent<OrvikAdsPkg.AdsCall>();
-        UiKit.Button(root, PromoTopButton, "MORE GAMES: TOW TRUCK", UiKit.Bottom, new Vector2(-170, -30), new Vector2(330, 52), Theme.Primary, () => gm.Links("top"), fontSize: 20);
-        UiKit.Button(root, PromoBottomButton, "TRY: BUS DRIVER", UiKit.Bottom, new Vector2(210, -30), new Vector2(330, 52), Theme.Primary, () => gm.Links("bottom"), fontSize: 20);
+        UiKit.Button(root, PromoTopButton, "MORE GAMES: TOW TRUCK", UiKit.Bottom, new Vector2(-130, -30), new Vector2(330, 52), Theme.Primary, () => gm.Links("top"), fontSize: 20);
+        UiKit.Button(root, PromoBottomButton, "TRY: BUS DRIVER", UiKit.Bottom, new Vector2(240, -30), new Vector2(330, 52), Theme.Primary, () => gm.Links("bottom"), fontSize: 20);
         gm.CompletePanel = root;
     }
 

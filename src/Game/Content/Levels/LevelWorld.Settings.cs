@@ -11,7 +11,9 @@ public static partial class LevelWorld
     /// <summary>The look of the place around the level: surface, surroundings, sky and light.</summary>
     static void BuildSetting(Runtime rt, string setting, SceneObject levelRoot, Materials m)
     {
-        var root = rt.CreateObject("Setting", levelRoot);
+        // Built inactive: the look goes on the scene when it is enabled, so its colours must be set first
+        // (the played level is built while already live).
+        var root = rt.CreateObject("Setting", levelRoot, active: false);
         var look = root.AddComponent<SettingLook>();
         const float L = LotHalfSize;
         switch (setting)
@@ -57,6 +59,7 @@ public static partial class LevelWorld
                 BuildLotDressing(rt, root, m, night: false);
                 break;
         }
+        root.SetActive(true);
     }
 
     /// <summary>A row of shops facing the street on every side: walls, lit windows, awnings, doors.</summary>
@@ -165,7 +168,8 @@ public static partial class LevelWorld
             Part(rt, "DeckJoint", root, PrimitiveShape.Box, joint, new(0, 0.011f, x), new(2 * L, 0.002f, 0.06f), shadow: false, overlay: true);
         }
 
-        const float storey = 3.3f, top = 3 * storey;
+        // Low enough that a chase camera backed up against a wall still looks over the top deck.
+        const float storey = 2.8f, top = 3 * storey;
         float d = L + 3.6f;
         for (int side = 0; side < 4; side++)
         {

@@ -247,7 +247,12 @@ public static partial class LevelWorld
                 main = Part(rt, name, parent, PrimitiveShape.Box, plain ?? Own(o, m, "Wall", LevelPalette.Concrete), new(at.X, h / 2, at.Y), new(w, h, l));
                 main.AddComponent<BoxCollider>();
                 if (plain == null)
-                    Decor(rt, main, PrimitiveShape.Box, m.Solid("WallCap", LevelPalette.ConcreteDark), new(0, h / 2, 0), new(w * 1.01f, 0.08f, l * 1.2f));
+                {
+                    // A painted wall (a container, a house front) keeps its paint on top, a shade darker,
+                    // so it reads from above too; the cap only just overhangs, whatever the wall's length.
+                    var cap = o.Color != null ? m.Solid("WallCap" + o.Color, Color.Lerp(Color.FromHex(o.Color), LevelPalette.Rubber, 0.25f)) : m.Solid("WallCap", LevelPalette.ConcreteDark);
+                    Decor(rt, main, PrimitiveShape.Box, cap, new(0, h / 2, 0), new(w * 1.01f, 0.08f, MathF.Min(l * 1.2f, l + 0.06f)));
+                }
                 break;
             case "kerb":
                 main = Part(rt, name, parent, PrimitiveShape.Box, plain ?? Own(o, m, "Kerb", LevelPalette.Concrete), new(at.X, h / 2, at.Y), new(w, h, l));
