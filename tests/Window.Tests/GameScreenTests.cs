@@ -3,10 +3,10 @@ namespace TightSpot.Window.Tests;
 /// <summary>
 /// The real screens as a player meets them, drawn in a window and checked by their landmarks: found
 /// by colour and shape anywhere in a broad area, so a layout that moves a little still passes while a
-/// screen that draws nothing, the wrong scene or a broken widget does not.
+/// screen that draws nothing, the wrong scene or a broken widget does not. The runs are long, so
+/// each class below has a display of its own and they run side by side.
 /// </summary>
-[Collection(WindowCollection.Screens)]
-public sealed class GameScreenTests(XvfbDisplay x) : IDisposable
+public abstract class GameScreenTests(XvfbDisplay x) : IDisposable
 {
     // The game's own palette.
     static readonly Func<(byte r, byte g, byte b), bool> Title = Png.Like(0xFF, 0xD2, 0x4A, 35);
@@ -77,10 +77,12 @@ public sealed class GameScreenTests(XvfbDisplay x) : IDisposable
         return button;
     }
 
-    [WindowFact]
-    public void A_first_start_shows_the_splash_then_the_menu_with_its_coin_pill_and_play_button_then_the_garage()
+    public sealed class FirstStart(XvfbDisplay x) : GameScreenTests(x), IClassFixture<XvfbDisplay>
     {
-        var run = Play("""
+        [WindowFact]
+        public void A_first_start_shows_the_splash_then_the_menu_with_its_coin_pill_and_play_button_then_the_garage()
+        {
+            var run = Play("""
             at 1.0 screenshot "{dir}/splash.png"
             at 12.0 click "CollectButton"
             at 14.0 screenshot "{dir}/menu.png"
@@ -89,53 +91,58 @@ public sealed class GameScreenTests(XvfbDisplay x) : IDisposable
             at 30.0 screenshot "{dir}/garage.png"
             at 30.5 quit
             """);
-        ShownAfter(run, "Splash", "splash");
-        ShownAfter(run, "MainMenu", "menu");
-        ShownAfter(run, "Garage", "garage");
+            ShownAfter(run, "Splash", "splash");
+            ShownAfter(run, "MainMenu", "menu");
+            ShownAfter(run, "Garage", "garage");
 
-        var splash = Shot("splash");
-        var title = splash.Blobs(Title, 0, 0, 1, 0.4);
-        int left = title.Min(b => b.X0), right = title.Max(b => b.X1);
-        Assert.True(right - left > splash.Width * 0.35, $"the title spans {left}..{right}");
-        Assert.True(Math.Abs((left + right) / 2.0 - splash.Width / 2.0) < splash.Width * 0.1, $"the title is centred: {left}..{right}");
-        var sign = splash.Blobs(Primary, 0.3, 0.25, 0.7, 0.75).FirstOrDefault();
-        Assert.True(sign.Width > splash.Width * 0.05 && Math.Abs(sign.Width - sign.Height) < sign.Width / 4, $"the parking sign: {sign}");
-        Assert.True(splash.CountIn(sign, White) > 200, "the P on the sign");
-        var bar = splash.Blobs(Coin, 0, 0.7, 1, 1).FirstOrDefault();
-        Assert.True(bar.Count > 100 && bar.Height < splash.Height * 0.06, $"the loading bar has started filling: {bar}");
+            var splash = Shot("splash");
+            var title = splash.Blobs(Title, 0, 0, 1, 0.4);
+            int left = title.Min(b => b.X0), right = title.Max(b => b.X1);
+            Assert.True(right - left > splash.Width * 0.35, $"the title spans {left}..{right}");
+            Assert.True(Math.Abs((left + right) / 2.0 - splash.Width / 2.0) < splash.Width * 0.1, $"the title is centred: {left}..{right}");
+            var sign = splash.Blobs(Primary, 0.3, 0.25, 0.7, 0.75).FirstOrDefault();
+            Assert.True(sign.Width > splash.Width * 0.05 && Math.Abs(sign.Width - sign.Height) < sign.Width / 4, $"the parking sign: {sign}");
+            Assert.True(splash.CountIn(sign, White) > 200, "the P on the sign");
+            var bar = splash.Blobs(Coin, 0, 0.7, 1, 1).FirstOrDefault();
+            Assert.True(bar.Count > 100 && bar.Height < splash.Height * 0.06, $"the loading bar has started filling: {bar}");
 
-        var menu = Shot("menu");
-        AssertCoinPill(menu, 0.5, 1, "menu's top right");
-        var play = AssertPlayButton(menu);
-        Assert.True(Math.Abs(play.CentreX - menu.Width / 2.0) < menu.Width * 0.1, $"the menu's PLAY button is centred: {play}");
-        // The welcome card was collected, not left over the menu: its big gold coin is gone.
-        Assert.DoesNotContain(menu.Blobs(Coin, 0.3, 0.25, 0.7, 0.65), b => b.Width > menu.Width * 0.07 && b.Height > menu.Width * 0.07);
+            var menu = Shot("menu");
+            AssertCoinPill(menu, 0.5, 1, "menu's top right");
+            var play = AssertPlayButton(menu);
+            Assert.True(Math.Abs(play.CentreX - menu.Width / 2.0) < menu.Width * 0.1, $"the menu's PLAY button is centred: {play}");
+            // The welcome card was collected, not left over the menu: its big gold coin is gone.
+            Assert.DoesNotContain(menu.Blobs(Coin, 0.3, 0.25, 0.7, 0.65), b => b.Width > menu.Width * 0.07 && b.Height > menu.Width * 0.07);
 
-        var garage = Shot("garage");
-        AssertCoinPill(garage, 0.5, 1, "garage's top right");
-        var go = AssertPlayButton(garage);
-        Assert.True(go.CentreX > garage.Width * 0.55, $"the garage's PLAY button sits on the right: {go}");
-        var heading = garage.Blobs(Title, 0.25, 0, 0.75, 0.25);
-        Assert.True(heading.Sum(b => b.Count) > 500, "the GARAGE heading");
+            var garage = Shot("garage");
+            AssertCoinPill(garage, 0.5, 1, "garage's top right");
+            var go = AssertPlayButton(garage);
+            Assert.True(go.CentreX > garage.Width * 0.55, $"the garage's PLAY button sits on the right: {go}");
+            var heading = garage.Blobs(Title, 0.25, 0, 0.75, 0.25);
+            Assert.True(heading.Sum(b => b.Count) > 500, "the GARAGE heading");
+        }
+
     }
 
-    [WindowFact]
-    public void A_level_shows_the_glowing_bay_ahead_and_the_coin_pill_in_the_hud()
+    public sealed class InALevel(XvfbDisplay x) : GameScreenTests(x), IClassFixture<XvfbDisplay>
     {
-        var run = Play("""
+        [WindowFact]
+        public void A_level_shows_the_glowing_bay_ahead_and_the_coin_pill_in_the_hud()
+        {
+            var run = Play("""
             at 12.0 screenshot "{dir}/level.png"
             at 12.5 quit
             """, "--level", "1");
-        ShownAfter(run, "GamePlay", "level");
-        var png = Shot("level");
+            ShownAfter(run, "GamePlay", "level");
+            var png = Shot("level");
 
-        AssertCoinPill(png, 0, 0.35, "HUD's top left");
-        // The bay glows green ahead of the car: between the HUD's top row and the car, near the middle.
-        static bool Glow((byte r, byte g, byte b) p) => p.g > 120 && p.g > p.r + 50 && p.g > p.b + 25;
-        var glow = png.Blobs(Glow, 0.25, 0.16, 0.75, 0.55);
-        Assert.True(glow.Sum(b => b.Count) > 300, $"no glowing bay ahead: {string.Join(", ", glow.Take(3))}");
-        var bay = glow[0];
-        Assert.True(Math.Abs(bay.CentreX - png.Width / 2.0) < png.Width * 0.15, $"level 1's bay lies straight ahead: {bay}");
-        Assert.True(png.CountIn(bay, Png.Like(0x8C, 0xFF, 0x99, 45)) > 30, $"the bay's bright edge: {bay}");
+            AssertCoinPill(png, 0, 0.35, "HUD's top left");
+            // The bay glows green ahead of the car: between the HUD's top row and the car, near the middle.
+            static bool Glow((byte r, byte g, byte b) p) => p.g > 120 && p.g > p.r + 50 && p.g > p.b + 25;
+            var glow = png.Blobs(Glow, 0.25, 0.16, 0.75, 0.55);
+            Assert.True(glow.Sum(b => b.Count) > 300, $"no glowing bay ahead: {string.Join(", ", glow.Take(3))}");
+            var bay = glow[0];
+            Assert.True(Math.Abs(bay.CentreX - png.Width / 2.0) < png.Width * 0.15, $"level 1's bay lies straight ahead: {bay}");
+            Assert.True(png.CountIn(bay, Png.Like(0x8C, 0xFF, 0x99, 45)) > 30, $"the bay's bright edge: {bay}");
+        }
     }
 }

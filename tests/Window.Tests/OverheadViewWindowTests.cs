@@ -6,8 +6,7 @@ using TightSpot.Game.Content.Levels;
 namespace TightSpot.Window.Tests;
 
 /// <summary>What a player sees of the bay in the overhead view: on every level, in the part of the screen the HUD leaves clear.</summary>
-[Collection(WindowCollection.Overhead)]
-public class OverheadViewWindowTests(XvfbDisplay x, ITestOutputHelper output)
+public class OverheadViewWindowTests(XvfbDisplay x, ITestOutputHelper output) : IClassFixture<XvfbDisplay>
 {
     // The bay's translucent glow over the asphalt (seen through a see-through roof, too). The arrow
     // over the car and the bay's bright edge are greener still and are not counted.
@@ -23,8 +22,9 @@ public class OverheadViewWindowTests(XvfbDisplay x, ITestOutputHelper output)
         var counts = new Dictionary<int, int>();
         var problems = new List<string>();
         var shots = new Dictionary<int, string>();
-        // A few games at a time, each with a display of its own when the fixture makes them.
-        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = 3 }, level =>
+        // Several games at a time, each with a display of its own when the fixture makes them: one
+        // game is a few seconds of one core, and every level is a game.
+        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 3, 3, 6) }, level =>
         {
             using var own = x.Display != null && Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } ? new XvfbDisplay() : null;
             var display = own?.Display ?? x.Display;
@@ -33,9 +33,11 @@ public class OverheadViewWindowTests(XvfbDisplay x, ITestOutputHelper output)
             // Entered from within the game, as after a restart: no preparing-ride panel, no entry ad.
             Directory.CreateDirectory(Path.Combine(dir, "data"));
             File.WriteAllText(Path.Combine(dir, "data", "store.json"), """{"format": 1, "ints": {"Revive": 1, "ShowTutorial": 0}, "floats": {}}""");
+            // C is held a whole second: a press and a release that fall in one slow frame (a busy
+            // machine draws a frame in half a second) cancel out, and the view would never change.
             File.WriteAllText(Path.Combine(dir, "run.txt"), $"""
                 at 2.5 key down C
-                at 2.6 key up C
+                at 3.5 key up C
                 at 4.5 screenshot "{shot}"
                 at 4.7 quit
                 """);

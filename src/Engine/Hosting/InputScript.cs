@@ -8,6 +8,7 @@ namespace TightSpot.Engine;
 /// A timed input script: one command per line, "at SECONDS COMMAND", times in real seconds since
 /// the run began. Commands: click/down/up "Name", key down|up KEY, pad down|up BUTTON, drag "Name" X Y to X Y over S,
 /// tilt X, screenshot "file", quit. A line naming an object that is not active is recorded as an error.
+/// A line runs at its time, or a frame after the lines of the time before it if that is later.
 /// </summary>
 public sealed partial class InputScript
 {
@@ -159,8 +160,16 @@ public sealed partial class InputScript
     /// <summary>Feeds the commands that are due into the host's input; the host calls it before each frame.</summary>
     public void Apply(GameHost host, double elapsed)
     {
-        while (_next < _commands.Count && _commands[_next].At <= elapsed + 1e-9)
+        // One time a frame: lines of a later time wait for the next frame even when a slow frame
+        // has passed them all. Run together, a key's down and up would cancel out, a press and its
+        // release would never be drawn held, and a second screenshot would replace the first.
+        double? taken = null;
+        while (_next < _commands.Count && _commands[_next].At <= elapsed + 1e-9 &&
+               (taken is not { } t || _commands[_next].At <= t + 1e-9))
+        {
+            taken = _commands[_next].At;
             _due.Add(_commands[_next++]);
+        }
         // Keys and tilt are other devices: they happen on time even while a drag holds the pointer.
         // Pointer commands wait their turn, since there is only one pointer; so does quit, so that a
         // click under way when a slow machine reaches the quit line still lands.
@@ -168,8 +177,15 @@ public sealed partial class InputScript
         {
             var c = _due[i];
             if ((UsesPointer(c) || c is QuitCommand) && host.Pointer.Busy) { i++; continue; }
+            // A release needs a frame of its own: a press in the same frame would replace it unseen.
+            if (UsesPointer(c) && host.Pointer.LetGoThisFrame) { i++; continue; }
+            // A screenshot shows what the lines before it did: it waits until they have all run and
+            // a click under way has landed (a click takes frames, and a slow frame is long), and the
+            // lines after it wait for the next frame.
+            if (c is ScreenshotCommand && (i > 0 || host.Pointer.Clicking)) break;
             _due.RemoveAt(i);
             Run(host, c, elapsed);
+            if (c is ScreenshotCommand) break;
         }
     }
 

@@ -22,6 +22,9 @@ public sealed class PointerDriver
     /// <summary>A click or drag is still in flight (there is only one pointer).</summary>
     public bool Busy => _action != null;
 
+    /// <summary>A click is still in flight: pressed, not yet let go.</summary>
+    public bool Clicking => _action is ClickAction;
+
     /// <summary>While set the real mouse is ignored: a script owns the pointer.</summary>
     public bool DeviceIgnored { get; set; }
 
@@ -38,8 +41,16 @@ public sealed class PointerDriver
     /// <summary>Advances a click or drag in flight; the host calls it before each frame.</summary>
     public void Step(double now)
     {
-        if (_action != null && _action.Step(now)) _action = null;
+        LetGoThisFrame = false;
+        if (_action != null && _action.Step(now))
+        {
+            _action = null;
+            LetGoThisFrame = true;
+        }
     }
+
+    /// <summary>A click or drag let go at the start of this frame: the release is this frame's pointer state.</summary>
+    public bool LetGoThisFrame { get; private set; }
 
     // ---- actions, aimed at UI objects by name ----
 

@@ -54,6 +54,7 @@ public sealed class LevelManager : Component
             NextButton.SetActive(Page <= TotalPages);
             if (Page == 1) PreviousButton.SetActive(false);
             InitializeLevelsLocks();
+            FocusFrontier();
         }
         catch (Exception)
         {
@@ -69,6 +70,15 @@ public sealed class LevelManager : Component
     {
         int count = store.HasKey(SavedKeys.TotalLevels) ? store.GetInt(SavedKeys.TotalLevels) : LevelLibrary.Shipped.Levels.Count;
         return Math.Clamp(count, 1, MaxLevels);
+    }
+
+    // The keys start on the newest open level, the one a returning player has come for.
+    void FocusFrontier()
+    {
+        int frontier = Math.Clamp(Store.GetInt(SavedKeys.LevelsUnlocked, 1), 1, TotalLevels);
+        var name = "Level" + frontier.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var o in levelSelection.SelfAndDescendants())
+            if (o.Name == name && o.GetComponent<Button>() is { } b) { b.FocusStart = FocusStart.First; return; }
     }
 
     public void LoadLevel(int levelNo)

@@ -1,4 +1,5 @@
 using TightSpot.Engine;
+using TightSpot.Game.Content.GamePlay;
 using TightSpot.Game.LevelPlay;
 
 namespace TightSpot.Game.Vehicle;
@@ -21,6 +22,9 @@ public sealed class TransparentObjects : Component
     protected override void OnBeforeFirstFrame()
     {
         Meshes = Object.GetComponentsInChildren<MeshRenderer>();
+        // A level's contents are built when it starts: the view may have gone overhead before this
+        // volume existed to be told.
+        if (Runtime.FindComponent<CameraViewSwitch>() is { } views) SeenFromAbove = views.IsOverhead;
         if (SeenFromAbove) Refresh();
     }
 

@@ -170,4 +170,66 @@ public class InputScriptTests
         Assert.False(ui.Rt.Input.PointerHeld);
         Assert.True(script.Finished);
     }
+
+    // A busy machine draws a frame in half a second or more; lines it passes in one frame must
+    // still come in turn: a tap seen pressed, a press drawn held, each screenshot its own moment.
+    [Fact]
+    public void Lines_a_slow_frame_passes_together_still_come_one_time_a_frame()
+    {
+        var (ui, calls) = Scene();
+        ui.Host.FrameDelta = 1.5f;
+        var script = InputScript.Parse("""
+            at 0.1 key down C
+            at 0.2 key up C
+            at 0.3 down "Gas"
+            at 0.4 screenshot "held.png"
+            at 0.5 up "Gas"
+            at 0.6 screenshot "released.png"
+            at 0.6 key down Up
+            at 0.7 click "Play"
+            at 0.8 screenshot "clicked.png"
+            """);
+        ui.Host.Script = script;
+        var seen = new List<string>();
+        // As the host does: the shot is of the frame drawn after the line ran.
+        string? shot = null;
+        script.ScreenshotHandler = file => shot = file;
+        bool cSeen = false;
+        for (int frames = 0; frames < 20 && !script.Finished; frames++)
+        {
+            ui.Host.Frame();
+            cSeen |= ui.Rt.Input.IsKeyHeld(Key.C);
+            if (shot != null) seen.Add(shot + (ui.Rt.Find("Gas")!.GetComponent<Button>()!.IsHeld ? " held" : "") + (calls.Contains("click") ? " clicked" : ""));
+            shot = null;
+        }
+        Assert.True(cSeen, "the tap on C was never seen pressed");
+        Assert.Equal(new[] { "held.png held", "released.png", "clicked.png clicked" }, seen);
+        Assert.Equal(new[] { "gas down", "gas up" }, calls.Where(c => c.StartsWith("gas", StringComparison.Ordinal)));
+        Assert.True(ui.Rt.Input.IsKeyHeld(Key.Up));
+        Assert.Empty(script.Errors);
+    }
+
+    // A click lets go at the start of a frame; a click right after it must wait a frame, or its
+    // press lands before the release was ever seen and the first click is lost.
+    [Fact]
+    public void Back_to_back_clicks_on_a_slow_machine_all_land_and_each_screenshot_shows_its_own()
+    {
+        var (ui, calls) = Scene();
+        ui.Host.FrameDelta = 1.5f;
+        var script = InputScript.Parse("at 0.1 click \"Play\"\nat 0.2 click \"Play\"\nat 0.3 screenshot \"a.png\"\nat 0.4 click \"Play\"\nat 0.5 screenshot \"b.png\"\n");
+        var shots = new List<string>();
+        ui.Host.Script = script;
+        string? shot = null;
+        script.ScreenshotHandler = file => shot = file;
+        for (int i = 0; i < 20 && !(script.Finished && !ui.Host.Pointer.Busy); i++)
+        {
+            ui.Host.Frame();
+            if (shot != null) shots.Add($"{shot} after {calls.Count(c => c == "click")}");
+            shot = null;
+        }
+        ui.Host.Frames(2);
+        Assert.Equal(3, calls.Count(c => c == "click"));
+        Assert.Equal(new[] { "a.png after 2", "b.png after 3" }, shots);
+        Assert.Empty(script.Errors);
+    }
 }

@@ -20,9 +20,6 @@ sealed class AdsRun
     public AdsRun(float fillRate = 1f, float loadDelay = 1f, string secondaryGameId = "", int seed = 7,
         Func<GameSettings.AdSettings, GameSettings.AdSettings>? ads = null)
     {
-        // Counters of earlier runs stop listening: the event is class-wide.
-        foreach (var h in Counters) MyAdsManager.RewardedAdCompleted -= h;
-        Counters.Clear();
         Run = new GameRun();
         var sim = new AdSimulationSettings
         {
@@ -40,8 +37,6 @@ sealed class AdsRun
         Run.Runtime.Scenes.Register("AdsEmpty", _ => { });
         Facade = AdsBootstrap.Create(Run.Runtime);
     }
-
-    static readonly List<Action> Counters = new();
 
     public GameRun Run { get; }
     public HeadlessHost Host => Run.Host;
@@ -75,13 +70,12 @@ sealed class AdsRun
         Runtime.FindIncludingInactive(placement)?.SelfAndDescendants()
             .FirstOrDefault(o => o.Name == "AdBadge")?.GetComponentInChildren<Label>()?.Text;
 
-    /// <summary>Counts a rewarded completion while the run lasts.</summary>
+    /// <summary>Counts this run's rewarded completions (the event is kept per run, so runs on other threads are not heard).</summary>
     public Func<int> CountCompletions()
     {
         int n = 0;
         Action h = () => n++;
         MyAdsManager.RewardedAdCompleted += h;
-        Counters.Add(h);
         return () => n;
     }
 }

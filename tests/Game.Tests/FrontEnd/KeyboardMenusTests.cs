@@ -163,6 +163,26 @@ public class KeyboardMenusTests
         Assert.Equal(1, run.Store.GetInt(SavedKeys.CurrentLevel));
     }
 
+    // A returning player's keys start on the newest open level, on its page, not on level 1.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(14)]
+    public void The_level_pages_start_the_keys_on_the_newest_open_level(int unlocked)
+    {
+        var run = new GameRun();
+        run.Store.SetInt(SavedKeys.TotalEarning, 0);
+        run.Store.SetInt(SavedKeys.LevelsUnlocked, unlocked);
+        run.Load(GameBoot.MainMenuScene);
+        run.Host.Frames(2);
+        TabTo(run, "PlayButton");
+        Tap(run, Key.Enter);
+        Assert.True(run.IsActive("LevelSelection"));
+        Assert.Equal("Level" + unlocked, Focused(run));
+        Tap(run, Key.Enter);
+        Assert.True(run.Host.RunUntil(() => Scene(run) == GameBoot.GarageScene, 5));
+        Assert.Equal(unlocked, run.Store.GetInt(SavedKeys.CurrentLevel));
+    }
+
     [Fact]
     public void Settings_changed_with_the_keyboard_alone_are_there_at_the_next_start()
     {

@@ -5,12 +5,14 @@ using TightSpot.Game.Content.Levels;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.SavedState;
 using TightSpot.Game.Tests.Levels;
+using TightSpot.Game.Tests.Support;
 using TightSpot.Game.Vehicle;
 using Xunit;
 
 namespace TightSpot.Game.Tests.LevelPlay;
 
 /// <summary>Playing with the keyboard alone: every HUD action has a key, and covers take the keys away.</summary>
+[LongRunning]
 public class KeyboardPlayTests
 {
     static GamePlayRun Level(int level, float fillRate = 0f, int revive = 1) =>

@@ -4,11 +4,13 @@ using TightSpot.Game.Content.Levels;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.SavedState;
 using TightSpot.Game.Tests.Levels;
+using TightSpot.Game.Tests.Support;
 using TightSpot.Game.Vehicle;
 
 namespace TightSpot.Game.Tests.LevelPlay;
 
 /// <summary>An attempt is recorded step by step and, played back, drives the same attempt again.</summary>
+[LongRunning]
 public class ReplayTests
 {
     static void Progress(KeyValueStore s, int level)

@@ -2,11 +2,13 @@ using TightSpot.Engine;
 using TightSpot.Game.Content;
 using TightSpot.Game.Content.GamePlay;
 using TightSpot.Game.SavedState;
+using TightSpot.Game.Tests.Support;
 using Xunit;
 
 namespace TightSpot.Game.Tests.LevelPlay;
 
 /// <summary>The real GamePlay scene with the shipped levels and car, driven through the HUD.</summary>
+[LongRunning]
 public class ScenarioTests
 {
     static GamePlayRun Level(int level, int unlocked) =>

@@ -46,6 +46,29 @@ public class ViewTests
         AssertInClearPart(camera, g.GM.PlayerCars!.Position, camera.GetComponent<OverheadFraming>()!.CarBox, $"level {level}: the car");
     }
 
+    // The level's contents are built in the scene's first frame; a busy machine's first frame is
+    // long enough for a key press to land in it, before the roof exists.
+    [Fact]
+    public void A_roof_built_after_the_view_went_overhead_is_see_through_too()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(SavedKeys.Revive, 1);
+        store.SetInt(SavedKeys.ShowTutorial, 0);
+        var run = new Support.GameRun(store);
+        Content.GameBoot.StartAtLevel(run.Runtime, 13, 0);   // the bay under a roof
+        run.Host.Key(Key.C, true);
+        run.Host.Frame();
+        run.Host.Key(Key.C, false);
+        run.Host.Frames(3);
+
+        Assert.True(run.Component<CameraViewSwitch>(GamePlayCameras.ChaseCameraName).IsOverhead);
+        var gm = run.Component<Game.LevelPlay.GameManager>(Content.GamePlaySceneBuilder.ControllerName);
+        var roofs = run.Runtime.FindAllWithTag(ObstacleTest.Transparent).ToList();
+        Assert.NotEmpty(roofs);
+        foreach (var roof in roofs)
+            Assert.All(roof.GetComponentsInChildren<MeshRenderer>(), r => Assert.Same(gm.TrasparentMaterial, r.Material));
+    }
+
     /// <summary>Where a world point shows, in reference pixels of a 1280×720 canvas.</summary>
     static Vector2 OnScreen(SceneObject camera, Vector3 p)
     {

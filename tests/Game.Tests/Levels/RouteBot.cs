@@ -283,15 +283,73 @@ sealed class RouteBot
     bool NearMoverLane(Vector2 p)
     {
         foreach (var mo in _movers)
-        {
-            var m = mo.GetComponent<PathMover>()!;
-            var line = m.Points.Select(q => new Vector2(q.X, q.Z)).ToList();
-            var fp = Footprint.Of(mo);
-            float length = Project(line, fp.Centre).total;
-            for (float u = 0; u <= length; u += 0.5f)
-                if ((fp with { Centre = PointAt(line, u, false) }).DistanceTo(p) < 1.2f) return true;
-        }
+            if (LaneOf(mo.GetComponent<PathMover>()!).Nearest(Footprint.Of(mo), p, 1.2f) < 1.2f) return true;
         return false;
+    }
+
+    /// <summary>
+    /// A mover's lane: its path on the ground and the centres it passes every half metre, kept
+    /// between frames. The bot asks about it thousands of times a frame, so points that cannot be
+    /// within reach are ruled out by plain distance before the footprint is measured.
+    /// </summary>
+    sealed class Lane
+    {
+        /// <summary>Slack on the plain-distance bound, far above the rounding of a footprint's distance.</summary>
+        const float Slack = 0.01f;
+        readonly Vector3[] _points;
+        readonly Vector2[] _stops;
+        readonly Vector2 _min, _max;
+
+        public Lane(Vector3[] points)
+        {
+            _points = (Vector3[])points.Clone();
+            Line = points.Select(p => new Vector2(p.X, p.Z)).ToList();
+            Length = Project(Line, Vector2.Zero).total;
+            var stops = new List<Vector2>();
+            for (float u = 0; u <= Length; u += 0.5f) stops.Add(PointAt(Line, u, false));
+            _stops = stops.ToArray();
+            _min = new(float.MaxValue); _max = new(float.MinValue);
+            foreach (var c in _stops) { _min = Vector2.Min(_min, c); _max = Vector2.Max(_max, c); }
+        }
+
+        public List<Vector2> Line { get; }
+        public float Length { get; }
+        public bool Matches(Vector3[] points) => points.AsSpan().SequenceEqual(_points);
+
+        /// <summary>
+        /// The footprint's distance to <paramref name="p"/> from the nearest stop along the lane;
+        /// infinity when no stop comes within <paramref name="reach"/>. Stops are visited in order
+        /// and the first under a third of the reach ends the search, as no smaller margin is asked.
+        /// </summary>
+        public float Nearest(Footprint fp, Vector2 p, float reach)
+        {
+            // Every point of the footprint lies within its half-diagonal of its centre.
+            float bound = fp.Half.Length() + reach + Slack;
+            if (p.X < _min.X - bound || p.X > _max.X + bound || p.Y < _min.Y - bound || p.Y > _max.Y + bound) return float.PositiveInfinity;
+            float best = float.PositiveInfinity;
+            foreach (var c in _stops)
+            {
+                if (Vector2.Distance(p, c) > bound) continue;
+                best = MathF.Min(best, (fp with { Centre = c }).DistanceTo(p));
+                if (best < SmallestMargin) break;
+            }
+            return best;
+        }
+
+        /// <summary>Whether the footprint centred at <paramref name="centre"/> could lie within <paramref name="reach"/> of <paramref name="p"/>.</summary>
+        public static bool Within(Footprint fp, Vector2 centre, Vector2 p, float reach) =>
+            Vector2.Distance(p, centre) <= fp.Half.Length() + reach + Slack;
+    }
+
+    /// <summary>The smallest margin the bot asks a lane about; a stop this close answers every question.</summary>
+    const float SmallestMargin = 0.3f;
+
+    readonly Dictionary<PathMover, Lane> _lanes = new();
+
+    Lane LaneOf(PathMover m)
+    {
+        if (!_lanes.TryGetValue(m, out var lane) || !lane.Matches(m.Points)) _lanes[m] = lane = new Lane(m.Points);
+        return lane;
     }
 
     readonly Dictionary<PathMover, (float s, int dir, float restSince)> _seen = new();
@@ -307,7 +365,8 @@ sealed class RouteBot
         foreach (var mo in _movers)
         {
             var m = mo.GetComponent<PathMover>()!;
-            var line = m.Points.Select(p => new Vector2(p.X, p.Z)).ToList();
+            var lane = LaneOf(m);
+            var line = lane.Line;
             var fp = Footprint.Of(mo);
             var (s, length) = Project(line, fp.Centre);
             int moving;
@@ -322,19 +381,13 @@ sealed class RouteBot
                 : known && !(prev.s < 0.05f || prev.s > length - 0.05f) ? now : float.NegativeInfinity;
             _seen[m] = (s, moving, restSince);
 
-            bool InLane(Vector2 p, float margin)
-            {
-                for (float u = 0; u <= length; u += 0.5f)
-                    if ((fp with { Centre = PointAt(line, u, false) }).DistanceTo(p) < margin) return true;
-                return false;
-            }
             // Where along the car's way the mover's lane lies (with room to spare, and exactly).
             float sIn = float.MaxValue, sOut = float.MinValue, inPath = float.MaxValue, outPath = float.MinValue;
             for (float q = along - 3f; q < along + 14f; q += 0.25f)
             {
-                var p = PointAt(path, q, extendLast: true);
-                if (InLane(p, 1.2f)) { sIn = MathF.Min(sIn, q); sOut = MathF.Max(sOut, q); }
-                if (InLane(p, 0.3f)) { inPath = MathF.Min(inPath, q); outPath = MathF.Max(outPath, q); }
+                float near = lane.Nearest(fp, PointAt(path, q, extendLast: true), 1.2f);
+                if (near < 1.2f) { sIn = MathF.Min(sIn, q); sOut = MathF.Max(sOut, q); }
+                if (near < SmallestMargin) { inPath = MathF.Min(inPath, q); outPath = MathF.Max(outPath, q); }
             }
             if (sOut < sIn) continue;
             if (along + _half > inPath && along - _half < outPath) continue; // in its way already: drive on through
@@ -356,10 +409,15 @@ sealed class RouteBot
                     if (u >= length) { u = length; d = -1; rest = m.Wait; }
                     else if (u <= 0) { u = 0; d = 1; rest = m.Wait; }
                 }
-                var moved = fp with { Centre = PointAt(line, u, false) };
                 if (x + _half > sIn - 0.5f)
+                {
+                    var at = PointAt(line, u, false);
                     for (float off = -_half; off <= _half; off += 0.55f)
-                        if (moved.DistanceTo(PointAt(path, x + off, extendLast: true)) < 1.4f) return true;
+                    {
+                        var p = PointAt(path, x + off, extendLast: true);
+                        if (Lane.Within(fp, at, p, 1.4f) && (fp with { Centre = at }).DistanceTo(p) < 1.4f) return true;
+                    }
+                }
                 v = MathF.Min(dir > 0 ? CruiseSpeed : ReverseSpeed, v + 0.08f);
                 x += v * 0.1f;
             }

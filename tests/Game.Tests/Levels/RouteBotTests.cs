@@ -4,6 +4,7 @@ using TightSpot.Game.Content.Cars;
 using TightSpot.Game.Content.Levels;
 using TightSpot.Game.SavedState;
 using TightSpot.Game.Tests.LevelPlay;
+using TightSpot.Game.Tests.Support;
 using TightSpot.Game.Vehicle;
 using Xunit.Abstractions;
 
@@ -14,9 +15,12 @@ namespace TightSpot.Game.Tests.Levels;
 /// keys, taps on the D and R buttons), and how square it parked.
 /// </summary>
 /// <remarks>
-/// Every level with every car is a long list of slow cases, so it is dealt round-robin into
-/// <see cref="Shards"/> test classes below, which run side by side. A new level joins a shard by itself.
+/// Every level with every car is a long list of slow cases, so it is dealt into <see cref="Shards"/>
+/// test classes below, which run side by side. The cases differ fivefold in length, so they are dealt
+/// by their expected time, longest first, each to the shard with the least so far: the shards then
+/// end together instead of one long shard ending the run alone. A new level joins a shard by itself.
 /// </remarks>
+[LongRunning]
 public abstract class RouteBotTests
 {
     public const int Shards = 10;
@@ -24,11 +28,44 @@ public abstract class RouteBotTests
     public static TheoryData<int, int> LevelsAndCars(int shard)
     {
         var data = new TheoryData<int, int>();
-        int i = 0;
-        foreach (var l in LevelLibrary.Shipped.Levels)
-            for (int car = 0; car < CarTemplates.All.Count; car++)
-                if (i++ % Shards == shard) data.Add(l.Number!.Value, car);
+        foreach (var (level, car) in Dealing.Value[shard]) data.Add(level, car);
         return data;
+    }
+
+    static readonly Lazy<List<(int level, int car)>[]> Dealing = new(() => Deal(
+        LevelLibrary.Shipped.Levels.SelectMany(l => Enumerable.Range(0, CarTemplates.All.Count).Select(car => (l.Number!.Value, car, ExpectedSeconds(l)))),
+        Shards));
+
+    /// <summary>Cases dealt longest first, each to the shard with the least expected time so far (the first such on a tie).</summary>
+    internal static List<(int level, int car)>[] Deal(IEnumerable<(int level, int car, double seconds)> cases, int shards)
+    {
+        var dealt = Enumerable.Range(0, shards).Select(_ => new List<(int, int)>()).ToArray();
+        var load = new double[shards];
+        foreach (var (level, car, seconds) in cases.OrderByDescending(c => c.seconds).ThenBy(c => c.level).ThenBy(c => c.car))
+        {
+            int least = Array.IndexOf(load, load.Min());
+            dealt[least].Add((level, car));
+            load[least] += seconds;
+        }
+        return dealt;
+    }
+
+    /// <summary>
+    /// About how long one case runs, in game seconds: the level's build and the bot's wait at the
+    /// start, then the route at the bot's pace. Fitted to the bot's measured times to park (the
+    /// levels README's table): within a fifth on every level, for every car.
+    /// </summary>
+    internal static double ExpectedSeconds(LevelData level)
+    {
+        var at = LevelGeometry.Flat(level.Spawn!.Position!);
+        double route = 0;
+        foreach (var leg in level.Route ?? new())
+        {
+            var to = LevelGeometry.Flat(leg.To!);
+            route += Vector2.Distance(at, to);
+            at = to;
+        }
+        return 6 + 0.5 * route;
     }
 
     // Every car, from the pivoting hatch to the wide-swinging pickup.
@@ -107,4 +144,18 @@ public sealed class RouteBotTests9(ITestOutputHelper output) : RouteBotTests
 {
     [Theory, MemberData(nameof(LevelsAndCars), 9, MemberType = typeof(RouteBotTests))]
     public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
+public sealed class RouteBotDealingTests
+{
+    // A case dealt twice runs twice; one dealt nowhere never runs and nobody notices.
+    [Fact]
+    public void Every_level_with_every_car_is_dealt_to_exactly_one_shard()
+    {
+        var dealt = Enumerable.Range(0, RouteBotTests.Shards)
+            .SelectMany(s => RouteBotTests.LevelsAndCars(s).Select(row => ((int)row[0], (int)row[1])))
+            .ToList();
+        var all = LevelLibrary.Shipped.Levels.SelectMany(l => Enumerable.Range(0, CarTemplates.All.Count).Select(car => (l.Number!.Value, car)));
+        Assert.Equal(all.Order(), dealt.Order());
+    }
 }

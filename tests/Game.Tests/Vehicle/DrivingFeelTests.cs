@@ -1,5 +1,6 @@
 using System.Numerics;
 using TightSpot.Game.Content.Cars;
+using TightSpot.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace TightSpot.Game.Tests.Vehicle;
@@ -9,6 +10,7 @@ namespace TightSpot.Game.Tests.Vehicle;
 /// speed in a couple of seconds, tops out in the parking band, stops in about a car length and turns
 /// tighter or wider by its kind.
 /// </summary>
+[LongRunning]
 public class DrivingFeelTests(ITestOutputHelper output)
 {
     public sealed record Figures(float TimeTo12, float TopSpeed, float BrakingDistance, float TurningRadius, float Drift);
