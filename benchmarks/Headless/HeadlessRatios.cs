@@ -28,12 +28,14 @@ public static class HeadlessRatios
         }
         foreach (int level in new[] { 1, 4 })
         {
+            // Steady play is the drive itself: past the first seconds (first contacts, first sounds)
+            // until the car stands in the bay, where the level's end screen takes over.
             var play = LevelPlay.Start(level);
-            for (int i = 0; i < 15 * LevelPlay.FrameRate; i++) play.Frame();
-            const int measured = 3000;
+            for (int i = 0; i < 3 * LevelPlay.FrameRate; i++) play.Frame();
+            int measured = 0;
             long bytes = 0;
             int allocating = 0;
-            for (int i = 0; i < measured; i++)
+            for (; measured < 3000 && !play.Arrived; measured++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 play.Frame();
@@ -43,8 +45,8 @@ public static class HeadlessRatios
             }
             // A frame that allocates is an event (a hit, a panel opening), not the frame loop's own
             // cost: --allocframes lists them.
-            Console.WriteLine($"level {level}: {bytes} bytes allocated in {measured} frames of steady headless play ({(double)bytes / measured:0.0} per frame; goal 0), " +
-                              $"by {allocating} of the frames");
+            Console.WriteLine($"level {level}: {bytes} bytes allocated in {measured} frames of steady headless play, from 3 s in to the bay " +
+                              $"({(double)bytes / Math.Max(1, measured):0.0} per frame; goal 0), by {allocating} of the frames");
         }
         return ok ? 0 : 1;
     }

@@ -34,8 +34,8 @@ if (args is ["--profile", var profLevel, var rounds])
 if (args is ["--allocframes", var afLevel])
 {
     var play = LevelPlay.Start(int.Parse(afLevel, CultureInfo.InvariantCulture), ghost);
-    for (int i = 0; i < 15 * LevelPlay.FrameRate; i++) play.Frame();
-    for (int i = 0; i < 3000; i++)
+    for (int i = 0; i < 3 * LevelPlay.FrameRate; i++) play.Frame();
+    for (int i = 0; i < 3000 && !play.Arrived; i++)
     {
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         play.Frame();

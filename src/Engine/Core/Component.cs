@@ -32,7 +32,10 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Object?.Runtime.RefreshComponent(this);
+            if (Object == null) return;
+            // Whether an image takes the pointer follows it: hit tests are kept until the UI changes.
+            Object.Runtime.Ui.LayoutChanged();
+            Object.Runtime.RefreshComponent(this);
         }
     }
 

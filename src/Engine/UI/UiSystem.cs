@@ -88,8 +88,36 @@ public sealed partial class UiSystem
         for (int i = 0; i < children.Count; i++) Collect(children[i], childParent, canvas);
     }
 
+    // The last few hit tests, good while the UI stays as it was: the covers of the driving
+    // controls are asked about at the same points every frame.
+    readonly (Vector2 at, SceneObject? top)[] _hits = new (Vector2, SceneObject?)[4];
+    int _hitCount, _hitNext, _hitsVersion = -1;
+    UiBox _hitsCanvas;
+
     /// <summary>The top-most object under a reference point that takes the pointer, or null.</summary>
     public SceneObject? HitTest(Vector2 reference)
+    {
+        var canvasBox = CanvasBox;
+        if (_hitsVersion != _layoutVersion || _hitsCanvas != canvasBox)
+        {
+            _hitsVersion = _layoutVersion;
+            _hitsCanvas = canvasBox;
+            _hitCount = _hitNext = 0;
+        }
+        for (int i = 0; i < _hitCount; i++)
+            if (_hits[i].at == reference) return _hits[i].top;
+        var top = HitTestNow(reference);
+        // A handler run by the walk may have changed the UI: keep only what is still current.
+        if (_hitsVersion == _layoutVersion)
+        {
+            _hits[_hitNext] = (reference, top);
+            _hitNext = (_hitNext + 1) % _hits.Length;
+            _hitCount = Math.Min(_hitCount + 1, _hits.Length);
+        }
+        return top;
+    }
+
+    SceneObject? HitTestNow(Vector2 reference)
     {
         var list = _reuseDrawList && _drawListFresh ? new ListView<(SceneObject, UiBox)>(_drawList) : BuildDrawList();
         _drawListFresh = _reuseDrawList;

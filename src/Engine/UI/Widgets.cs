@@ -36,7 +36,18 @@ public sealed class Image : Component
     public Color IconColor { get; set; } = Color.White;
     /// <summary>Part of the width drawn (progress bars), 0..1.</summary>
     public float FillAmount { get; set; } = 1f;
-    public bool RaycastTarget { get; set; } = true;
+    bool _raycastTarget = true;
+
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            Object?.Runtime.Ui.LayoutChanged();
+        }
+    }
     public Color? OutlineColor { get; set; }
 }
 

@@ -12,7 +12,7 @@ public class LayoutCacheTests
     {
         "rectangle moved", "rectangle resized", "anchors changed", "object hidden", "parent hidden",
         "re-parented under a hidden panel", "destroyed", "covered by a new canvas", "canvas raised over it",
-        "window resized",
+        "window resized", "cover no longer takes the pointer", "cover's image disabled",
     };
 
     [Theory]
@@ -31,6 +31,7 @@ public class LayoutCacheTests
         var hidden = ui.Rect(ui.Canvas, "Hidden", new Vector2(640, 360), new Vector2(1280, 720));
         hidden.SetActive(false);
         Assert.Same(play.Object, ui.Rt.Ui.HitTest(Left));
+        Assert.Equal("Sheet", ui.Rt.Ui.HitTest(Right)?.Name);
         ui.Host.Frame();
 
         // Where the button's centre should be found afterwards (null: nowhere), and what is at the old place.
@@ -47,6 +48,8 @@ public class LayoutCacheTests
             case "destroyed": play.Object.Destroy(); now = null; atOld = "Sheet"; break;
             case "covered by a new canvas": ui.AddOverlay(ui.AddCanvas("Ad", 9), "Cover"); now = null; atOld = "Cover"; break;
             case "canvas raised over it": low.GetComponent<UiCanvas>()!.SortOrder = 3; now = null; atOld = "Sheet"; break;
+            case "cover no longer takes the pointer": ui.Rt.Find("Sheet")!.GetComponent<Image>()!.RaycastTarget = false; atOld = "Play"; break;
+            case "cover's image disabled": ui.Rt.Find("Sheet")!.GetComponent<Image>()!.Enabled = false; atOld = "Play"; break;
             case "window resized": ui.Rt.Input.ScreenSize = new Vector2(2560, 720); now = new Vector2(1280 + Left.X - 640, Left.Y); atOld = "Sheet"; break;
         }
         ui.Host.Frame();
@@ -54,6 +57,7 @@ public class LayoutCacheTests
         if (now is { } at) Assert.Same(play.Object, ui.Rt.Ui.HitTest(change == "rectangle resized" ? Left : at));
         if (change == "rectangle resized") Assert.Equal("Sheet", ui.Rt.Ui.HitTest(Left + new Vector2(50, 0))?.Name);
         else Assert.Equal(atOld, ui.Rt.Ui.HitTest(Left)?.Name);
+        if (change.StartsWith("cover's", StringComparison.Ordinal) || change.StartsWith("cover no", StringComparison.Ordinal)) Assert.Null(ui.Rt.Ui.HitTest(Right));
         bool gone = change is "object hidden" or "parent hidden" or "re-parented under a hidden panel" or "destroyed";
         Assert.Equal(gone, ui.Rt.Ui.BuildDrawList().All(e => e.obj != play.Object));
     }
