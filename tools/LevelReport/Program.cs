@@ -46,6 +46,11 @@ if (library.Errors.Count > 0)
 }
 
 var facts = library.Levels.Select(LevelFacts.Of).ToList();
+if (only.FirstOrDefault(n => facts.All(f => f.Number != n)) is var missing and > 0)
+{
+    Console.Error.WriteLine($"LevelReport: there is no level {missing} (the levels are 1 to {facts.Count})");
+    return 2;
+}
 var times = new ConcurrentDictionary<(int level, int car), string>();
 if (!staticOnly)
 {
