@@ -88,8 +88,8 @@ public abstract class GameScreenTests(XvfbDisplay x) : IDisposable
             at 14.0 screenshot "{dir}/menu.png"
             at 15.0 click "PlayButton"
             at 17.0 click "Level1"
-            at 30.0 screenshot "{dir}/garage.png"
-            at 30.5 quit
+            at 40.0 screenshot "{dir}/garage.png"
+            at 40.5 quit
             """);
             ShownAfter(run, "Splash", "splash");
             ShownAfter(run, "MainMenu", "menu");

@@ -33,13 +33,15 @@ public class OverheadViewWindowTests(XvfbDisplay x, ITestOutputHelper output) : 
             // Entered from within the game, as after a restart: no preparing-ride panel, no entry ad.
             Directory.CreateDirectory(Path.Combine(dir, "data"));
             File.WriteAllText(Path.Combine(dir, "data", "store.json"), """{"format": 1, "ints": {"Revive": 1, "ShowTutorial": 0}, "floats": {}}""");
+            // The shot comes 2.5 s after the key is let go, so the camera has settled over a busy
+            // machine's slow frames (at 1 s, the big levels' bays were still being framed).
             // C is held a whole second: a press and a release that fall in one slow frame (a busy
             // machine draws a frame in half a second) cancel out, and the view would never change.
             File.WriteAllText(Path.Combine(dir, "run.txt"), $"""
                 at 2.5 key down C
                 at 3.5 key up C
-                at 4.5 screenshot "{shot}"
-                at 4.7 quit
+                at 6.0 screenshot "{shot}"
+                at 6.2 quit
                 """);
             var run = GameProcess.Run(new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") }, display);
             if (run.ExitCode != 0 || !File.Exists(shot))
