@@ -128,9 +128,11 @@ public abstract class GameScreenTests(XvfbDisplay x) : IDisposable
         [WindowFact]
         public void A_level_shows_the_glowing_bay_ahead_and_the_coin_pill_in_the_hud()
         {
+            // The preparing-ride card runs on the game clock, which a busy machine's slow frames hold
+            // back: the shot leaves it time to go.
             var run = Play("""
-            at 12.0 screenshot "{dir}/level.png"
-            at 12.5 quit
+            at 20.0 screenshot "{dir}/level.png"
+            at 20.5 quit
             """, "--level", "1");
             ShownAfter(run, "GamePlay", "level");
             var png = Shot("level");
