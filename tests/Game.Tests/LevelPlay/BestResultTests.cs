@@ -15,12 +15,7 @@ namespace TightSpot.Game.Tests.LevelPlay;
 /// <summary>The best park of each level: kept in the store, shown on the level buttons and the complete screen.</summary>
 public class BestResultTests
 {
-    static void Progress(KeyValueStore s, int unlocked)
-    {
-        s.SetInt(SavedKeys.LevelsUnlocked, unlocked);
-        s.SetInt(SavedKeys.ShowTutorial, 0);
-        s.SetInt(SavedKeys.Revive, 1);
-    }
+    static void Progress(KeyValueStore s, int unlocked) => GamePlayRun.Progress(s, unlocked);
 
     static LevelData Data(GamePlayRun g) => GamePlaySceneBuilder.LevelsOf(g.Run.Runtime)[g.GM.CurrentLevelNumber - 1];
 

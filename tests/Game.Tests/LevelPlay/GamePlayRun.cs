@@ -2,6 +2,7 @@ using TightSpot.Engine;
 using TightSpot.Game.Content;
 using TightSpot.Game.Content.Levels;
 using TightSpot.Game.LevelPlay;
+using TightSpot.Game.SavedState;
 using TightSpot.Game.Packages.AdNetworks;
 using TightSpot.Game.Packages.SteeringWheel;
 using TightSpot.Game.Packages.VehicleKit;
@@ -19,6 +20,14 @@ sealed class GamePlayRun : IDisposable
     public GameManager GM => Run.Component<GameManager>(GamePlaySceneBuilder.ControllerName);
 
     GamePlayRun(GameRun run) => Run = run;
+
+    /// <summary>A save that has reached a level: levels up to it open, tutorial seen, revival allowed.</summary>
+    public static void Progress(KeyValueStore s, int unlocked)
+    {
+        s.SetInt(SavedKeys.LevelsUnlocked, unlocked);
+        s.SetInt(SavedKeys.ShowTutorial, 0);
+        s.SetInt(SavedKeys.Revive, 1);
+    }
 
     /// <summary>A run that reached the GamePlay scene another way (through the menus).</summary>
     public static GamePlayRun Of(GameRun run) => new(run);

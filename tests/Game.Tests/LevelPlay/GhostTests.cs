@@ -11,12 +11,7 @@ namespace TightSpot.Game.Tests.LevelPlay;
 /// <summary>The best park of a level is kept as a ghost that drives beside the player, touching nothing.</summary>
 public class GhostTests
 {
-    static void Progress(KeyValueStore s, int level)
-    {
-        s.SetInt(SavedKeys.LevelsUnlocked, level);
-        s.SetInt(SavedKeys.ShowTutorial, 0);
-        s.SetInt(SavedKeys.Revive, 1);
-    }
+    static void Progress(KeyValueStore s, int unlocked) => GamePlayRun.Progress(s, unlocked);
 
     static SimpleCarController Car(GamePlayRun g) => g.GM.PlayerCars!.GetComponent<SimpleCarController>()!;
 

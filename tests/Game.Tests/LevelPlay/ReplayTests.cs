@@ -13,12 +13,7 @@ namespace TightSpot.Game.Tests.LevelPlay;
 [LongRunning]
 public class ReplayTests
 {
-    static void Progress(KeyValueStore s, int level)
-    {
-        s.SetInt(SavedKeys.LevelsUnlocked, level);
-        s.SetInt(SavedKeys.ShowTutorial, 0);
-        s.SetInt(SavedKeys.Revive, 1);
-    }
+    static void Progress(KeyValueStore s, int unlocked) => GamePlayRun.Progress(s, unlocked);
 
     static SimpleCarController Car(GamePlayRun g) => g.GM.PlayerCars!.GetComponent<SimpleCarController>()!;
 
