@@ -23,8 +23,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     long _stillBuiltFrame = -1;
     long _uploadedBefore;
     int _updatesBefore;
-    Shader _shader;
-    Raylib_cs.Material _material;
+    Shader _shader, _depthShader;
+    Raylib_cs.Material _material, _depthMaterial;
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFog, _locFogDensity, _locEmissive,
         _locSpecular, _locShadowTaps, _locShadowTexel, _locShadowMap, _locLightVP;
     RenderTexture2D _lowRes;
@@ -71,6 +71,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _material.Maps[0].Color = RColor.White;
+
+        _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
     }
 
     /// <summary>Draws the scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
@@ -96,7 +100,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         else DrawView(rt, cam, q, width, height);
     }
 
-    static Camera? ActiveCamera(Runtime rt)
+    public static Camera? ActiveCamera(Runtime rt)
     {
         Camera? best = null;
         foreach (var c in rt.AllComponents<Camera>())
@@ -203,6 +207,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000);
+        if (useShadowMap)
+        {
+            // Left bound, the map would still be on a unit while the next frame draws into it.
+            Rlgl.ActiveTextureSlot(10);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         long uploaded = UploadedBytes;
         int updates = BufferUpdates;
@@ -305,18 +316,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         StillRebuilds++;
     }
 
-    /// <summary>Renders depth from the sun over the area in front of the camera; returns the light's view-projection.</summary>
-    Matrix4x4 DrawShadowMap(int size, Vector3 eye, Vector3 forward, Vector3 lightDir)
+    /// <summary>The sun's view for the shadow map, fitted to the ground the camera at <paramref name="eye"/> looks at.</summary>
+    public static Camera3D ShadowCamera(Vector3 eye, Vector3 forward, Vector3 lightDir)
     {
-        if (_shadowSize != size)
-        {
-            if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowTex); }
-            _shadowFbo = Rlgl.LoadFramebuffer();
-            _shadowTex = Rlgl.LoadTextureDepth(size, size, false);
-            Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            Rlgl.FramebufferComplete(_shadowFbo);
-            _shadowSize = size;
-        }
         // Cover the ground the camera looks at: where its line of sight meets the ground, or a
         // little ahead of it when it looks level; a higher camera sees more, so the map grows.
         var below = new Vector3(eye.X, 0, eye.Z);
@@ -333,8 +335,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             centre = below + (flat.LengthSquared() < 1e-4f ? Vector3.Zero : Vector3.Normalize(flat) * 14f);
         }
         float extent = Math.Clamp(34f + MathF.Max(0, eye.Y) * 1.6f, 44f, 110f);
-        var lightCam = new Camera3D(Mirror(centre - lightDir * 80f), Mirror(centre),
+        return new Camera3D(Mirror(centre - lightDir * 80f), Mirror(centre),
             MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, extent, CameraProjection.Orthographic);
+    }
+
+    /// <summary>Renders depth from the sun over the area in front of the camera; returns the light's view-projection.</summary>
+    Matrix4x4 DrawShadowMap(int size, Vector3 eye, Vector3 forward, Vector3 lightDir)
+    {
+        if (_shadowSize != size)
+        {
+            if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowTex); }
+            _shadowFbo = Rlgl.LoadFramebuffer();
+            _shadowTex = Rlgl.LoadTextureDepth(size, size, false);
+            Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferComplete(_shadowFbo);
+            _shadowSize = size;
+        }
+        var lightCam = ShadowCamera(eye, forward, lightDir);
 
         var target = new RenderTexture2D
         {
@@ -351,8 +368,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Back faces into the map: a lit surface then never shades itself (no acne on the ground).
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
-        _stillCasters.DrawUploaded(_material);
-        _casters.DrawUploaded(_material);
+        _stillCasters.DrawUploaded(_depthMaterial);
+        _casters.DrawUploaded(_depthMaterial);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -415,5 +432,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _casters.Dispose(); _others.Dispose(); _late.Dispose(); _blobs.Dispose();
         _stillCasters.Dispose(); _stillOthers.Dispose();
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_depthShader);
     }
 }
