@@ -20,8 +20,10 @@ using EColor = TightSpot.Engine.Color;
 // bytes the game's renderer uploads per frame, and the bytes allocated per frame of driven play.
 // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project benchmarks/Rendering [-- rounds [quality]]
 // With "-- shots DIR" it saves one frame of each workload of level 1 with 200 added, to compare by eye.
+// "-- collect" times only the renderer's gathering of what to draw, with 0 and 800 added.
 string? shots = args.Length > 1 && args[0] == "shots" ? args[1] : null;
-if (shots != null) args = Array.Empty<string>();
+bool collectOnly = args.Length > 0 && args[0] == "collect";
+if (shots != null || collectOnly) args = Array.Empty<string>();
 int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 7;
 int quality = args.Length > 1 && int.TryParse(args[1], out int ql) && ql is >= 1 and <= 2 ? ql : 1;
 int[] added = { 0, 200, 400, 800 };
@@ -69,6 +71,23 @@ foreach (int level in new[] { 1, 4 })
         // Past the frames in which new objects still count as moving, and one untimed run of each.
         for (int i = 0; i < 40; i++) GameFrame(plays[k], renderers[k], ui);
         for (int w = 0; w < 3; w++) Run(w, k);
+    }
+
+    if (collectOnly)
+    {
+        foreach (int k in new[] { 0, added.Length - 1 })
+        {
+            var times = new List<double>();
+            for (int i = 0; i < 600; i++)
+            {
+                GameFrame(plays[k], renderers[k], ui);
+                times.Add(renderers[k].CollectTimeLastFrame.TotalMicroseconds);
+            }
+            times.Sort();
+            Console.WriteLine($"level {level}, {added[k],3} added: gathering what to draw takes {times[times.Count / 2]:0.0} µs per frame " +
+                              $"(middle half {times[times.Count / 4]:0.0}-{times[times.Count * 3 / 4]:0.0})");
+        }
+        continue;
     }
 
     if (shots != null)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using TightSpot.Engine;
@@ -35,6 +36,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     // A Comparison, not an IComparer: sorting with a comparer object makes a delegate every call.
     static readonly Comparison<Item> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
     readonly Dictionary<MeshRenderer, BakedShape> _baked = new();
+    // Each renderer's baked shape by its place in the walk: while the scene keeps its order (nearly
+    // every frame) finding it is one array read, and the dictionary is asked only after a change.
+    BakedShape?[] _slots = new BakedShape?[256];
     readonly List<MeshRenderer> _stale = new();
     long _frame;
 
@@ -116,6 +120,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public long UploadedBytesLastFrame { get; private set; }
     public int BufferUpdatesLastFrame { get; private set; }
 
+    /// <summary>Time the last frame spent gathering what to draw and baking what moved (no drawing).</summary>
+    public TimeSpan CollectTimeLastFrame { get; private set; }
+
     /// <summary>Times the still geometry has been rebuilt and uploaded.</summary>
     public int StillRebuilds { get; private set; }
 
@@ -164,7 +171,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var eye = camObj.Position;
         var view = new Camera3D(Mirror(eye), Mirror(eye + camObj.Forward), Mirror(camObj.Up), cam.FieldOfView, CameraProjection.Perspective);
 
+        long collectStart = Stopwatch.GetTimestamp();
         Collect(rt, eye, q.BlobShadows);
+        CollectTimeLastFrame = Stopwatch.GetElapsedTime(collectStart);
 
         bool useShadowMap = q.ShadowMapSize > 0;
         Matrix4x4 lightVP = Matrix4x4.Identity;
@@ -224,9 +233,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Most of a parking lot never moves: its vertices are baked once and copied each frame.
-    BakedShape Baked(MeshRenderer r, Matrix4x4 world, RColor color)
+    BakedShape Baked(MeshRenderer r, int slot, in Matrix4x4 world, EColor source)
     {
-        if (!_baked.TryGetValue(r, out var b)) _baked[r] = b = new BakedShape { Count = -1 };
+        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(_slots.Length * 2, slot + 1));
+        var b = _slots[slot];
+        if (b == null || b.Renderer != r)
+        {
+            if (!_baked.TryGetValue(r, out b)) _baked[r] = b = new BakedShape { Count = -1, Renderer = r };
+            _slots[slot] = b;
+        }
         if (b.Count < 0 || b.Shape != r.Shape || b.Model != world)
         {
             MeshBatch.Bake(_shapes[(int)r.Shape], MirrorMatrix(world), b);
@@ -235,7 +250,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             b.ChangedFrame = _frame;
         }
         // A colour or flag that changes counts as a change too: a blinking part stays out of the still set.
+        // Only a change that shows counts: the material's colour is turned into bytes when it differs.
         bool unlit = r.Material.Emissive;
+        var color = b.Color;
+        if (b.SourceColor != source)
+        {
+            b.SourceColor = source;
+            color = ToRl(source);
+        }
         if (b.Color.R != color.R || b.Color.G != color.G || b.Color.B != color.B || b.Color.A != color.A ||
             b.Unlit != unlit || b.Caster != r.CastsShadow)
         {
@@ -254,6 +276,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _stale.Clear();
         foreach (var (r, b) in _baked) if (b.LastFrame < _frame - 60) _stale.Add(r);
         foreach (var r in _stale) _baked.Remove(r);
+        for (int i = 0; i < _slots.Length; i++)
+            if (_slots[i] is { } b && b.LastFrame < _frame - 60) _slots[i] = null;
     }
 
     void Collect(Runtime rt, Vector3 eye, bool blobs)
@@ -267,8 +291,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lateItems.Clear();
         _blobBounds.Clear();
         _stillNow.Clear();
+        int slot = -1;
         foreach (var r in rt.AllComponents<MeshRenderer>())
         {
+            slot++;
             if (!r.IsActiveAndEnabled) continue;
             var world = r.Object.LocalToWorld;
             var m = r.Material;
@@ -277,7 +303,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _lateItems.Add(new Item { Renderer = r, Model = MirrorMatrix(world), Distance = Vector3.Distance(eye, world.Translation) });
                 continue;
             }
-            var baked = Baked(r, world, ToRl(m.Color));
+            var baked = Baked(r, slot, world, m.Color);
             if (_frame - baked.ChangedFrame >= StillAfterFrames) _stillNow.Add(baked);
             else (baked.Caster ? _casters : _others).AddBaked(baked, baked.Color, baked.Unlit);
             if (blobs && r.CastsShadow && r.Shape != PrimitiveShape.Plane) AddToBlob(r, world);
