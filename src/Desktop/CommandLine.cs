@@ -32,7 +32,7 @@ public sealed class CommandLine
           --headless             no window and no sound: run on a virtual clock as fast as possible
                                  (needs --quit-after or a script that quits)
           --script FILE          replay timed input from FILE (clicks, holds, keys, drags, tilt,
-                                 screenshots, quit)
+                                 screenshots, waits for a screen or game time, quit)
           --record FILE          write this run's input to FILE as a script for --script
                                  (keys, gamepad buttons, tilt, presses on UI objects)
           --level N              start straight in level N (development: skips the menu's

@@ -18,7 +18,7 @@ public abstract class DemoWindowTests(XvfbDisplay x) : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    // Script times are real seconds: steps stand well apart so a busy machine's slow frames still see them in order.
+    // Scripts wait for the demo's buttons before they press them, so a slow start delays a run instead of failing it.
     (GameProcess.Result run, string dir) RunDemo(string script)
     {
         string dir = _dir;
@@ -48,9 +48,10 @@ public abstract class DemoWindowTests(XvfbDisplay x) : IDisposable
         public void A_scripted_click_runs_the_buttons_action_and_the_screenshot_shows_the_scene()
         {
             var (run, dir) = RunDemo("""
-                at 1.0 click "DemoButton"
-                at 2.5 screenshot "{dir}/demo.png"
-                at 3.0 quit
+                at 0 wait "DemoButton"
+                at 0 click "DemoButton"
+                at 0.1 screenshot "{dir}/demo.png"
+                at 0.2 quit
                 """);
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
@@ -119,11 +120,12 @@ public abstract class DemoWindowTests(XvfbDisplay x) : IDisposable
         public void A_held_button_looks_pressed_until_it_is_let_go()
         {
             var (run, dir) = RunDemo("""
-                at 1.0 down "DemoButton"
-                at 2.5 screenshot "{dir}/held.png"
-                at 3.0 up "DemoButton"
-                at 4.5 screenshot "{dir}/released.png"
-                at 5.0 quit
+                at 0 wait "DemoButton"
+                at 0 down "DemoButton"
+                at 0.1 screenshot "{dir}/held.png"
+                at 0.2 up "DemoButton"
+                at 0.3 screenshot "{dir}/released.png"
+                at 0.4 quit
                 """);
             Assert.Equal(0, run.ExitCode);
             var held = Png.Read(Path.Combine(dir, "held.png"))[995, 600];
@@ -136,13 +138,17 @@ public abstract class DemoWindowTests(XvfbDisplay x) : IDisposable
         public void Quality_levels_draw_differently()
         {
             var (run, dir) = RunDemo("""
-                at 0.5 click "QualityLow"
-                at 2.0 screenshot "{dir}/q0.png"
-                at 2.5 click "QualityMedium"
-                at 4.0 screenshot "{dir}/q1.png"
-                at 4.5 click "QualityHigh"
-                at 6.0 screenshot "{dir}/q2.png"
-                at 6.5 quit
+                at 0 wait "QualityLow"
+                at 0 click "QualityLow"
+                at 0 wait 0.1 game seconds
+                at 0 screenshot "{dir}/q0.png"
+                at 0.1 click "QualityMedium"
+                at 0.1 wait 0.1 game seconds
+                at 0.1 screenshot "{dir}/q1.png"
+                at 0.2 click "QualityHigh"
+                at 0.2 wait 0.1 game seconds
+                at 0.2 screenshot "{dir}/q2.png"
+                at 0.3 quit
                 """);
             Assert.True(run.ExitCode == 0, run.StdErr);
             var shots = new[] { "q0", "q1", "q2" }.Select(n => Png.Read(Path.Combine(dir, n + ".png"))).ToArray();
@@ -162,7 +168,7 @@ public abstract class DemoWindowTests(XvfbDisplay x) : IDisposable
             var conf = Path.Combine(dir, "asound.conf");
             File.WriteAllText(conf, "pcm.!default { type null }\n");
             // No quit line: however slow the machine, the run lasts until the sound has ended.
-            File.WriteAllText(Path.Combine(dir, "run.txt"), "at 0.5 click \"BeepButton\"\n");
+            File.WriteAllText(Path.Combine(dir, "run.txt"), "at 0 wait \"BeepButton\"\nat 0 click \"BeepButton\"\n");
             using var game = new LiveGame(new[] { "--demo", "--logs", "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") },
                 Display, env: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf });
             game.WaitForOutput("demo sound ended", timeoutSeconds: 90);
@@ -183,7 +189,7 @@ public abstract class DemoWindowTests(XvfbDisplay x) : IDisposable
         public void Closing_the_window_run_with_sigterm_keeps_unsaved_progress()
         {
             string dir = _dir;
-            File.WriteAllText(Path.Combine(dir, "run.txt"), "at 0.5 click \"DemoButton\"\n");
+            File.WriteAllText(Path.Combine(dir, "run.txt"), "at 0 wait \"DemoButton\"\nat 0 click \"DemoButton\"\n");
             using var game = new LiveGame(new[] { "--demo", "--logs", "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") }, Display);
             Assert.True(game.WaitForOutput("demo button clicked"), game.StdOut);
             game.Signal(15);
@@ -210,7 +216,7 @@ public abstract class DemoWindowTests(XvfbDisplay x) : IDisposable
 }
 
 /// <summary>
-/// One run of the untouched demo scene and its screenshot a second in, on a display of its own,
+/// One run of the untouched demo scene and its screenshot once it is up, on a display of its own,
 /// shared by the tests that only look at it; made when a test first asks for it.
 /// </summary>
 public sealed class DemoStill : IDisposable
@@ -222,7 +228,7 @@ public sealed class DemoStill : IDisposable
     public DemoStill() => _shot = new(() =>
     {
         var file = Path.Combine(_dir, "still.png");
-        File.WriteAllText(Path.Combine(_dir, "run.txt"), $"at 1.0 screenshot \"{file}\"\nat 1.5 quit\n");
+        File.WriteAllText(Path.Combine(_dir, "run.txt"), $"at 0 wait \"DemoButton\"\nat 0 wait 0.1 game seconds\nat 0 screenshot \"{file}\"\nat 0.1 quit\n");
         var run = GameProcess.Run(new[] { "--demo", "--data-dir", Path.Combine(_dir, "data"), "--script", Path.Combine(_dir, "run.txt") }, _x.Display);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
         return Png.Read(file);

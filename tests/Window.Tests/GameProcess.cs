@@ -58,6 +58,10 @@ static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
+        // Mesa's software rasterizer starts a thread per core for every game; the tests run several
+        // games beside the other test projects, where two threads each draw almost as fast for a
+        // third of the processor time. A value already set (or a real graphics card) wins.
+        if (!psi.Environment.ContainsKey("LP_NUM_THREADS")) psi.Environment["LP_NUM_THREADS"] = "2";
         foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         return Process.Start(psi)!;
     }

@@ -20,25 +20,15 @@ public abstract class GameScreenTests(XvfbDisplay x) : IDisposable
     public void Dispose() => _dir.Dispose();
 
     /// <summary>
-    /// Runs the script in a window. Its times are real seconds, so on a machine too busy for the
-    /// timeline (a press meant for a panel that is not up yet) it runs once more at half speed; a
-    /// screen that never comes fails both times.
+    /// Runs the script in a window. Its steps wait for the screens they act on, so the run goes as
+    /// fast as the game gets them up and a busy machine only makes it longer; a screen that never
+    /// comes is a wait that times out (exit 3).
     /// </summary>
     GameProcess.Result Play(string script, params string[] args)
     {
-        GameProcess.Result run = null!;
-        foreach (var pace in new[] { 1.0, 2.0 })
-        {
-            var file = Path.Combine(_dir, "run.txt");
-            var paced = System.Text.RegularExpressions.Regex.Replace(script, @"(?m)^(\s*at\s+)([0-9.]+)", m =>
-                m.Groups[1].Value + (double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) * pace)
-                    .ToString(System.Globalization.CultureInfo.InvariantCulture));
-            File.WriteAllText(file, paced.Replace("{dir}", _dir.Path));
-            var data = Path.Combine(_dir, "data");
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-            run = GameProcess.Run(args.Concat(new[] { "--logs", "--data-dir", data, "--script", file }), x.Display);
-            if (!(run.ExitCode == 3 && run.StdErr.Contains("is not an active UI object", StringComparison.Ordinal))) break;
-        }
+        var file = Path.Combine(_dir, "run.txt");
+        File.WriteAllText(file, script.Replace("{dir}", _dir.Path));
+        var run = GameProcess.Run(args.Concat(new[] { "--logs", "--data-dir", Path.Combine(_dir, "data"), "--script", file }), x.Display, timeoutSeconds: 240);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}\n{run.StdOut}");
         return run;
     }
@@ -82,14 +72,21 @@ public abstract class GameScreenTests(XvfbDisplay x) : IDisposable
         [WindowFact]
         public void A_first_start_shows_the_splash_then_the_menu_with_its_coin_pill_and_play_button_then_the_garage()
         {
+            // Half a second of the splash's own clock: its loading bar has begun to fill.
             var run = Play("""
-            at 1.0 screenshot "{dir}/splash.png"
-            at 12.0 click "CollectButton"
-            at 14.0 screenshot "{dir}/menu.png"
-            at 15.0 click "PlayButton"
-            at 17.0 click "Level1"
-            at 40.0 screenshot "{dir}/garage.png"
-            at 40.5 quit
+            at 0 wait "SplashTitle"
+            at 0 wait 0.5 game seconds
+            at 0 screenshot "{dir}/splash.png"
+            at 0 wait "CollectButton"
+            at 0 click "CollectButton"
+            at 0 wait "LoginRewardPanel" gone
+            at 0 screenshot "{dir}/menu.png"
+            at 0 click "PlayButton"
+            at 0 wait "Level1"
+            at 0 click "Level1"
+            at 0 wait "GaragePlayButton"
+            at 0 screenshot "{dir}/garage.png"
+            at 0.5 quit
             """);
             ShownAfter(run, "Splash", "splash");
             ShownAfter(run, "MainMenu", "menu");
@@ -128,11 +125,12 @@ public abstract class GameScreenTests(XvfbDisplay x) : IDisposable
         [WindowFact]
         public void A_level_shows_the_glowing_bay_ahead_and_the_coin_pill_in_the_hud()
         {
-            // The preparing-ride card runs on the game clock, which a busy machine's slow frames hold
-            // back: the shot leaves it time to go.
+            // The preparing-ride card covers the start of a first level; the shot is of the level once it has gone.
             var run = Play("""
-            at 20.0 screenshot "{dir}/level.png"
-            at 20.5 quit
+            at 0 wait "PauseButton"
+            at 0 wait "PreparingRidePanel" gone
+            at 0 screenshot "{dir}/level.png"
+            at 0.5 quit
             """, "--level", "1");
             ShownAfter(run, "GamePlay", "level");
             var png = Shot("level");

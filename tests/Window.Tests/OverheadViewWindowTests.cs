@@ -22,9 +22,10 @@ public class OverheadViewWindowTests(XvfbDisplay x, ITestOutputHelper output) : 
         var counts = new Dictionary<int, int>();
         var problems = new List<string>();
         var shots = new Dictionary<int, string>();
-        // Several games at a time, each with a display of its own when the fixture makes them: one
-        // game is a few seconds of one core, and every level is a game.
-        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 3, 3, 6) }, level =>
+        // Several games at a time, each with a display of its own when the fixture makes them. A
+        // game keeps about one and a half cores busy while it runs (two rasterizer threads and the
+        // game's own), so half the cores leave room for the tests running beside this one.
+        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) }, level =>
         {
             using var own = x.Display != null && Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } ? new XvfbDisplay() : null;
             var display = own?.Display ?? x.Display;
@@ -33,15 +34,16 @@ public class OverheadViewWindowTests(XvfbDisplay x, ITestOutputHelper output) : 
             // Entered from within the game, as after a restart: no preparing-ride panel, no entry ad.
             Directory.CreateDirectory(Path.Combine(dir, "data"));
             File.WriteAllText(Path.Combine(dir, "data", "store.json"), """{"format": 1, "ints": {"Revive": 1, "ShowTutorial": 0}, "floats": {}}""");
-            // The shot comes 2.5 s after the key is let go, so the camera has settled over a busy
-            // machine's slow frames (at 1 s, the big levels' bays were still being framed).
-            // C is held a whole second: a press and a release that fall in one slow frame (a busy
-            // machine draws a frame in half a second) cancel out, and the view would never change.
+            // C once the HUD is up. The overhead camera frames the bay all along, shown or not; the
+            // half second of game time (which slow frames hold back with the game) covers what it
+            // still eases while the car settles at the start.
             File.WriteAllText(Path.Combine(dir, "run.txt"), $"""
-                at 2.5 key down C
-                at 3.5 key up C
-                at 6.0 screenshot "{shot}"
-                at 6.2 quit
+                at 0 wait "{GamePlayHud.PauseButton}"
+                at 0 key down C
+                at 0.1 key up C
+                at 0.1 wait 0.5 game seconds
+                at 0.1 screenshot "{shot}"
+                at 0.2 quit
                 """);
             var run = GameProcess.Run(new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") }, display);
             if (run.ExitCode != 0 || !File.Exists(shot))

@@ -52,6 +52,7 @@ public sealed class DeviceInput : IHostInput
         pointer.Device(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), wheel.Y != 0 ? wheel.Y : wheel.X);
 
         foreach (var (key, raylib) in KeyMap) WriteKey(input, key, Raylib.IsKeyDown(raylib));
+        WriteKey(input, EKey.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
 
         bool pad = Raylib.IsGamepadAvailable(0);
         float stickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0;

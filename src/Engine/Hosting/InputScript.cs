@@ -7,7 +7,11 @@ namespace TightSpot.Engine;
 /// <summary>
 /// A timed input script: one command per line, "at SECONDS COMMAND", times in real seconds since
 /// the run began. Commands: click/down/up "Name", key down|up KEY, pad down|up BUTTON, drag "Name" X Y to X Y over S,
-/// tilt X, screenshot "file", quit. A line naming an object that is not active is recorded as an error.
+/// tilt X, screenshot "file", quit, and the waits: wait "Name" (until an active object of that name exists),
+/// wait "Name" gone (until none does), wait S game seconds (game time, which slow frames hold back),
+/// each ending "within S" for its timeout in real seconds (default 60). A wait holds every later line;
+/// their times then count from the moment it ended. A wait that times out, or a line naming an object
+/// that is not active, is recorded as an error and the rest still runs.
 /// A line runs at its time, or a frame after the lines of the time before it if that is later.
 /// </summary>
 public sealed partial class InputScript
@@ -22,10 +26,21 @@ public sealed partial class InputScript
     public sealed record TiltCommand(int Line, double At, float X) : Command(Line, At);
     public sealed record ScreenshotCommand(int Line, double At, string File) : Command(Line, At);
     public sealed record QuitCommand(int Line, double At) : Command(Line, At);
+    /// <summary>Holds the later lines until its condition holds, or records an error after <paramref name="Within"/> real seconds.</summary>
+    public abstract record WaitCommand(int Line, double At, double Within) : Command(Line, At);
+    public sealed record WaitForObjectCommand(int Line, double At, string Target, bool Gone, double Within) : WaitCommand(Line, At, Within);
+    public sealed record WaitGameTimeCommand(int Line, double At, double Seconds, double Within) : WaitCommand(Line, At, Within);
+
+    /// <summary>Real seconds a wait without "within" lasts before it counts as an error.</summary>
+    public const double DefaultWaitTimeout = 60;
 
     readonly List<Command> _commands;
     int _next;
     readonly List<Command> _due = new();
+    // Added to every line's time: each wait moves the lines after it to count from its end.
+    double _shift;
+    // When the wait in progress began, in host seconds and in game seconds.
+    (double real, double game)? _waitStart;
 
     InputScript(List<Command> commands) => _commands = commands;
 
@@ -49,6 +64,10 @@ public sealed partial class InputScript
     private static partial Regex TiltRx();
     [GeneratedRegex("^screenshot\\s+\"(?<file>[^\"]+)\"$")]
     private static partial Regex ShotRx();
+    [GeneratedRegex("^wait\\s+\"(?<name>[^\"]+)\"(?<gone>\\s+gone)?(\\s+within\\s+(?<within>[0-9]+(\\.[0-9]+)?))?$")]
+    private static partial Regex WaitObjectRx();
+    [GeneratedRegex("^wait\\s+(?<s>[0-9]+(\\.[0-9]+)?)\\s+game\\s+seconds?(\\s+within\\s+(?<within>[0-9]+(\\.[0-9]+)?))?$")]
+    private static partial Regex WaitGameRx();
 
     /// <summary>Largest script read; a replay of a long session is a few kilobytes.</summary>
     public const long MaxFileBytes = 1024 * 1024;
@@ -154,7 +173,20 @@ public sealed partial class InputScript
             return new ScreenshotCommand(n, t, file);
         }
         if (cmd == "quit") return new QuitCommand(n, t);
+        if ((m = WaitObjectRx().Match(cmd)).Success)
+            return new WaitForObjectCommand(n, t, m.Groups["name"].Value, m.Groups["gone"].Success, Within(m));
+        if ((m = WaitGameRx().Match(cmd)).Success)
+            return new WaitGameTimeCommand(n, t, double.Parse(m.Groups["s"].Value, CultureInfo.InvariantCulture), Within(m));
+        if (cmd == "wait" || cmd.StartsWith("wait ", StringComparison.Ordinal))
+            throw new FormatException($"expected 'wait \"Name\" [gone] [within SECONDS]' or 'wait SECONDS game seconds [within SECONDS]', got '{cmd}'");
         return null;
+    }
+
+    static double Within(Match m)
+    {
+        if (!m.Groups["within"].Success) return DefaultWaitTimeout;
+        double s = double.Parse(m.Groups["within"].Value, CultureInfo.InvariantCulture);
+        return s > 0 ? s : throw new FormatException("a wait's 'within' must be more than 0 seconds");
     }
 
     /// <summary>Feeds the commands that are due into the host's input; the host calls it before each frame.</summary>
@@ -164,12 +196,24 @@ public sealed partial class InputScript
         // has passed them all. Run together, a key's down and up would cancel out, a press and its
         // release would never be drawn held, and a second screenshot would replace the first.
         double? taken = null;
-        while (_next < _commands.Count && _commands[_next].At <= elapsed + 1e-9 &&
-               (taken is not { } t || _commands[_next].At <= t + 1e-9))
+        do
         {
-            taken = _commands[_next].At;
-            _due.Add(_commands[_next++]);
+            // Nothing after a wait is due until the wait is over.
+            while (_next < _commands.Count && !(_due.Count > 0 && _due[^1] is WaitCommand) &&
+                   _commands[_next].At + _shift <= elapsed + 1e-9 &&
+                   (taken is not { } t || _commands[_next].At <= t + 1e-9))
+            {
+                taken = _commands[_next].At;
+                _due.Add(_commands[_next++]);
+            }
         }
+        // A wait that ended lets the lines of its own time run in this same frame.
+        while (RunDue(host, elapsed));
+    }
+
+    /// <summary>Runs what is due and may run now; true when a wait ended, so later lines may be due.</summary>
+    bool RunDue(GameHost host, double elapsed)
+    {
         // Keys and tilt are other devices: they happen on time even while a drag holds the pointer.
         // Pointer commands wait their turn, since there is only one pointer; so does quit, so that a
         // click under way when a slow machine reaches the quit line still lands.
@@ -183,10 +227,45 @@ public sealed partial class InputScript
             // a click under way has landed (a click takes frames, and a slow frame is long), and the
             // lines after it wait for the next frame.
             if (c is ScreenshotCommand && (i > 0 || host.Pointer.Clicking)) break;
+            // A wait, too, begins once the lines before it have run and a click has landed.
+            if (c is WaitCommand wait)
+            {
+                if (i > 0 || host.Pointer.Clicking || !WaitOver(host.Runtime, wait, elapsed)) break;
+                _due.RemoveAt(i);
+                _shift = elapsed - wait.At;
+                return true;
+            }
             _due.RemoveAt(i);
             Run(host, c, elapsed);
             if (c is ScreenshotCommand) break;
         }
+        return false;
+    }
+
+    /// <summary>True once the wait's condition holds or its time is up (an error then).</summary>
+    bool WaitOver(Runtime rt, WaitCommand wait, double elapsed)
+    {
+        var (real, game) = _waitStart ??= (elapsed, rt.Time.GameTimePrecise);
+        bool holds = wait switch
+        {
+            WaitForObjectCommand o => (rt.Find(o.Target) != null) != o.Gone,
+            WaitGameTimeCommand g => rt.Time.GameTimePrecise - game >= g.Seconds - 1e-6,
+            _ => true,
+        };
+        if (!holds && elapsed - real < wait.Within - 1e-9) return false;
+        if (!holds)
+        {
+            string what = wait switch
+            {
+                WaitForObjectCommand { Gone: true } o => $"\"{o.Target}\" was still active",
+                WaitForObjectCommand o => $"no active object \"{o.Target}\" appeared",
+                WaitGameTimeCommand g => $"{rt.Time.GameTimePrecise - game:0.##} of {g.Seconds:0.##} game seconds passed",
+                _ => "it did not end",
+            };
+            Errors.Add($"line {wait.Line}: waited {wait.Within:0.##} s from {real:0.##} s and {what}");
+        }
+        _waitStart = null;
+        return true;
     }
 
     static bool UsesPointer(Command c) => c is ClickCommand or DownCommand or UpCommand or DragCommand;

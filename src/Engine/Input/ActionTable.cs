@@ -6,7 +6,7 @@ public enum InputAction
     Accelerate, Brake, SteerLeft, SteerRight, TiltLeft, TiltRight,
     Forward, Reverse, ChangeGear, EngineStart, Camera, ChangeControls, Pause,
     Back, FullScreen, Screenshot,
-    MenuUp, MenuDown, MenuLeft, MenuRight, MenuNext, MenuPress,
+    MenuUp, MenuDown, MenuLeft, MenuRight, MenuNext, MenuPrevious, MenuPress,
 }
 
 /// <summary>
@@ -38,8 +38,10 @@ public enum ActionUse
 /// <summary>
 /// One row of the binding table. <paramref name="Controls"/> are the on-screen controls (by object
 /// name) the action stands for; a Control action presses the first of them that can be reached.
+/// <paramref name="With"/> makes the row's keys chords: they count only while that key is held too
+/// (Shift+Tab), and a plain row of the same key and use gives way to them meanwhile.
 /// </summary>
-public sealed record ActionBinding(InputAction Action, string Caption, ActionUse Use, Key[] Keys, PadButton[] Pad, string[] Controls, string OnScreen = "");
+public sealed record ActionBinding(InputAction Action, string Caption, ActionUse Use, Key[] Keys, PadButton[] Pad, string[] Controls, string OnScreen = "", Key? With = null);
 
 /// <summary>
 /// Every binding of the game in one place: keyboard, gamepad and on-screen control. The device
@@ -72,14 +74,30 @@ public static class ActionTable
         new(InputAction.MenuLeft, "Menus: focus left (a slider in focus: lower)", ActionUse.Menu, new[] { Key.Left }, new[] { PadButton.DPadLeft, PadButton.StickLeft }, Array.Empty<string>()),
         new(InputAction.MenuRight, "Menus: focus right (a slider in focus: higher)", ActionUse.Menu, new[] { Key.Right }, new[] { PadButton.DPadRight, PadButton.StickRight }, Array.Empty<string>()),
         new(InputAction.MenuNext, "Menus: focus the next control", ActionUse.Menu, new[] { Key.Tab }, new[] { PadButton.RightBumper }, Array.Empty<string>()),
+        new(InputAction.MenuPrevious, "Menus: focus the previous control", ActionUse.Menu, new[] { Key.Tab }, new[] { PadButton.LeftBumper }, Array.Empty<string>(), With: Key.Shift),
         new(InputAction.MenuPress, "Menus: press the control in focus", ActionUse.Menu, new[] { Key.Enter, Key.KeypadEnter, Key.Space }, new[] { PadButton.A }, Array.Empty<string>()),
     };
+
+    // Per row and key: the modifier of a chord of the same use on that key, which the plain key gives way to.
+    static readonly Key?[][] ChordsOver = new Key?[Rows.Length][];
 
     static ActionTable()
     {
         for (int i = 0; i < Rows.Length; i++)
-            if ((int)Rows[i].Action != i) throw new InvalidOperationException($"binding row {i} is out of order");
+        {
+            var row = Rows[i];
+            if ((int)row.Action != i) throw new InvalidOperationException($"binding row {i} is out of order");
+            ChordsOver[i] = new Key?[row.Keys.Length];
+            if (row.With != null) continue;
+            for (int k = 0; k < row.Keys.Length; k++)
+                foreach (var other in Rows)
+                    if (other.With is { } with && other.Use == row.Use && Array.IndexOf(other.Keys, row.Keys[k]) >= 0)
+                        ChordsOver[i][k] = with;
+        }
     }
+
+    /// <summary>The modifier whose chord takes the action's key number <paramref name="keyIndex"/> while it is held, if any.</summary>
+    public static Key? ChordOver(InputAction action, int keyIndex) => ChordsOver[(int)action][keyIndex];
 
     public static IReadOnlyList<ActionBinding> Bindings => Rows;
 
@@ -96,6 +114,9 @@ public static class ActionTable
 
     /// <summary>The key shown on the action's key cap: its first key.</summary>
     public static Key CapKey(InputAction action) => Rows[(int)action].Keys[0];
+
+    /// <summary>One of a row's keys as the README writes it: with its modifier for a chord ("Shift+Tab").</summary>
+    public static string ChordName(ActionBinding row, Key key) => row.With is { } with ? KeyName(with) + "+" + KeyName(key) : KeyName(key);
 
     /// <summary>A key as a player reads it on a key cap.</summary>
     public static string KeyName(Key key) => key switch

@@ -6,6 +6,8 @@ public enum Key
 {
     Up, Down, Left, Right, Escape, Backspace, Tab, Space, Enter, KeypadEnter, F11, F12,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    /// <summary>Either shift key.</summary>
+    Shift,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
@@ -81,9 +83,17 @@ public sealed class InputState
     public bool IsBoundInputHeld(InputAction action)
     {
         var row = ActionTable.For(action);
-        foreach (var k in row.Keys) if (_held[(int)k]) return true;
+        for (int i = 0; i < row.Keys.Length; i++) if (_held[(int)row.Keys[i]] && ChordMatches(action, i)) return true;
         foreach (var b in row.Pad) if (_pad[(int)b]) return true;
         return false;
+    }
+
+    // A chord's key counts only with its modifier held; the plain binding of the same key gives way
+    // to the chord while the modifier is held (Tab goes forward, Shift+Tab back, never both).
+    bool ChordMatches(InputAction action, int keyIndex)
+    {
+        if (ActionTable.For(action).With is { } with) return _held[(int)with];
+        return ActionTable.ChordOver(action, keyIndex) is not { } over || !_held[(int)over];
     }
 
     /// <summary>The action is held, unless it was let go (<see cref="ReleaseAction"/>) while its inputs were held.</summary>
@@ -96,7 +106,7 @@ public sealed class InputState
     {
         if (_actionReleased[(int)action]) return false;
         var row = ActionTable.For(action);
-        foreach (var k in row.Keys) if (_down[(int)k]) return true;
+        for (int i = 0; i < row.Keys.Length; i++) if (_down[(int)row.Keys[i]] && ChordMatches(action, i)) return true;
         foreach (var b in row.Pad) if (_padDown[(int)b]) return true;
         return false;
     }

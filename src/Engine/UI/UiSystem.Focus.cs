@@ -15,11 +15,13 @@ public sealed partial class UiSystem
     const int TrailLength = 16;
     // How far off to the side a control that is not in line may be, per unit along the direction.
     const float ConeSpread = 1f;
+    // Up and down, where nothing is in the cone: about 75 degrees either side.
+    const float WideSpread = 4f;
 
     static readonly InputAction[] MenuActions =
     {
         InputAction.MenuUp, InputAction.MenuDown, InputAction.MenuLeft, InputAction.MenuRight,
-        InputAction.MenuNext, InputAction.MenuPress,
+        InputAction.MenuNext, InputAction.MenuPrevious, InputAction.MenuPress,
     };
 
     SceneObject? _focus;
@@ -28,10 +30,14 @@ public sealed partial class UiSystem
     readonly List<SceneObject> _trail = new();
     readonly List<(Component control, UiBox box)> _candidates = new();
     readonly List<(Component control, UiBox box)> _row = new();
+    readonly List<SceneObject> _ordered = new();
     int _trailScene;
     Button? _keyHeld;
     InputAction? _repeating;
     float _repeatAt;
+    // The last arrow move that went wide of its direction: the opposite arrow goes straight back.
+    SceneObject? _wideFrom, _wideTo;
+    Vector2 _wideDir;
 
     /// <summary>The control in focus (a button or a slider), shown or not.</summary>
     public SceneObject? Focused => _focus;
@@ -76,7 +82,8 @@ public sealed partial class UiSystem
         switch (action)
         {
             case InputAction.MenuPress: BeginKeyPress(); break;
-            case InputAction.MenuNext: MoveInReadingOrder(); break;
+            case InputAction.MenuNext: MoveInReadingOrder(1); break;
+            case InputAction.MenuPrevious: MoveInReadingOrder(-1); break;
             default: MoveOrAdjust(action); break;
         }
     }
@@ -88,7 +95,7 @@ public sealed partial class UiSystem
         foreach (var a in MenuActions)
             if (input.WentDown(a))
             {
-                _repeating = a is InputAction.MenuPress or InputAction.MenuNext ? null : a;
+                _repeating = a is InputAction.MenuPress or InputAction.MenuNext or InputAction.MenuPrevious ? null : a;
                 _repeatAt = now + RepeatDelay;
                 return a;
             }
@@ -245,14 +252,23 @@ public sealed partial class UiSystem
             InputAction.MenuLeft => new Vector2(-1, 0),
             _ => new Vector2(1, 0),
         };
-        if (Nearest(focus.GetComponent<UiRect>()!.Box, dir) is { } next) Focus(next);
+        if (_wideTo == focus && dir == -_wideDir && _wideFrom is { } back && Reachable(back))
+        {
+            _wideTo = _wideFrom = null;
+            Focus(back);
+            return;
+        }
+        _wideTo = _wideFrom = null;
+        if (Nearest(focus.GetComponent<UiRect>()!.Box, dir, out bool wide) is not { } next) return;
+        if (wide) (_wideFrom, _wideTo, _wideDir) = (focus, next, dir);
+        Focus(next);
     }
 
     // The nearest control in a direction: edge to edge along it, and across it only as far as the
     // two boxes do not overlap, so a grid moves along its rows and columns. One in line (boxes
     // overlapping across the direction) beats any that is not. The arrows never go onto an ad
     // (only Tab does): it may be the one thing beside a modal card.
-    SceneObject? Nearest(UiBox from, Vector2 dir)
+    SceneObject? Nearest(UiBox from, Vector2 dir, out bool wide)
     {
         SceneObject? best = null;
         (int rank, float score) bestKey = (int.MaxValue, float.MaxValue);
@@ -277,28 +293,49 @@ public sealed partial class UiSystem
                 minor = MathF.Max(0, offset - (box.Width + from.Width) / 2);
             }
             // One off to the side counts only within a cone about the direction: from the bottom
-            // left, the back button in the top left is not "left".
-            if (minor > 0 && offset > ConeSpread * along) continue;
+            // left, the back button in the top left is not "left". Up and down look wider when
+            // nothing is in the cone: on a wide screen the controls above are spread out to the
+            // sides (PLAY at the bottom centre has the menu's columns above it, none straight up).
+            // Still not so wide that the top of one column goes up to the top of the other.
+            int rank = minor > 0 ? 1 : 0;
+            if (minor > 0 && offset > ConeSpread * along)
+            {
+                if (dir.X != 0 || !BeyondEdge(from, box, dir) || offset > WideSpread * along) continue;
+                rank = 2;
+            }
             // Among equally near ones, the one most in line.
             float score = 13 * major * major + 4 * minor * minor + offset;
-            int rank = minor > 0 ? 1 : 0;
             if (rank < bestKey.rank || (rank == bestKey.rank && score < bestKey.score)) { bestKey = (rank, score); best = c.Object; }
         }
+        wide = bestKey.rank == 2;
         return best;
+    }
+
+    // Its centre lies past the edge of the box in focus that faces the direction.
+    static bool BeyondEdge(UiBox from, UiBox box, Vector2 dir)
+    {
+        var c = box.Center;
+        return dir.X < 0 ? c.X < from.X
+            : dir.X > 0 ? c.X > from.X + from.Width
+            : dir.Y < 0 ? c.Y < from.Y
+            : c.Y > from.Y + from.Height;
     }
 
     static readonly Comparison<(Component control, UiBox box)> ByTop = (a, b) => a.box.Center.Y.CompareTo(b.box.Center.Y);
     static readonly Comparison<(Component control, UiBox box)> ByLeft = (a, b) => a.box.Center.X.CompareTo(b.box.Center.X);
 
-    // Tab: left to right along rows, rows top to bottom, round to the first again.
-    void MoveInReadingOrder()
+    // Tab: left to right along rows, rows top to bottom, round to the first again; Shift+Tab the
+    // same way back.
+    void MoveInReadingOrder(int step)
     {
         var list = Candidates();
         if (list.Count == 0) return;
+        _wideTo = _wideFrom = null;
         list.Sort(ByTop);
         // Rows: a control whose centre is within half the row's first control's height is on its row.
         _row.Clear();
-        var ordered = new List<SceneObject>(list.Count);
+        var ordered = _ordered;
+        ordered.Clear();
         float rowTop = list[0].box.Center.Y, rowHalf = list[0].box.Height / 2;
         foreach (var item in list)
         {
@@ -312,7 +349,10 @@ public sealed partial class UiSystem
         }
         FlushRow(ordered);
         int at = _focus == null ? -1 : ordered.IndexOf(_focus);
-        Focus(ordered[(at + 1) % ordered.Count]);
+        if (at < 0 && step < 0) at = 0;
+        int n = ordered.Count;
+        Focus(ordered[((at + step) % n + n) % n]);
+        ordered.Clear();
     }
 
     void FlushRow(List<SceneObject> ordered)

@@ -15,6 +15,11 @@ public class InputScriptTests
     [InlineData("at 1 key down 3", 1)]
     [InlineData("\n\nat 1 wiggle", 3)]
     [InlineData("at 1 pad down LeftBumper\nat 2 pad down Turbo", 2)]
+    [InlineData("at 1 wait \"Garage\"\nat 2 wait Garage", 2)]
+    [InlineData("at 1 wait \"Garage\" within 0", 1)]
+    [InlineData("at 1 wait \"Garage\" within soon", 1)]
+    [InlineData("at 1 wait 2 seconds", 1)]
+    [InlineData("at 1 wait", 1)]
     public void A_malformed_line_is_refused_with_its_line_number(string text, int line)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "demo.txt"));
@@ -231,5 +236,90 @@ public class InputScriptTests
         Assert.Equal(3, calls.Count(c => c == "click"));
         Assert.Equal(new[] { "a.png after 2", "b.png after 3" }, shots);
         Assert.Empty(script.Errors);
+    }
+
+    // The game shows a screen when it is ready, not at a time the script can know: a wait holds
+    // the lines after it until then, and they keep their spacing from the moment it ended.
+    [Fact]
+    public void A_wait_for_an_object_releases_the_later_lines_on_the_frame_it_is_up_and_shifts_their_times()
+    {
+        var (ui, calls) = Scene();
+        var play = ui.Rt.Find("Play")!;
+        play.SetActive(false);
+        var script = InputScript.Parse("""
+            at 0.2 key down Left
+            at 0.5 wait "Play"
+            at 0.5 click "Play"
+            at 1.5 key down Up
+            at 1.5 wait "Play" gone within 10
+            at 1.5 key up Up
+            """);
+        ui.Host.Script = script;
+        ui.Host.RunFor(3);
+        Assert.True(ui.Rt.Input.IsKeyHeld(Key.Left), "a line before the wait runs on time");
+        Assert.Empty(calls);
+        Assert.False(ui.Rt.Input.IsKeyHeld(Key.Up));
+
+        // Shown by the game during a frame: the next frame's lines see it.
+        play.SetActive(true);
+        double shownAt = ui.Host.Elapsed;
+        ui.Host.Frame();
+        Assert.Equal("press", Assert.Single(calls));
+        ui.Host.RunUntil(() => ui.Rt.Input.IsKeyHeld(Key.Up), 5);
+        Assert.InRange(ui.Host.Elapsed - shownAt, 1.0, 1.0 + 2.0 / 60);
+        Assert.Equal(new[] { "press", "release", "click" }, calls);
+
+        ui.Host.RunFor(2);
+        Assert.True(ui.Rt.Input.IsKeyHeld(Key.Up), "held until Play goes");
+        play.SetActive(false);
+        ui.Host.Frame();
+        Assert.False(ui.Rt.Input.IsKeyHeld(Key.Up));
+        Assert.True(script.Finished);
+        Assert.Empty(script.Errors);
+    }
+
+    // Slow frames hold the game clock back (a long frame counts for a third of a second at most), and
+    // a paused game's clock stands: a wait on game time follows the game, and a clock that never gets
+    // there is an error after the timeout instead of a run that never ends.
+    [Theory]
+    [InlineData(1f / 60, 1f, 2.0, 2.0)]     // smooth frames: game time keeps up with real time
+    [InlineData(1.0f, 1f, 2.0, 6.0)]        // one-second frames: a third of a game second each
+    [InlineData(1f / 60, 0.5f, 1.0, 2.0)]   // slow motion
+    public void A_wait_on_game_time_lasts_that_much_game_time(float frame, float timeScale, double gameSeconds, double realSeconds)
+    {
+        var (ui, _) = Scene();
+        ui.Host.FrameDelta = frame;
+        ui.Rt.Time.TimeScale = timeScale;
+        var script = InputScript.Parse($"""
+            at 0 wait {gameSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} game seconds
+            at 0 key down Up
+            """);
+        ui.Host.Script = script;
+        Assert.True(ui.Host.RunUntil(() => ui.Rt.Input.IsKeyHeld(Key.Up), 30));
+        // Seen by the first frame that starts once the time has passed.
+        Assert.InRange(ui.Host.Elapsed, realSeconds, realSeconds + 2 * frame + 1e-6);
+        Assert.Empty(script.Errors);
+    }
+
+    [Fact]
+    public void A_wait_that_times_out_is_an_error_with_its_line_and_the_rest_runs_from_then()
+    {
+        var (ui, calls) = Scene();
+        ui.Rt.Time.TimeScale = 0;   // paused: no game time passes
+        var script = InputScript.Parse("""
+            at 0.5 wait "Garage" within 2
+            at 0.5 wait 1 game second within 3
+            at 1.0 click "Play"
+            at 1.5 quit
+            """);
+        ui.Host.Script = script;
+        ui.Host.Run();
+        Assert.Collection(script.Errors,
+            e => Assert.Equal("line 1: waited 2 s from 0.5 s and no active object \"Garage\" appeared", e),
+            e => Assert.Equal("line 2: waited 3 s from 2.5 s and 0 of 1 game seconds passed", e));
+        Assert.Contains("click", calls);
+        // 0.5 s, 2 s, 3 s, then the half second to the click and another to the quit.
+        Assert.InRange(ui.Host.Elapsed, 6.5, 6.5 + 3.0 / 60);
+        Assert.True(script.QuitReached);
     }
 }

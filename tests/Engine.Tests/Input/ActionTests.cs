@@ -13,7 +13,7 @@ public class ActionTests
     [InlineData(true)]
     public void No_key_is_bound_to_two_actions_of_one_place_and_every_row_has_a_key(bool menus)
     {
-        var owners = new Dictionary<Key, InputAction>();
+        var owners = new Dictionary<(Key?, Key), InputAction>();
         foreach (var row in ActionTable.Bindings)
         {
             Assert.NotEmpty(row.Keys);
@@ -23,8 +23,8 @@ public class ActionTests
             if (!acts) continue;
             foreach (var k in row.Keys)
             {
-                Assert.False(owners.TryGetValue(k, out var other), $"{k} is bound to {other} and {row.Action}");
-                owners[k] = row.Action;
+                Assert.False(owners.TryGetValue((row.With, k), out var other), $"{row.With}+{k} is bound to {other} and {row.Action}");
+                owners[(row.With, k)] = row.Action;
             }
         }
     }

@@ -56,6 +56,64 @@ public class FocusTests
     }
 
     [Fact]
+    public void Shift_tab_and_lb_go_back_through_the_reading_order()
+    {
+        var ui = Grid(out _);
+        var input = ui.Rt.Input;
+        void ShiftTab()
+        {
+            input.SetKey(Key.Shift, true);
+            Tap(ui, Key.Tab);
+            input.SetKey(Key.Shift, false);
+        }
+        ShiftTab();                           // shows the focus where it starts
+        Assert.Equal("Play", Focused(ui));
+        foreach (var expected in new[] { "C2", "B2", "A2", "Next", "Banner", "C1", "B1", "A1", "Play" })
+        {
+            ShiftTab();
+            Assert.Equal(expected, Focused(ui));
+        }
+        Tap(ui, Key.Tab);                     // Shift let go: forward again
+        Assert.Equal("A1", Focused(ui));
+        foreach (var (b, expected) in new[] { (PadButton.LeftBumper, "Play"), (PadButton.LeftBumper, "C2"), (PadButton.RightBumper, "Play") })
+        {
+            input.SetPad(b, true);
+            ui.Host.Frame();
+            input.SetPad(b, false);
+            ui.Host.Frame();
+            Assert.Equal(expected, Focused(ui));
+        }
+    }
+
+    // A menu screen: PLAY at the bottom centre with nothing straight above it, a promotion card up
+    // to its left, a column of round buttons down the right, switches on PLAY's row to its left,
+    // credits in the top left.
+    [Theory]
+    [InlineData("Play", "Up", "Promo")]           // nothing in line or in the cone: up reaches the card above
+    [InlineData("Play", "Up Down", "Play")]       // and down comes straight back
+    [InlineData("Play", "Down", "Play")]          // nothing below: the bottom edge
+    [InlineData("Switch", "Down", "Switch")]      // a control on the bottom row is not "below" another
+    [InlineData("Settings", "Up", "Settings")]    // the top of one column does not go over to the other's
+    [InlineData("Switch", "Left", "Switch")]      // left and right keep the narrow cone
+    [InlineData("Promo", "Down", "Switch")]       // a card not reached by a wide move goes down in line
+    [InlineData("Play", "Up Right Left Down", "Switch")]   // and so does one reached again another way
+    public void Up_and_down_reach_controls_spread_out_above_when_none_is_in_line(string from, string keys, string expected)
+    {
+        var ui = new UiFixture();
+        ui.AddButton(ui.Canvas, "Play", new Vector2(640, 555), new Vector2(340, 110));
+        ui.AddButton(ui.Canvas, "Promo", new Vector2(190, 420), new Vector2(300, 120));
+        ui.AddButton(ui.Canvas, "Credits", new Vector2(110, 110), new Vector2(70, 70));
+        ui.AddButton(ui.Canvas, "Switch", new Vector2(260, 562), new Vector2(80, 80));
+        for (int i = 0; i < 4; i++)
+            ui.AddButton(ui.Canvas, i == 0 ? "Settings" : "Side" + i, new Vector2(1145, 170 + i * 112), new Vector2(76, 76));
+        ui.Host.Frame();
+        Tap(ui, Key.Tab);
+        ui.Rt.Ui.SetFocus(ui.Rt.Find(from));
+        foreach (var key in keys.Split(' ')) Tap(ui, Enum.Parse<Key>(key));
+        Assert.Equal(expected, Focused(ui));
+    }
+
+    [Fact]
     public void A_held_arrow_repeats_after_a_pause()
     {
         var ui = Grid(out _);

@@ -163,6 +163,40 @@ public class KeyboardMenusTests
         Assert.Equal(1, run.Store.GetInt(SavedKeys.CurrentLevel));
     }
 
+    // PLAY sits at the bottom centre with nothing straight above it: up still leaves it, down comes
+    // back, and Shift+Tab walks the reading order backwards.
+    [Fact]
+    public void On_the_main_menu_up_leaves_play_for_the_controls_above_and_shift_tab_goes_back()
+    {
+        var run = new GameRun();
+        run.Store.SetInt(SavedKeys.TotalEarning, 0);
+        run.Load(GameBoot.MainMenuScene);
+        run.Host.Frames(2);
+        Tap(run, Key.Down);
+        Assert.Equal("PlayButton", Focused(run));
+        Tap(run, Key.Up);
+        Assert.StartsWith("Promo", Focused(run));            // the promotion card up to the left
+        Tap(run, Key.Down);
+        Assert.Equal("PlayButton", Focused(run));
+        Tap(run, Key.Up);
+        Tap(run, Key.Up);
+        Assert.Equal("QuitButton", Focused(run));
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Right, Key.Right })
+            Tap(run, key);                                   // down past the card to the switches, right to PLAY
+        Assert.Equal("PlayButton", Focused(run));
+
+        var forward = new List<string?>();
+        for (int i = 0; i < 4; i++) { Tap(run, Key.Tab); forward.Add(Focused(run)); }
+        forward.Reverse();
+        run.Host.Key(Key.Shift, true);
+        foreach (var expected in forward.Skip(1).Append("PlayButton"))
+        {
+            Tap(run, Key.Tab);
+            Assert.Equal(expected, Focused(run));
+        }
+        run.Host.Key(Key.Shift, false);
+    }
+
     // A returning player's keys start on the newest open level, on its page, not on level 1.
     [Theory]
     [InlineData(3)]

@@ -17,7 +17,7 @@ public class BindingTableTests
         sb.Append("| Action | Keys | Gamepad | On screen |\n|---|---|---|---|\n");
         foreach (var row in ActionTable.Bindings)
         {
-            string keys = string.Join(" / ", row.Keys.Select(ActionTable.KeyName));
+            string keys = string.Join(" / ", row.Keys.Select(k => ActionTable.ChordName(row, k)));
             string pad = row.Pad.Length == 0 ? "—" : string.Join(" / ", row.Pad.Select(ActionTable.PadName));
             string screen = row.OnScreen.Length == 0 ? "—" : row.OnScreen;
             sb.Append(CultureInfo.InvariantCulture, $"| {row.Caption} | {keys} | {pad} | {screen} |\n");
