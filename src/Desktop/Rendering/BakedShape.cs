@@ -12,6 +12,10 @@ public sealed class BakedShape
     public Matrix4x4 Model;
     public PrimitiveShape Shape;
     public Raylib_cs.Color Color;
+    /// <summary>The material colour <see cref="Color"/> was made from.</summary>
+    public TightSpot.Engine.Color SourceColor;
+    /// <summary>The renderer it was baked for, to tell a slot that now holds another one.</summary>
+    public TightSpot.Engine.MeshRenderer? Renderer;
     public bool Unlit;
     public bool Caster;
     public long LastFrame;

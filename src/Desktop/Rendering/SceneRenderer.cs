@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using TightSpot.Engine;
@@ -23,8 +24,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     long _stillBuiltFrame = -1;
     long _uploadedBefore;
     int _updatesBefore;
-    Shader _shader;
-    Raylib_cs.Material _material;
+    Shader _shader, _depthShader;
+    Raylib_cs.Material _material, _depthMaterial;
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFog, _locFogDensity, _locEmissive,
         _locSpecular, _locShadowTaps, _locShadowTexel, _locShadowMap, _locLightVP;
     RenderTexture2D _lowRes;
@@ -35,6 +36,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     // A Comparison, not an IComparer: sorting with a comparer object makes a delegate every call.
     static readonly Comparison<Item> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
     readonly Dictionary<MeshRenderer, BakedShape> _baked = new();
+    // Each renderer's baked shape by its place in the walk: while the scene keeps its order (nearly
+    // every frame) finding it is one array read, and the dictionary is asked only after a change.
+    BakedShape?[] _slots = new BakedShape?[256];
     readonly List<MeshRenderer> _stale = new();
     long _frame;
 
@@ -71,6 +75,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _material.Maps[0].Color = RColor.White;
+
+        _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
     }
 
     /// <summary>Draws the scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
@@ -96,7 +104,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         else DrawView(rt, cam, q, width, height);
     }
 
-    static Camera? ActiveCamera(Runtime rt)
+    public static Camera? ActiveCamera(Runtime rt)
     {
         Camera? best = null;
         foreach (var c in rt.AllComponents<Camera>())
@@ -111,6 +119,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Vertex bytes sent to the GPU in the last frame drawn, and in how many buffer updates.</summary>
     public long UploadedBytesLastFrame { get; private set; }
     public int BufferUpdatesLastFrame { get; private set; }
+
+    /// <summary>Time the last frame spent gathering what to draw and baking what moved (no drawing).</summary>
+    public TimeSpan CollectTimeLastFrame { get; private set; }
 
     /// <summary>Times the still geometry has been rebuilt and uploaded.</summary>
     public int StillRebuilds { get; private set; }
@@ -160,7 +171,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var eye = camObj.Position;
         var view = new Camera3D(Mirror(eye), Mirror(eye + camObj.Forward), Mirror(camObj.Up), cam.FieldOfView, CameraProjection.Perspective);
 
+        long collectStart = Stopwatch.GetTimestamp();
         Collect(rt, eye, q.BlobShadows);
+        CollectTimeLastFrame = Stopwatch.GetElapsedTime(collectStart);
 
         bool useShadowMap = q.ShadowMapSize > 0;
         Matrix4x4 lightVP = Matrix4x4.Identity;
@@ -203,6 +216,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000);
+        if (useShadowMap)
+        {
+            // Left bound, the map would still be on a unit while the next frame draws into it.
+            Rlgl.ActiveTextureSlot(10);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         long uploaded = UploadedBytes;
         int updates = BufferUpdates;
@@ -213,9 +233,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Most of a parking lot never moves: its vertices are baked once and copied each frame.
-    BakedShape Baked(MeshRenderer r, Matrix4x4 world, RColor color)
+    BakedShape Baked(MeshRenderer r, int slot, in Matrix4x4 world, EColor source)
     {
-        if (!_baked.TryGetValue(r, out var b)) _baked[r] = b = new BakedShape { Count = -1 };
+        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(_slots.Length * 2, slot + 1));
+        var b = _slots[slot];
+        if (b == null || b.Renderer != r)
+        {
+            if (!_baked.TryGetValue(r, out b)) _baked[r] = b = new BakedShape { Count = -1, Renderer = r };
+            _slots[slot] = b;
+        }
         if (b.Count < 0 || b.Shape != r.Shape || b.Model != world)
         {
             MeshBatch.Bake(_shapes[(int)r.Shape], MirrorMatrix(world), b);
@@ -224,7 +250,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             b.ChangedFrame = _frame;
         }
         // A colour or flag that changes counts as a change too: a blinking part stays out of the still set.
+        // Only a change that shows counts: the material's colour is turned into bytes when it differs.
         bool unlit = r.Material.Emissive;
+        var color = b.Color;
+        if (b.SourceColor != source)
+        {
+            b.SourceColor = source;
+            color = ToRl(source);
+        }
         if (b.Color.R != color.R || b.Color.G != color.G || b.Color.B != color.B || b.Color.A != color.A ||
             b.Unlit != unlit || b.Caster != r.CastsShadow)
         {
@@ -243,6 +276,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _stale.Clear();
         foreach (var (r, b) in _baked) if (b.LastFrame < _frame - 60) _stale.Add(r);
         foreach (var r in _stale) _baked.Remove(r);
+        for (int i = 0; i < _slots.Length; i++)
+            if (_slots[i] is { } b && b.LastFrame < _frame - 60) _slots[i] = null;
     }
 
     void Collect(Runtime rt, Vector3 eye, bool blobs)
@@ -256,8 +291,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lateItems.Clear();
         _blobBounds.Clear();
         _stillNow.Clear();
+        int slot = -1;
         foreach (var r in rt.AllComponents<MeshRenderer>())
         {
+            slot++;
             if (!r.IsActiveAndEnabled) continue;
             var world = r.Object.LocalToWorld;
             var m = r.Material;
@@ -266,7 +303,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _lateItems.Add(new Item { Renderer = r, Model = MirrorMatrix(world), Distance = Vector3.Distance(eye, world.Translation) });
                 continue;
             }
-            var baked = Baked(r, world, ToRl(m.Color));
+            var baked = Baked(r, slot, world, m.Color);
             if (_frame - baked.ChangedFrame >= StillAfterFrames) _stillNow.Add(baked);
             else (baked.Caster ? _casters : _others).AddBaked(baked, baked.Color, baked.Unlit);
             if (blobs && r.CastsShadow && r.Shape != PrimitiveShape.Plane) AddToBlob(r, world);
@@ -305,18 +342,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         StillRebuilds++;
     }
 
-    /// <summary>Renders depth from the sun over the area in front of the camera; returns the light's view-projection.</summary>
-    Matrix4x4 DrawShadowMap(int size, Vector3 eye, Vector3 forward, Vector3 lightDir)
+    /// <summary>The sun's view for the shadow map, fitted to the ground the camera at <paramref name="eye"/> looks at.</summary>
+    public static Camera3D ShadowCamera(Vector3 eye, Vector3 forward, Vector3 lightDir)
     {
-        if (_shadowSize != size)
-        {
-            if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowTex); }
-            _shadowFbo = Rlgl.LoadFramebuffer();
-            _shadowTex = Rlgl.LoadTextureDepth(size, size, false);
-            Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            Rlgl.FramebufferComplete(_shadowFbo);
-            _shadowSize = size;
-        }
         // Cover the ground the camera looks at: where its line of sight meets the ground, or a
         // little ahead of it when it looks level; a higher camera sees more, so the map grows.
         var below = new Vector3(eye.X, 0, eye.Z);
@@ -333,8 +361,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             centre = below + (flat.LengthSquared() < 1e-4f ? Vector3.Zero : Vector3.Normalize(flat) * 14f);
         }
         float extent = Math.Clamp(34f + MathF.Max(0, eye.Y) * 1.6f, 44f, 110f);
-        var lightCam = new Camera3D(Mirror(centre - lightDir * 80f), Mirror(centre),
+        return new Camera3D(Mirror(centre - lightDir * 80f), Mirror(centre),
             MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, extent, CameraProjection.Orthographic);
+    }
+
+    /// <summary>Renders depth from the sun over the area in front of the camera; returns the light's view-projection.</summary>
+    Matrix4x4 DrawShadowMap(int size, Vector3 eye, Vector3 forward, Vector3 lightDir)
+    {
+        if (_shadowSize != size)
+        {
+            if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowTex); }
+            _shadowFbo = Rlgl.LoadFramebuffer();
+            _shadowTex = Rlgl.LoadTextureDepth(size, size, false);
+            Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferComplete(_shadowFbo);
+            _shadowSize = size;
+        }
+        var lightCam = ShadowCamera(eye, forward, lightDir);
 
         var target = new RenderTexture2D
         {
@@ -351,8 +394,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Back faces into the map: a lit surface then never shades itself (no acne on the ground).
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
-        _stillCasters.DrawUploaded(_material);
-        _casters.DrawUploaded(_material);
+        _stillCasters.DrawUploaded(_depthMaterial);
+        _casters.DrawUploaded(_depthMaterial);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -415,5 +458,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _casters.Dispose(); _others.Dispose(); _late.Dispose(); _blobs.Dispose();
         _stillCasters.Dispose(); _stillOthers.Dispose();
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_depthShader);
     }
 }

@@ -1,7 +1,10 @@
 namespace TightSpot.Desktop.Rendering;
 
-/// <summary>The lit surface shader: sun plus sky ambient, optional highlights, fog and a shadow map.</summary>
-static class Shaders
+/// <summary>
+/// The lit surface shader (sun plus sky ambient, optional highlights, fog and a shadow map) and the
+/// depth-only one the shadow map is drawn with.
+/// </summary>
+public static class Shaders
 {
     public const string LitVertex = """
         #version 330
@@ -96,6 +99,25 @@ static class Shaders
                 c = mix(c, fogColor, clamp(f, 0.0, 0.7));
             }
             finalColor = vec4(c, base.a);
+        }
+        """;
+
+    // The shadow map keeps depth only: positions in, nothing shaded, no textures read (the map being
+    // drawn into is one of them).
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main()
+        {
         }
         """;
 }
