@@ -4,12 +4,14 @@ using TightSpot.Engine;
 using TightSpot.Game.Content.Levels;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.SavedState;
+using TightSpot.Game.Tests.Support;
 using TightSpot.Game.Tests.Levels;
 using TightSpot.Game.Vehicle;
 
 namespace TightSpot.Game.Tests.LevelPlay;
 
 /// <summary>The best park of a level is kept as a ghost that drives beside the player, touching nothing.</summary>
+[LongRunning]
 public class GhostTests
 {
     static void Progress(KeyValueStore s, int unlocked) => GamePlayRun.Progress(s, unlocked);
