@@ -57,23 +57,50 @@ public class HeadlessPlayVsBare
     }
 }
 
-/// <summary>One frame of steady play, alone and with the best park's ghost beside the car: the memory diagnoser's "Allocated" column is the figure (goal 0 B).</summary>
+/// <summary>
+/// One frame of steady play, alone and with the best park's ghost beside the car: the memory
+/// diagnoser's "Allocated" column is the figure (goal 0 B). Each iteration starts the level afresh
+/// and measures the last frames of the drive before the car stands in the bay, so every measured
+/// frame is driving (turns and the way into the bay included), none the end screen.
+/// </summary>
+[InvocationCount(MeasuredFrames)]
 public class SteadyFrame
 {
+    /// <summary>Five game seconds.</summary>
+    public const int MeasuredFrames = 5 * (int)LevelPlay.FrameRate;
+    // Past everything a level does once (first contacts, first sounds, the first check of the
+    // route), and this far short of the bay at the end.
+    const int FirstSeconds = 3, Margin = (int)LevelPlay.FrameRate / 2;
+
     [Params(1, 4)] public int Level;
     [Params(false, true)] public bool Ghost;
     LevelPlay _play = null!;
+    int _warmUp;
 
     [GlobalSetup]
     public void Setup()
     {
+        int drive = LevelPlay.FramesToArrive(Level, Ghost);
+        _warmUp = drive - MeasuredFrames - Margin;
+        if (drive < 0 || _warmUp < FirstSeconds * LevelPlay.FrameRate)
+            throw new InvalidOperationException($"level {Level}: the drive takes {drive} frames, too few to measure {MeasuredFrames} of it");
+    }
+
+    [IterationSetup]
+    public void Fresh()
+    {
         _play = LevelPlay.Start(Level, Ghost);
-        // Past everything a level does once: first contacts, first sounds, the first check of the route.
-        for (int i = 0; i < 15 * LevelPlay.FrameRate; i++) _play.Frame();
+        for (int i = 0; i < _warmUp; i++) _play.Frame();
     }
 
     [Benchmark]
     public void Frame() => _play.Frame();
+
+    [IterationCleanup]
+    public void Check()
+    {
+        if (_play.Arrived) throw new InvalidOperationException($"level {Level}: the drive was over before the measured frames were ({_play.Where})");
+    }
 }
 
 /// <summary>The frame loop's own cost: one game second of an empty scene and of one with idle components.</summary>
@@ -107,3 +134,4 @@ public class IdleComponents
     [Benchmark]
     public void OneGameSecond() => _host.RunFor(1);
 }
+

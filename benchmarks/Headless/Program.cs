@@ -46,11 +46,26 @@ if (args is ["--allocframes", var afLevel])
 }
 if (args is ["--allocs", var allocLevel])
 {
-    var play = LevelPlay.Start(int.Parse(allocLevel, CultureInfo.InvariantCulture), ghost);
-    for (int i = 0; i < 15 * LevelPlay.FrameRate; i++) play.Frame();
+    // Drive after drive: each from 3 s in until the car stands in the bay, the loads between them not counted.
+    int l = int.Parse(allocLevel, CultureInfo.InvariantCulture);
     using var listener = new AllocationListener();
-    for (int i = 0; i < 200_000; i++) play.Frame();
-    Console.WriteLine($"allocation samples (one per ~100 KB) in 200000 frames of steady play of level {allocLevel}:");
+    const int Frames = 60_000;
+    LevelPlay? play = null;
+    for (int i = 0; i < Frames;)
+    {
+        if (play == null || play.Arrived)
+        {
+            listener.Pause();
+            play = LevelPlay.Start(l, ghost);
+            for (int w = 0; w < 3 * LevelPlay.FrameRate; w++) play.Frame();
+            listener.Resume();
+            continue;
+        }
+        play.Frame();
+        i++;
+    }
+    listener.Pause();
+    Console.WriteLine($"allocation samples (one per ~100 KB) in {Frames} frames of steady play of level {allocLevel}, drive after drive:");
     foreach (var (type, samples) in listener.Samples.OrderByDescending(kv => kv.Value)) Console.WriteLine($"{samples,8}  {type}");
     return 0;
 }

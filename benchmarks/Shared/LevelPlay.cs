@@ -25,6 +25,7 @@ public sealed class LevelPlay
     readonly List<(Vector2 to, int gear)> _route = new();
     readonly SceneObject _car;
     readonly RigidBody _body;
+    readonly GameManager _gm;
     int _leg;
 
     LevelPlay(int level, bool ghost)
@@ -46,14 +47,35 @@ public sealed class LevelPlay
         for (int i = 0; i < 2 * FrameRate; i++) Host.Frame();
         _car = Runtime.FindWithTag(ObstacleTest.PlayerTag) ?? throw new InvalidOperationException($"level {level} has no car after loading");
         _body = _car.GetComponent<RigidBody>() ?? throw new InvalidOperationException("the car has no rigid body");
+        _gm = Runtime.Find(GamePlaySceneBuilder.ControllerName)?.GetComponent<GameManager>() ?? throw new InvalidOperationException($"level {level} has no level controller");
         foreach (var leg in LevelLibrary.Shipped.Levels[level - 1].Route!)
             _route.Add((LevelGeometry.Flat(leg.To!), leg.Gear == "reverse" ? -1 : 1));
     }
 
-    /// <summary>True once the driver has reached the end of the route (the car then stands in the bay).</summary>
-    public bool Arrived => _leg >= _route.Count;
+    /// <summary>
+    /// The drive is over: the level has taken the car as parked (it stops the car as soon as the
+    /// whole car is in the bay, short of the route's last point, the bay's centre), or the driver
+    /// has reached the end of the route.
+    /// </summary>
+    public bool Arrived => _gm.IsCompleted || _leg >= _route.Count;
+
+    /// <summary>The level has taken the car as parked: its end screen follows.</summary>
+    public bool Parked => _gm.IsCompleted;
+
+    /// <summary>Frames from the start (<see cref="Start"/>) until the drive is over; -1 if it is not within <paramref name="limit"/>.</summary>
+    public static int FramesToArrive(int level, bool ghost = false, int limit = 120 * (int)FrameRate)
+    {
+        var play = Start(level, ghost);
+        for (int i = 0; i < limit; i++)
+        {
+            if (play.Arrived) return i;
+            play.Frame();
+        }
+        return -1;
+    }
     public string Where => $"car at ({_car.Position.X:0.0}, {_car.Position.Z:0.0}) speed {_body.Velocity.Length():0.0}, leg {_leg}, keys " +
-        string.Join("", new[] { Key.Up, Key.Down, Key.Left, Key.Right }.Where(Runtime.Input.IsKeyHeld));
+        string.Join("", new[] { Key.Up, Key.Down, Key.Left, Key.Right }.Where(Runtime.Input.IsKeyHeld)) +
+        (_gm.IsCompleted ? ", parked" : "") + $", {_gm.HitsLeft} hits left";
 
     /// <summary>Level <paramref name="level"/> loaded and settled, ready to be driven.</summary>
     /// <param name="ghost">with a ghost of a park along the route driving beside the car</param>

@@ -31,7 +31,9 @@ public sealed class XvfbDisplay : IDisposable
             // The socket alone is not proof: another Xvfb started at the same moment (a second
             // collection, another test run) may own the number. Ours is the one named in the lock file.
             bool Ours() => File.Exists($"/tmp/.X11-unix/X{n}") && LockHolder(n) == p.Id;
-            SpinWait.SpinUntil(() => p.HasExited || Ours(), TimeSpan.FromSeconds(10));
+            // Polled at a gentle pace: a spinning wait costs a core while every other game starts too.
+            long until = Environment.TickCount64 + 10_000;
+            while (!p.HasExited && !Ours() && Environment.TickCount64 < until) Thread.Sleep(10);
             if (!p.HasExited && Ours())
             {
                 _xvfb = p;

@@ -301,6 +301,7 @@ public sealed partial class InputScript
                 rt.App.Quit();
                 break;
         }
-        if (problem != null) Errors.Add($"line {c.Line}: {problem} at {c.At:0.##} s");
+        // The time it was due: after a wait, that is later than the one written on the line.
+        if (problem != null) Errors.Add($"line {c.Line}: {problem} at {c.At + _shift:0.##} s");
     }
 }

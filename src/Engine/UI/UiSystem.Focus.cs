@@ -61,7 +61,7 @@ public sealed partial class UiSystem
             // A new screen starts from its own first control, not from one that outlived the old one.
             _trailScene = _rt.SceneGeneration;
             _trail.Clear();
-            _focus = null;
+            _focus = _wideFrom = _wideTo = null;
         }
         var request = MenuRequest(input);
         if (request == null && !FocusVisible) return;
@@ -239,10 +239,9 @@ public sealed partial class UiSystem
     void MoveOrAdjust(InputAction action)
     {
         var focus = _focus!;
-        if (action is InputAction.MenuLeft or InputAction.MenuRight && focus.GetComponent<Slider>() is { } s)
+        if (action is InputAction.MenuLeft or InputAction.MenuRight && focus.GetComponent<Slider>() is { } slider)
         {
-            float step = (s.MaxValue - s.MinValue) * SliderStep * (action == InputAction.MenuLeft ? -1 : 1);
-            _rt.SafeInvoke(s, () => s.Value += step, "slider");
+            Adjust(slider, action == InputAction.MenuLeft ? -1 : 1);
             return;
         }
         var dir = action switch
@@ -262,6 +261,13 @@ public sealed partial class UiSystem
         if (Nearest(focus.GetComponent<UiRect>()!.Box, dir, out bool wide) is not { } next) return;
         if (wide) (_wideFrom, _wideTo, _wideDir) = (focus, next, dir);
         Focus(next);
+    }
+
+    // A held arrow repeats this, so no closure: a slider's handler that throws is logged here.
+    void Adjust(Slider s, int sign)
+    {
+        try { s.Value += (s.MaxValue - s.MinValue) * SliderStep * sign; }
+        catch (Exception ex) { _rt.LogFailure(s, "slider", ex); }
     }
 
     // The nearest control in a direction: edge to edge along it, and across it only as far as the

@@ -34,8 +34,11 @@ public readonly record struct DriveInput(
         (f & PedalsBit) != 0, (f & FreedBit) != 0, (f & ShrunkBit) != 0);
 }
 
-/// <summary>The car's place on the ground at one step: enough to draw a ghost of it.</summary>
-public readonly record struct CarPose(Vector3 Position, float Yaw);
+/// <summary>
+/// The car's place on the ground at one step, and the angle its front wheels stood steered at
+/// (degrees, right positive): enough to draw a ghost of it.
+/// </summary>
+public readonly record struct CarPose(Vector3 Position, float Yaw, float Steer = 0);
 
 /// <summary>
 /// One attempt at a level: the player's inputs for every physics step from the car's first one,

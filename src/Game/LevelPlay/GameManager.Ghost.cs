@@ -67,7 +67,8 @@ public sealed partial class GameManager
     GhostCar BuildGhost(GhostPath path, SimpleCarController player)
     {
         var root = Runtime.CreateObject(GhostObjectName);
-        var model = CarBuilder.BuildModel(root, CarDesigns.All[path.Car]);
+        var design = CarDesigns.All[path.Car];
+        var model = CarBuilder.BuildModel(root, design);
         CarLooks.Apply(model, path.Paint, path.Wheel);
         root.LocalScale = new Vector3(CarPlayScale);
         root.FindChild("ShadowBlob")?.SetActive(false);
@@ -80,9 +81,12 @@ public sealed partial class GameManager
             r.Material = m;
             r.CastsShadow = false;
         }
+        if (!path.SteerRecorded) path.SteerFromPath(design.Wheelbase * CarPlayScale, design.MaxSteerAngle);
         var ghost = root.AddComponent<GhostCar>();
         ghost.Path = path;
         ghost.Player = player;
+        ghost.Wheels = model.Wheels;
+        ghost.WheelRadius = design.WheelRadius * CarPlayScale;
         ghost.Follow();
         Log.Info("GameManager: ghost of the best park (" + Digits(path.Hits) + " hits, " +
             path.Result.Seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s)");

@@ -149,7 +149,7 @@ public sealed class SimpleCarController : Component
         else _input = LiveInput();
         _freed = false;
         _scaleSeen = Object.LocalScale;
-        Recording.Add(_input, new CarPose(Object.Position, MathUtil.Yaw(Object.Rotation)));
+        Recording.Add(_input, new CarPose(Object.Position, MathUtil.Yaw(Object.Rotation), m_steeringAngle));
         _step++;
         if (HitOnce) return;
         CalculateSpeed();

@@ -310,13 +310,15 @@ public class InputScriptTests
             at 0.5 wait "Garage" within 2
             at 0.5 wait 1 game second within 3
             at 1.0 click "Play"
+            at 1.2 click "Nowhere"
             at 1.5 quit
             """);
         ui.Host.Script = script;
         ui.Host.Run();
         Assert.Collection(script.Errors,
             e => Assert.Equal("line 1: waited 2 s from 0.5 s and no active object \"Garage\" appeared", e),
-            e => Assert.Equal("line 2: waited 3 s from 2.5 s and 0 of 1 game seconds passed", e));
+            e => Assert.Equal("line 2: waited 3 s from 2.5 s and 0 of 1 game seconds passed", e),
+            e => Assert.Equal("line 4: \"Nowhere\" is not an active UI object at 6.2 s", e));
         Assert.Contains("click", calls);
         // 0.5 s, 2 s, 3 s, then the half second to the click and another to the quit.
         Assert.InRange(ui.Host.Elapsed, 6.5, 6.5 + 3.0 / 60);

@@ -4,6 +4,7 @@ using TightSpot.Game.Content.GamePlay;
 using TightSpot.Game.Content.Levels;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.SavedState;
+using TightSpot.Game.Tests.Support;
 
 namespace TightSpot.Game.Tests.LevelPlay;
 
@@ -11,6 +12,7 @@ namespace TightSpot.Game.Tests.LevelPlay;
 /// The whole career from level 1 through the complete screen's NEXT button: every load, unlock and
 /// best is the game's own; only the driving is skipped, the car set at rest in each bay.
 /// </summary>
+[LongRunning]
 public class CareerWalkTests
 {
     public static TheoryData<string> Careers() => new() { "shipped", "35 fixture levels" };

@@ -17,7 +17,11 @@ namespace TightSpot.Game.Tests.LevelPlay;
 sealed class GamePlayRun : IDisposable
 {
     public GameRun Run { get; }
-    public GameManager GM => Run.Component<GameManager>(GamePlaySceneBuilder.ControllerName);
+
+    // Looked up by name once per scene, not at every ask: drivers ask for it every frame, and the
+    // walk of the whole scene was most of a route bot test's time.
+    GameManager? _gm;
+    public GameManager GM => _gm is { IsActiveAndEnabled: true } gm ? gm : _gm = Run.Component<GameManager>(GamePlaySceneBuilder.ControllerName);
 
     GamePlayRun(GameRun run) => Run = run;
 

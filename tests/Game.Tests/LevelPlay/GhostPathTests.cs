@@ -15,7 +15,7 @@ public class GhostPathTests
             float a = MathF.Min(i, 200) * 0.006f;
             float yaw = 150f + i * 0.3f;
             if (yaw > 180f) yaw -= 360f;
-            rec.Add(default, new CarPose(new Vector3(-40.123f + 8 * MathF.Sin(a), 0.04f + 0.01f * MathF.Sin(i * 0.05f), 17.5f - 8 * MathF.Cos(a)), yaw));
+            rec.Add(default, new CarPose(new Vector3(-40.123f + 8 * MathF.Sin(a), 0.04f + 0.01f * MathF.Sin(i * 0.05f), 17.5f - 8 * MathF.Cos(a)), yaw, 30f * MathF.Sin(i * 0.04f)));
         }
         rec.FinishStep = steps - 1;
         rec.Hits.Add(20);
@@ -33,19 +33,56 @@ public class GhostPathTests
         var back = GhostPath.Parse(text, out var problem) ?? throw new Xunit.Sdk.XunitException(problem);
         Assert.Equal((4, 1, 6, 2, "0a1b2c3d", 1, 332), (back.Level, back.Car, back.Paint, back.Wheel, back.LevelVersion, back.Hits, back.FinishStep));
         Assert.Equal(result, back.Result);
+        Assert.True(back.SteerRecorded);
         for (int step = 0; step < rec.Steps + 20; step++)
         {
-            ghost.PoseAt(step, out var p, out var yaw);
-            back.PoseAt(step, out var q, out var yaw2);
-            Assert.Equal((p, yaw), (q, yaw2));
+            ghost.PoseAt(step, out var p, out var yaw, out var steer, out var driven);
+            back.PoseAt(step, out var q, out var yaw2, out var steer2, out var driven2);
+            Assert.Equal((p, yaw, steer, driven), (q, yaw2, steer2, driven2));
             var park = rec.Path[Math.Min(step, rec.FinishStep)];
             Assert.True(Vector3.Distance(p, park.Position) < 0.01f, $"step {step}: {p} for {park.Position}");
             // Through due south the ghost turns the short way round.
             Assert.True(MathF.Abs((yaw - park.Yaw + 540f) % 360f - 180f) < 0.15f, $"step {step}: heading {yaw} for {park.Yaw}");
+            // Between kept poses the steer glides, so within what it moves in a tenth of a second.
+            Assert.True(MathF.Abs(steer - park.Steer) < 0.7f, $"step {step}: steer {steer} for {park.Steer}");
         }
-        // About two letters a pose, a tenth of a second apart.
+        // About two letters a pose and channel, a tenth of a second apart.
         Console.WriteLine($"{rec.Steps} steps: {text.Length} characters");
-        Assert.True(text.Length < 60 + rec.Steps / 5 * 4 * 2, $"{text.Length} characters for {rec.Steps} steps");
+        Assert.True(text.Length < 60 + rec.Steps / 5 * 5 * 2, $"{text.Length} characters for {rec.Steps} steps");
+    }
+
+    // A ghost kept before the steer was: a quarter circle of 8 m turning right at 2 m/s from the
+    // origin heading +z, then 2 m straight on, as the game then wrote it.
+    internal const string GhostWithoutSteer = "tsg1 L6 C0 P1 W0 V00000000 H0 T364 F364 K5 S0,0,0,0 DAAoBcCAACAAABCAAAAAACCAABAABACACCAABBCACAAABCCAABAAAACAACAAABAAAACABCCAABAAAAAAAACABCAAABCAAAAAACAABBCAAAAAACCABBAACACADCBACBEABABAACCABBAAAACAACAABBAAAAAABCCAABAAAAAABCAAABCABAAAACAABBCAAABAACCABBAABAAAACAAABAABACAAABABCCABBAACAAADCBAABCAAAAABCAAABCABDBAAXAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAHAAA";
+
+    [Fact]
+    public void A_ghost_kept_before_the_steer_was_still_drives_and_steers_by_its_curves()
+    {
+        var g = GhostPath.Parse(GhostWithoutSteer, out var problem) ?? throw new Xunit.Sdk.XunitException(problem);
+        Assert.False(g.SteerRecorded);
+        g.PoseAt(g.FinishStep, out var end, out var endYaw, out _, out var driven);
+        Assert.Equal(new Vector3(10, 0, 8), end, new Vector3Near(0.02f));
+        Assert.Equal(90f, endYaw, 1);
+        Assert.Equal(MathF.PI / 2 * 8 + 2, driven, 1);        // what the wheels have rolled
+
+        const float wheelbase = 2.4f;
+        g.SteerFromPath(wheelbase, maxSteer: 35);
+        float onTheArc = MathF.Atan(wheelbase / 8) * 180 / MathF.PI;
+        foreach (var (step, expected) in new[] { (40, onTheArc), (150, onTheArc), (280, onTheArc), (345, 0f), (364, 0f) })
+        {
+            g.PoseAt(step, out _, out _, out var steer, out _);
+            Assert.True(MathF.Abs(steer - expected) < 1.5f, $"step {step}: steer {steer}, {expected} on this curve");
+        }
+        // A tighter curve than the car can take is steered at full lock, not past it.
+        g.SteerFromPath(wheelbase * 10, maxSteer: 35);
+        g.PoseAt(150, out _, out _, out var locked, out _);
+        Assert.Equal(35f, locked, 2);
+    }
+
+    sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
     }
 
     [Fact]

@@ -1,14 +1,17 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using TightSpot.Engine;
 using TightSpot.Game.Content.Levels;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.SavedState;
+using TightSpot.Game.Tests.Support;
 using TightSpot.Game.Tests.Levels;
 using TightSpot.Game.Vehicle;
 
 namespace TightSpot.Game.Tests.LevelPlay;
 
 /// <summary>The best park of a level is kept as a ghost that drives beside the player, touching nothing.</summary>
+[LongRunning]
 public class GhostTests
 {
     static void Progress(KeyValueStore s, int unlocked) => GamePlayRun.Progress(s, unlocked);
@@ -238,6 +241,72 @@ public class GhostTests
         Assert.NotEqual(ObstacleTest.PlayerTag, ghost.Tag);
         // The player's own car is still the one the level found.
         Assert.Equal(Content.Cars.CarDesigns.All[0].ObjectName, g.GM.PlayerCars!.Name);
+    }
+
+    // A ghost's wheels as a player sees them: the front ones steered (degrees, right positive), the
+    // back ones' roll about the axle unwrapped over the frames, against the metres the ghost moved.
+    static (float frontSteer, float backSteer, float rolled, float moved) WatchTheWheels(GamePlayRun g, double seconds)
+    {
+        var ghost = g.GM.Ghost ?? throw new Xunit.Sdk.XunitException("no ghost");
+        var wheels = ghost.Wheels;
+        Assert.Equal(new[] { "Wheel_FR", "Wheel_FL", "Wheel_BR", "Wheel_BL" }, wheels.Select(w => w.Name));
+        static float Steer(SceneObject w) { var axle = Vector3.Transform(Vector3.UnitX, w.LocalRotation); return MathF.Atan2(-axle.Z, axle.X) * MathUtil.Rad2Deg; }
+        static float Roll(SceneObject w) { var up = Vector3.Transform(Vector3.UnitY, w.LocalRotation); return MathF.Atan2(up.Z, up.Y); }
+        float rolled = 0, moved = 0, roll = Roll(wheels[2]);
+        var at = ghost.Object.Position;
+        float front = 0, back = 0;
+        g.Run.Host.RunUntil(() =>
+        {
+            float now = Roll(wheels[2]);
+            rolled += MathF.IEEERemainder(now - roll, 2 * MathF.PI);
+            roll = now;
+            moved += Vector3.Distance(at, ghost.Object.Position);
+            at = ghost.Object.Position;
+            front = Steer(wheels[0]);
+            Assert.Equal(front, Steer(wheels[1]), 2);
+            back = MathF.Max(MathF.Abs(Steer(wheels[2])), MathF.Abs(Steer(wheels[3])));
+            return false;
+        }, seconds);
+        return (front, back, rolled * ghost.WheelRadius, moved);
+    }
+
+    // A right turn on a circle of 8 m at 2 m/s, its front wheels recorded at 20° (the circle alone would say less).
+    static GhostPath RightTurn(LevelData level)
+    {
+        var rec = new DriveRecording { Level = level.Number!.Value, Car = 0, LevelVersion = GameManager.LevelFingerprint(level) };
+        for (int i = 0; i <= 314; i++)
+        {
+            float th = i * 0.04f / 8;
+            rec.Add(default, new CarPose(new Vector3(8 - 8 * MathF.Cos(th), 0, 8 * MathF.Sin(th)), th * MathUtil.Rad2Deg, 20f));
+        }
+        rec.FinishStep = rec.Steps - 1;
+        return GhostPath.Of(rec, ParkResult.Of(rec)!.Value, paint: 1, wheel: 0)!;
+    }
+
+    [Fact]
+    public void The_ghost_s_wheels_roll_with_the_distance_it_drives_and_steer_as_its_park_did()
+    {
+        var levels = GamePlayRun.FixtureLevels(6);
+        using (var g = GamePlayRun.Start(6, s => { Progress(s, 6); s.SetText(SavedKeys.Ghost(6), RightTurn(levels[5]).ToText()); }, levels))
+        {
+            var (front, back, rolled, moved) = WatchTheWheels(g, 3);
+            Assert.True(moved > 5, $"the ghost moved {moved} m");
+            Assert.True(MathF.Abs(rolled - moved) < 0.05f * moved, $"the wheels rolled {rolled} m while the ghost moved {moved} m");
+            Assert.Equal(20f, front, 1);
+            Assert.True(back < 0.01f, $"a back wheel steered {back}°");
+        }
+
+        // Kept before the steer was: the curve steers it, as tightly as the car's wheelbase needs for it.
+        var legacy = Regex.Replace(GhostPathTests.GhostWithoutSteer, " V[0-9a-f]+ ", " V" + GameManager.LevelFingerprint(levels[5]) + " ");
+        using (var g = GamePlayRun.Start(6, s => { Progress(s, 6); s.SetText(SavedKeys.Ghost(6), legacy); }, levels))
+        {
+            var (front, _, rolled, moved) = WatchTheWheels(g, 3);
+            Assert.True(MathF.Abs(rolled - moved) < 0.05f * moved, $"the wheels rolled {rolled} m while the ghost moved {moved} m");
+            float wheelbase = Content.Cars.CarDesigns.All[0].Wheelbase * GameManager.CarPlayScale;
+            float curve = MathF.Atan(wheelbase / 8) * MathUtil.Rad2Deg;
+            Assert.True(MathF.Abs(front - curve) < 1f, $"front wheels at {front}°, {curve}° on this curve");
+            Assert.Equal(legacy, g.Run.Store.GetText(SavedKeys.Ghost(6)));     // read as it is, left as it is
+        }
     }
 
     sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>

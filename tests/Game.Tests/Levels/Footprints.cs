@@ -22,11 +22,21 @@ internal sealed record Footprint(SceneObject Object, Vector2 Centre, float Headi
         return new(o, new(p.X, p.Z), MathUtil.Yaw(o.Rotation), new(s.X / 2, s.Z / 2), round);
     }
 
-    public float DistanceTo(Vector2 point)
+    /// <summary>Fixed at creation (a copy may move, not turn): the axes below follow from it.</summary>
+    public float Heading { get; } = Heading;
+
+    // The footprint's own axes, worked out once: the route bot measures a mover's footprint
+    // thousands of times a frame.
+    readonly Vector2 _right = LevelGeometry.Right(Heading), _forward = LevelGeometry.Forward(Heading);
+
+    public float DistanceTo(Vector2 point) => DistanceWhenAt(Centre, point);
+
+    /// <summary>The distance to a point from the same footprint moved to <paramref name="centre"/>.</summary>
+    public float DistanceWhenAt(Vector2 centre, Vector2 point)
     {
-        if (Round) return MathF.Max(0, Vector2.Distance(point, Centre) - Half.X);
-        var l = LevelGeometry.ToLocal(point, Centre, Heading);
-        float dx = MathF.Max(0, MathF.Abs(l.X) - Half.X), dy = MathF.Max(0, MathF.Abs(l.Y) - Half.Y);
+        if (Round) return MathF.Max(0, Vector2.Distance(point, centre) - Half.X);
+        var d = point - centre;
+        float dx = MathF.Max(0, MathF.Abs(Vector2.Dot(d, _right)) - Half.X), dy = MathF.Max(0, MathF.Abs(Vector2.Dot(d, _forward)) - Half.Y);
         return MathF.Sqrt(dx * dx + dy * dy);
     }
 

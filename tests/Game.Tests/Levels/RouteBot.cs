@@ -144,8 +144,7 @@ sealed class RouteBot
         // The run of legs driven in one gear; its end is where the gear changes (or the bay).
         int runEnd = _leg;
         while (runEnd + 1 < _legs.Count && _legs[runEnd + 1].dir == _legs[_leg].dir) runEnd++;
-        var path = new List<Vector2> { _leg == 0 ? _start : _legs[_leg - 1].to };
-        for (int i = _leg; i <= runEnd; i++) path.Add(_legs[i].to);
+        var path = RunFrom(_leg, runEnd);
         int dir = _legs[_leg].dir;
         bool last = runEnd == _legs.Count - 1;
 
@@ -212,6 +211,19 @@ sealed class RouteBot
         bool waiting = MoverAhead(path, Project(path, centre).along, dir, v);
         Keys(up: !waiting && v < limit, down: waiting ? v > 0.05f : v > limit + 1.0f,
              left: steer > wanted + 2f, right: steer < wanted - 2f);
+    }
+
+    // The run being driven, kept until the bot moves on to the next: it is measured thousands of times a frame.
+    Polyline? _run;
+    int _runLeg = -1;
+
+    Polyline RunFrom(int leg, int runEnd)
+    {
+        if (_run != null && _runLeg == leg) return _run;
+        var points = new List<Vector2> { leg == 0 ? _start : _legs[leg - 1].to };
+        for (int i = leg; i <= runEnd; i++) points.Add(_legs[i].to);
+        _runLeg = leg;
+        return _run = new Polyline(points);
     }
 
     const float ApproachSpeed = 0.8f, BackOffDistance = 2.5f;
@@ -303,7 +315,7 @@ sealed class RouteBot
         public Lane(Vector3[] points)
         {
             _points = (Vector3[])points.Clone();
-            Line = points.Select(p => new Vector2(p.X, p.Z)).ToList();
+            Line = new Polyline(points.Select(p => new Vector2(p.X, p.Z)).ToList());
             Length = Project(Line, Vector2.Zero).total;
             var stops = new List<Vector2>();
             for (float u = 0; u <= Length; u += 0.5f) stops.Add(PointAt(Line, u, false));
@@ -312,7 +324,7 @@ sealed class RouteBot
             foreach (var c in _stops) { _min = Vector2.Min(_min, c); _max = Vector2.Max(_max, c); }
         }
 
-        public List<Vector2> Line { get; }
+        public Polyline Line { get; }
         public float Length { get; }
         public bool Matches(Vector3[] points) => points.AsSpan().SequenceEqual(_points);
 
@@ -330,7 +342,7 @@ sealed class RouteBot
             foreach (var c in _stops)
             {
                 if (Vector2.Distance(p, c) > bound) continue;
-                best = MathF.Min(best, (fp with { Centre = c }).DistanceTo(p));
+                best = MathF.Min(best, fp.DistanceWhenAt(c, p));
                 if (best < SmallestMargin) break;
             }
             return best;
@@ -359,7 +371,7 @@ sealed class RouteBot
     /// played forward along its own path from where it is, resting at each end; a rest already
     /// under way counts only from when the bot saw it begin. Once in the mover's lane the car drives on.
     /// </summary>
-    bool MoverAhead(List<Vector2> path, float along, int dir, float speed)
+    bool MoverAhead(Polyline path, float along, int dir, float speed)
     {
         float now = _g.Run.Runtime.Time.GameTime;
         foreach (var mo in _movers)
@@ -415,7 +427,7 @@ sealed class RouteBot
                     for (float off = -_half; off <= _half; off += 0.55f)
                     {
                         var p = PointAt(path, x + off, extendLast: true);
-                        if (Lane.Within(fp, at, p, 1.4f) && (fp with { Centre = at }).DistanceTo(p) < 1.4f) return true;
+                        if (Lane.Within(fp, at, p, 1.4f) && fp.DistanceWhenAt(at, p) < 1.4f) return true;
                     }
                 }
                 v = MathF.Min(dir > 0 ? CruiseSpeed : ReverseSpeed, v + 0.08f);
@@ -425,36 +437,66 @@ sealed class RouteBot
         return false;
     }
 
-    static (float along, float total) Project(List<Vector2> path, Vector2 p)
+    /// <summary>
+    /// A path on the ground with each leg's length and the distance to its start worked out once;
+    /// the sums are taken leg by leg in order, so every answer is the same as measuring afresh.
+    /// </summary>
+    sealed class Polyline
     {
-        float best = float.MaxValue, bestAlong = 0, acc = 0;
-        for (int i = 0; i + 1 < path.Count; i++)
+        public readonly Vector2[] Points;
+        readonly float[] _length, _start;
+        public readonly float Total;
+
+        public Polyline(List<Vector2> points)
         {
-            var a = path[i]; var b = path[i + 1];
-            float len = Vector2.Distance(a, b);
-            float t = len < 1e-4f ? 0 : Math.Clamp(Vector2.Dot(p - a, b - a) / (len * len), 0, 1);
-            float d = Vector2.Distance(p, a + (b - a) * t);
-            if (d < best) { best = d; bestAlong = acc + t * len; }
-            acc += len;
+            Points = points.ToArray();
+            int legs = Math.Max(0, Points.Length - 1);
+            _length = new float[legs];
+            _start = new float[legs];
+            float acc = 0;
+            for (int i = 0; i < legs; i++)
+            {
+                _start[i] = acc;
+                _length[i] = Vector2.Distance(Points[i], Points[i + 1]);
+                acc += _length[i];
+            }
+            Total = acc;
         }
-        return (bestAlong, acc);
+
+        public int Legs => _length.Length;
+        public float LengthOf(int leg) => _length[leg];
+        public float StartOf(int leg) => _start[leg];
     }
 
-    static Vector2 PointAt(List<Vector2> path, float s, bool extendLast)
+    static (float along, float total) Project(Polyline path, Vector2 p)
     {
-        float acc = 0;
-        for (int i = 0; i + 1 < path.Count; i++)
+        float best = float.MaxValue, bestAlong = 0;
+        var points = path.Points;
+        for (int i = 0; i < path.Legs; i++)
         {
-            float len = Vector2.Distance(path[i], path[i + 1]);
-            if (s <= acc + len || i + 2 == path.Count)
+            var a = points[i]; var b = points[i + 1];
+            float len = path.LengthOf(i);
+            float t = len < 1e-4f ? 0 : Math.Clamp(Vector2.Dot(p - a, b - a) / (len * len), 0, 1);
+            float d = Vector2.Distance(p, a + (b - a) * t);
+            if (d < best) { best = d; bestAlong = path.StartOf(i) + t * len; }
+        }
+        return (bestAlong, path.Total);
+    }
+
+    static Vector2 PointAt(Polyline path, float s, bool extendLast)
+    {
+        var points = path.Points;
+        for (int i = 0; i < path.Legs; i++)
+        {
+            float acc = path.StartOf(i), len = path.LengthOf(i);
+            if (s <= acc + len || i + 1 == path.Legs)
             {
-                if (len < 1e-4f) return path[i + 1];
+                if (len < 1e-4f) return points[i + 1];
                 float t = (s - acc) / len;
                 if (!extendLast) t = MathF.Min(t, 1f);
-                return path[i] + (path[i + 1] - path[i]) * t;
+                return points[i] + (points[i + 1] - points[i]) * t;
             }
-            acc += len;
         }
-        return path[^1];
+        return points[^1];
     }
 }

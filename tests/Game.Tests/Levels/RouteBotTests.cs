@@ -23,7 +23,8 @@ namespace TightSpot.Game.Tests.Levels;
 [LongRunning]
 public abstract class RouteBotTests
 {
-    public const int Shards = 10;
+    /// <summary>One shard a core: with the slower other classes also started first, the run ends about together.</summary>
+    public const int Shards = 15;
 
     public static TheoryData<int, int> LevelsAndCars(int shard)
     {
@@ -146,13 +147,51 @@ public sealed class RouteBotTests9(ITestOutputHelper output) : RouteBotTests
     public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
 }
 
+public sealed class RouteBotTests10(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 10, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
+public sealed class RouteBotTests11(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 11, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
+public sealed class RouteBotTests12(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 12, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
+public sealed class RouteBotTests13(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 13, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
+public sealed class RouteBotTests14(ITestOutputHelper output) : RouteBotTests
+{
+    [Theory, MemberData(nameof(LevelsAndCars), 14, MemberType = typeof(RouteBotTests))]
+    public void Parks_without_a_hit(int number, int car) => A_bot_following_the_route_parks_without_a_hit(number, car, output);
+}
+
 public sealed class RouteBotDealingTests
 {
-    // A case dealt twice runs twice; one dealt nowhere never runs and nobody notices.
+    // A case dealt twice runs twice; one dealt nowhere, or to a shard no class runs, never runs and nobody notices.
     [Fact]
-    public void Every_level_with_every_car_is_dealt_to_exactly_one_shard()
+    public void Every_level_with_every_car_is_dealt_to_exactly_one_shard_that_a_class_runs()
     {
-        var dealt = Enumerable.Range(0, RouteBotTests.Shards)
+        var run = typeof(RouteBotTests).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(RouteBotTests)))
+            .SelectMany(t => t.GetMethods())
+            .SelectMany(m => m.GetCustomAttributes(typeof(MemberDataAttribute), false).Cast<MemberDataAttribute>())
+            .Select(a => (int)a.Parameters[0])
+            .ToList();
+        Assert.Equal(Enumerable.Range(0, RouteBotTests.Shards), run.Order());
+
+        var dealt = run
             .SelectMany(s => RouteBotTests.LevelsAndCars(s).Select(row => ((int)row[0], (int)row[1])))
             .ToList();
         var all = LevelLibrary.Shipped.Levels.SelectMany(l => Enumerable.Range(0, CarTemplates.All.Count).Select(car => (l.Number!.Value, car)));
