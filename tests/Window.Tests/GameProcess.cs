@@ -46,7 +46,16 @@ static class GameProcess
     /// <summary>A published game file to run instead of the build (CI points it at the trimmed single file).</summary>
     public static string? PublishedGame => Environment.GetEnvironmentVariable("TIGHT_SPOT_GAME") is { Length: > 0 } f ? Path.GetFullPath(f) : null;
 
-    public static Process Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? env = null)
+    /// <summary>
+    /// Mesa's software rasterizer starts a thread per core for every game; the tests run several
+    /// games beside the other test projects, where two threads each draw almost as fast for a third
+    /// of the processor time. A long run that others wait for may ask for more. A value already set
+    /// in the environment (or a real graphics card) wins.
+    /// </summary>
+    public const int RasterThreads = 2;
+
+    public static Process Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? env = null,
+        int rasterThreads = RasterThreads)
     {
         var psi = new ProcessStartInfo(PublishedGame ?? "dotnet")
         {
@@ -58,18 +67,16 @@ static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
-        // Mesa's software rasterizer starts a thread per core for every game; the tests run several
-        // games beside the other test projects, where two threads each draw almost as fast for a
-        // third of the processor time. A value already set (or a real graphics card) wins.
-        if (!psi.Environment.ContainsKey("LP_NUM_THREADS")) psi.Environment["LP_NUM_THREADS"] = "2";
+        if (!psi.Environment.ContainsKey("LP_NUM_THREADS"))
+            psi.Environment["LP_NUM_THREADS"] = rasterThreads.ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         return Process.Start(psi)!;
     }
 
     public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 90,
-        IReadOnlyDictionary<string, string>? env = null)
+        IReadOnlyDictionary<string, string>? env = null, int rasterThreads = RasterThreads)
     {
-        using var p = Start(args, display, env);
+        using var p = Start(args, display, env, rasterThreads);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))

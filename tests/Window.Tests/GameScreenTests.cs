@@ -28,7 +28,10 @@ public abstract class GameScreenTests(XvfbDisplay x) : IDisposable
     {
         var file = Path.Combine(_dir, "run.txt");
         File.WriteAllText(file, script.Replace("{dir}", _dir.Path));
-        var run = GameProcess.Run(args.Concat(new[] { "--logs", "--data-dir", Path.Combine(_dir, "data"), "--script", file }), x.Display, timeoutSeconds: 240);
+        // These are the longest runs of all (a first start is some hundred frames): four rasterizer
+        // threads take a quarter off their time for a fifth more processor time.
+        var run = GameProcess.Run(args.Concat(new[] { "--logs", "--data-dir", Path.Combine(_dir, "data"), "--script", file }), x.Display,
+            timeoutSeconds: 240, rasterThreads: 4);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}\n{run.StdOut}");
         return run;
     }

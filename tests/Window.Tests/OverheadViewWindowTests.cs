@@ -23,9 +23,12 @@ public class OverheadViewWindowTests(XvfbDisplay x, ITestOutputHelper output) : 
         var problems = new List<string>();
         var shots = new Dictionary<int, string>();
         // Several games at a time, each with a display of its own when the fixture makes them. A
-        // game keeps about one and a half cores busy while it runs (two rasterizer threads and the
-        // game's own), so half the cores leave room for the tests running beside this one.
-        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) }, level =>
+        // game keeps about one and a quarter cores busy while it runs (two rasterizer threads and
+        // the game's own: some 5.5 s of processor time over 4.5 s). Games on half the cores end
+        // this test about when the game tests and the long screen runs beside it end; more only
+        // slow those down.
+        int games = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = games }, level =>
         {
             using var own = x.Display != null && Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } ? new XvfbDisplay() : null;
             var display = own?.Display ?? x.Display;

@@ -12,11 +12,14 @@ public sealed class ShadowWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay
     {
         string dir = _dir;
         File.WriteAllText(Path.Combine(dir, "run.txt"), $"""
-            at 0.5 click "QualityMedium"
-            at 2.0 screenshot "{dir}/q1.png"
-            at 2.5 click "QualityHigh"
-            at 4.0 screenshot "{dir}/q2.png"
-            at 4.5 quit
+            at 0 wait "QualityMedium"
+            at 0 click "QualityMedium"
+            at 0 wait 0.1 game seconds
+            at 0 screenshot "{dir}/q1.png"
+            at 0.1 click "QualityHigh"
+            at 0.1 wait 0.1 game seconds
+            at 0.1 screenshot "{dir}/q2.png"
+            at 0.2 quit
             """);
         var run = GameProcess.Run(new[] { "--demo", "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.txt") }, x.Display);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
