@@ -146,6 +146,7 @@ foreach (int level in new[] { 1, 4 })
     long uploaded = 0, most = 0;
     int updates = 0;
     long before = GC.GetAllocatedBytesForCurrentThread();
+    Drawing.Allocated = 0;
     for (int i = 0; i < measured; i++)
     {
         DrivenFrame(play, scene, ui);
@@ -156,7 +157,8 @@ foreach (int level in new[] { 1, 4 })
     long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
     Console.WriteLine($"level {level}, driven, {added[^1]} added: game renderer uploads {uploaded / measured / 1e6:0.000} MB per frame on average " +
                       $"({most / 1e6:0.000} MB at most) in {(double)updates / measured:0.0} buffer updates; {scene.StillRebuilds} still rebuilds in all");
-    Console.WriteLine($"level {level}: {bytes} bytes allocated in {measured} drawn frames of steady play ({(double)bytes / measured:0.0} per frame; goal 0)");
+    Console.WriteLine($"level {level}: {bytes} bytes allocated in {measured} drawn frames of steady play ({(double)bytes / measured:0.0} per frame; goal 0), " +
+                      $"{Drawing.Allocated} of them while drawing the scene and the UI");
     foreach (var s in renderers) s.Dispose();
 
     void Run(int w, int k)
@@ -183,11 +185,13 @@ static void GameFrame(LevelPlay play, SceneRenderer scene, UiRenderer ui)
 {
     var rt = play.Runtime;
     rt.RunFrame(1f / LevelPlay.FrameRate);
+    long before = GC.GetAllocatedBytesForCurrentThread();
     Raylib.BeginDrawing();
     scene.Draw(rt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     Rlgl.DrawRenderBatchActive();
     ui.Draw(rt);
     Raylib.EndDrawing();
+    Drawing.Allocated += GC.GetAllocatedBytesForCurrentThread() - before;
     rt.EndFrame();
 }
 
@@ -195,6 +199,11 @@ static void DrivenFrame(LevelPlay play, SceneRenderer scene, UiRenderer ui)
 {
     play.Drive();
     GameFrame(play, scene, ui);
+}
+
+static class Drawing
+{
+    public static long Allocated;
 }
 
 static class Views

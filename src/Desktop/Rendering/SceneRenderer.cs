@@ -21,6 +21,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly MeshBatch _stillCasters = new(), _stillOthers = new();
     const int StillAfterFrames = 30;
     List<BakedShape> _stillBuilt = new(), _stillNow = new();
+    readonly List<BakedShape> _movingNow = new();
+    // Opaque geometry goes in last to first, so what the scene made first (the ground, most of the
+    // picture) is drawn after what stands on it and is shaded only where it shows. The depth test then
+    // keeps the first of equal depths, which is the one drawn last in scene order: the same picture.
+    readonly bool _nearFirst;
     long _stillBuiltFrame = -1;
     long _uploadedBefore;
     int _updatesBefore;
@@ -79,6 +84,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
+        _nearFirst = DepthCompare.Load();
     }
 
     /// <summary>Draws the scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
@@ -206,10 +212,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.Near), Math.Max(cam.Near + 1, cam.Far));
         Raylib.BeginMode3D(view);
-        _stillCasters.DrawUploaded(_material);
-        _casters.DrawUploaded(_material);
-        _stillOthers.DrawUploaded(_material);
-        _others.DrawUploaded(_material);
+        if (_nearFirst)
+        {
+            DepthCompare.FirstWins();
+            _others.DrawUploaded(_material);
+            _stillOthers.DrawUploaded(_material);
+            _casters.DrawUploaded(_material);
+            _stillCasters.DrawUploaded(_material);
+            DepthCompare.LastWins();
+        }
+        else
+        {
+            _stillCasters.DrawUploaded(_material);
+            _casters.DrawUploaded(_material);
+            _stillOthers.DrawUploaded(_material);
+            _others.DrawUploaded(_material);
+        }
         Rlgl.DisableDepthMask();
         _blobs.DrawUploaded(_material);
         _late.DrawUploaded(_material);
@@ -291,6 +309,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lateItems.Clear();
         _blobBounds.Clear();
         _stillNow.Clear();
+        _movingNow.Clear();
         int slot = -1;
         foreach (var r in rt.AllComponents<MeshRenderer>())
         {
@@ -305,8 +324,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var baked = Baked(r, slot, world, m.Color);
             if (_frame - baked.ChangedFrame >= StillAfterFrames) _stillNow.Add(baked);
-            else (baked.Caster ? _casters : _others).AddBaked(baked, baked.Color, baked.Unlit);
+            else _movingNow.Add(baked);
             if (blobs && r.CastsShadow && r.Shape != PrimitiveShape.Plane) AddToBlob(r, world);
+        }
+        for (int i = 0; i < _movingNow.Count; i++)
+        {
+            var b = _movingNow[_nearFirst ? _movingNow.Count - 1 - i : i];
+            (b.Caster ? _casters : _others).AddBaked(b, b.Color, b.Unlit);
         }
         if (!StillUnchanged()) RebuildStill();
         // See-through surfaces far to near, so nearer ones blend over farther ones.
@@ -334,7 +358,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _stillCasters.Clear();
         _stillOthers.Clear();
-        foreach (var b in _stillNow) (b.Caster ? _stillCasters : _stillOthers).AddBaked(b, b.Color, b.Unlit);
+        for (int i = 0; i < _stillNow.Count; i++)
+        {
+            var b = _stillNow[_nearFirst ? _stillNow.Count - 1 - i : i];
+            (b.Caster ? _stillCasters : _stillOthers).AddBaked(b, b.Color, b.Unlit);
+        }
         _stillCasters.Upload();
         _stillOthers.Upload();
         (_stillBuilt, _stillNow) = (_stillNow, _stillBuilt);

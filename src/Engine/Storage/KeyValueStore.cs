@@ -318,6 +318,13 @@ public sealed class KeyValueStore : IDisposable
         int format = Format;
         if (root.TryGetProperty("format", out var f) && (!f.TryGetInt32(out format) || format < 1))
             throw new InvalidDataException("'format' is not a format number");
+        // No version wrote anything else beside its sections (a newer one is kept aside below): a
+        // file of keys without them is not one this game wrote, and reading it as empty would save
+        // over what it holds.
+        if (format <= Format)
+            foreach (var p in root.EnumerateObject())
+                if (p.Name is not ("format" or "ints" or "floats" or "texts"))
+                    throw new InvalidDataException($"'{p.Name}' is not a part of saved data");
         if (root.TryGetProperty("ints", out var ints))
         {
             if (ints.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'ints' is not an object");

@@ -61,7 +61,7 @@ public sealed partial class UiSystem
             // A new screen starts from its own first control, not from one that outlived the old one.
             _trailScene = _rt.SceneGeneration;
             _trail.Clear();
-            _focus = null;
+            _focus = _wideFrom = _wideTo = null;
         }
         var request = MenuRequest(input);
         if (request == null && !FocusVisible) return;

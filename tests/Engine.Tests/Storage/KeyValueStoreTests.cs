@@ -65,6 +65,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("\0\0\0garbage")]
     [InlineData("{\"ints\": {\"TotalEarning\": \"lots\"}}")]  // hand-edited into the wrong type
     [InlineData("[1, 2, 3]")]
+    [InlineData("{\"TotalEarning\": 5000, \"LevelsUnlocked\": 9}")]   // keys written without their sections
     public void An_unreadable_file_is_kept_aside_and_the_game_starts_clean(string content)
     {
         Directory.CreateDirectory(_dir);
