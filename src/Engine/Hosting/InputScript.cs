@@ -9,7 +9,7 @@ namespace TightSpot.Engine;
 /// the run began. Commands: click/down/up "Name", key down|up KEY, pad down|up BUTTON, drag "Name" X Y to X Y over S,
 /// tilt X, screenshot "file", quit, and the waits: wait "Name" (until an active object of that name exists),
 /// wait "Name" gone (until none does), wait S game seconds (game time, which slow frames hold back),
-/// each ending "within S" for its timeout in real seconds (default 60). A wait holds every later line;
+/// each ending "within S" for its timeout in the script's seconds (default 60). A wait holds every later line;
 /// their times then count from the moment it ended. A wait that times out, or a line naming an object
 /// that is not active, is recorded as an error and the rest still runs.
 /// A line runs at its time, or a frame after the lines of the time before it if that is later.
@@ -26,12 +26,12 @@ public sealed partial class InputScript
     public sealed record TiltCommand(int Line, double At, float X) : Command(Line, At);
     public sealed record ScreenshotCommand(int Line, double At, string File) : Command(Line, At);
     public sealed record QuitCommand(int Line, double At) : Command(Line, At);
-    /// <summary>Holds the later lines until its condition holds, or records an error after <paramref name="Within"/> real seconds.</summary>
+    /// <summary>Holds the later lines until its condition holds, or records an error after <paramref name="Within"/> seconds of the host's clock.</summary>
     public abstract record WaitCommand(int Line, double At, double Within) : Command(Line, At);
     public sealed record WaitForObjectCommand(int Line, double At, string Target, bool Gone, double Within) : WaitCommand(Line, At, Within);
     public sealed record WaitGameTimeCommand(int Line, double At, double Seconds, double Within) : WaitCommand(Line, At, Within);
 
-    /// <summary>Real seconds a wait without "within" lasts before it counts as an error.</summary>
+    /// <summary>Seconds of the host's clock a wait without "within" lasts before it counts as an error.</summary>
     public const double DefaultWaitTimeout = 60;
 
     readonly List<Command> _commands;
