@@ -39,10 +39,10 @@ if (!Raylib.IsWindowReady())
     return 2;
 }
 Raylib.SetTargetFPS(0);
-using var fonts = new FontSet(_ => { });
+var fonts = new FontSet(_ => { });
 var ui = new UiRenderer(fonts);
-using var bare = new BareScene();
-using var lit = new LitBareScene(QualityProfile.For(quality));
+var bare = new BareScene();
+var lit = new LitBareScene(QualityProfile.For(quality));
 Console.WriteLine($"quality {quality}, {rounds} rounds of {Frames} frames per workload and count");
 
 // Still crates standing round the lot, as far as the eye goes; every copy gets the same ones.
@@ -177,6 +177,10 @@ foreach (int level in new[] { 1, 4 })
         return $"{v[rounds / 2]:0.00} ({v[rounds / 4]:0.00}-{v[rounds * 3 / 4]:0.00})";
     }
 }
+// GL objects go before the window that owns their context: freed after it, they crash the exit.
+lit.Dispose();
+bare.Dispose();
+fonts.Dispose();
 Raylib.CloseWindow();
 return 0;
 
