@@ -36,10 +36,21 @@ public sealed class CameraViewSwitch : Component
         Current = view;
         // The active camera with the highest depth draws.
         Overhead.Depth = view == View.Overhead ? Chase.Depth + 1 : Chase.Depth - 1;
+        // A view that is not shown is not framed: it is put in place at once when it is shown.
+        if (Overhead.Object.GetComponent<OverheadFraming>() is { } framing)
+        {
+            bool shown = view == View.Overhead;
+            if (shown && !framing.Enabled) framing.PlaceNow();
+            framing.Enabled = shown;
+        }
         if (Seat != null)
         {
             Seat.Depth = view == View.Seat ? Chase.Depth + 1 : Chase.Depth - 1;
-            Seat.Object.GetComponent<SeatView>()?.Sit(view == View.Seat);
+            if (Seat.Object.GetComponent<SeatView>() is { } seat)
+            {
+                seat.Enabled = view == View.Seat;
+                seat.Sit(view == View.Seat);
+            }
         }
         foreach (var volume in Runtime.AllComponents<TransparentObjects>())
         {

@@ -39,6 +39,13 @@ public sealed class OverheadFraming : Component
 
     protected override void OnPhysicsStep() => Step(Time.DeltaTime);
 
+    /// <summary>Puts the camera on its framing goal at once, as when the view is first shown.</summary>
+    public void PlaceNow()
+    {
+        _placed = false;
+        Step(0);
+    }
+
     /// <summary>One step towards the framing goal; dt 0 (or the first step) puts the camera there at once.</summary>
     public void Step(float dt)
     {

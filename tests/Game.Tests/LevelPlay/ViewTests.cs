@@ -46,6 +46,28 @@ public class ViewTests
         AssertInClearPart(camera, g.GM.PlayerCars!.Position, camera.GetComponent<OverheadFraming>()!.CarBox, $"level {level}: the car");
     }
 
+    // The overhead view is only framed while it is shown, so it must be in place on the very
+    // frame it is shown, however far the car went before.
+    [Fact]
+    public void The_overhead_view_frames_the_car_and_bay_at_once_after_a_drive_in_the_chase_view()
+    {
+        using var g = Level(1);
+        var camera = g.Run.Object(GamePlayCameras.OverheadCameraName);
+        // Overhead, the driver's seat, and back to the chase view.
+        for (int i = 0; i < 3; i++) g.Run.Click(GamePlayHud.CameraButton);
+        var before = camera.Position;
+        g.Run.Host.Key(Key.Up, true);
+        g.Run.Host.RunFor(2.5);
+        g.Run.Host.Key(Key.Up, false);
+        Assert.Equal(before, camera.Position);
+
+        g.Run.Click(GamePlayHud.CameraButton);
+        var finish = g.Run.Runtime.FindWithTag(ObstacleTest.FinishPoint)!;
+        AssertInClearPart(camera, finish.Position, OverheadFraming.BayClear, "the bay");
+        AssertInClearPart(camera, g.GM.PlayerCars!.Position, camera.GetComponent<OverheadFraming>()!.CarBox, "the car");
+        Assert.True(Vector3.Distance(before, camera.Position) > 1f, "the view stayed where it was before the drive");
+    }
+
     // The level's contents are built in the scene's first frame; a busy machine's first frame is
     // long enough for a key press to land in it, before the roof exists.
     [Fact]

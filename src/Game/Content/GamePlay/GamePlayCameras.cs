@@ -35,14 +35,17 @@ public static class GamePlayCameras
         follow.offset = OverheadOffset;
         // The framing places this view; the follow camera keeps the offset it starts from (a revival rewrites it).
         follow.Enabled = false;
-        overheadObj.AddComponent<OverheadFraming>().Base = follow;
+        // The chase view is shown first: the view switch turns the framing and the seat on with their views.
+        var framing = overheadObj.AddComponent<OverheadFraming>();
+        framing.Base = follow;
+        framing.Enabled = false;
 
         var seatObj = rt.CreateObject(SeatCameraName);
         var seatCamera = seatObj.AddComponent<Camera>();
         seatCamera.FieldOfView = 62f;
         seatCamera.Near = 0.05f;
         seatCamera.Depth = -1;
-        seatObj.AddComponent<SeatView>();
+        seatObj.AddComponent<SeatView>().Enabled = false;
 
         var views = chaseObj.AddComponent<CameraViewSwitch>();
         views.Chase = chaseCamera;
