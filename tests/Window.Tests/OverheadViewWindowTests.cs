@@ -37,9 +37,9 @@ public class OverheadViewWindowTests(XvfbDisplay x, ITestOutputHelper output) : 
             // Entered from within the game, as after a restart: no preparing-ride panel, no entry ad.
             Directory.CreateDirectory(Path.Combine(dir, "data"));
             File.WriteAllText(Path.Combine(dir, "data", "store.json"), """{"format": 1, "ints": {"Revive": 1, "ShowTutorial": 0}, "floats": {}}""");
-            // C once the HUD is up. The overhead camera frames the bay all along, shown or not; the
-            // half second of game time (which slow frames hold back with the game) covers what it
-            // still eases while the car settles at the start.
+            // C once the HUD is up. The overhead view is framed at once when it is shown; the half
+            // second of game time (which slow frames hold back with the game) covers what it still
+            // eases while the car settles at the start.
             File.WriteAllText(Path.Combine(dir, "run.txt"), $"""
                 at 0 wait "{GamePlayHud.PauseButton}"
                 at 0 key down C
