@@ -97,7 +97,7 @@ public sealed unsafe class RaylibAudioDevice : AudioDeviceBase
         {
             Release(v);
             v.Clip = s.Clip;
-            if (v.Clip != null && v.Clip.Samples.Length > 0)
+            if (v.Clip != null && v.Clip.SampleCount > 0)
             {
                 v.Stream = Raylib.LoadAudioStream((uint)v.Clip.SampleRate, 32, 1);
                 v.Volume = v.Pitch = -1;

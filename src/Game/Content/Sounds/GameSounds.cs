@@ -5,7 +5,7 @@ using static TightSpot.Game.Content.Sounds.SoundSynth;
 namespace TightSpot.Game.Content.Sounds;
 
 /// <summary>
-/// The game's sounds, synthesised once per process, and the builder of the run-long audio manager.
+/// The game's sounds, each synthesised once per process when first heard, and the builder of the run-long audio manager.
 /// </summary>
 public static class GameSounds
 {
@@ -18,21 +18,23 @@ public static class GameSounds
     public const float MinimumPitch = 0.8f;
     public const float MaximumPitch = 1.4f;
 
-    static readonly Lazy<AudioClip> _engineLoop = new(MakeEngineLoop);
-    static readonly Lazy<AudioClip> _engineStart = new(MakeEngineStart);
-    static readonly Lazy<AudioClip> _brake = new(MakeBrake);
-    static readonly Lazy<AudioClip> _click = new(MakeClick);
-    static readonly Lazy<AudioClip> _crash = new(MakeCrash);
-    static readonly Lazy<AudioClip> _music = new(MakeMusic);
-    static readonly Lazy<AudioClip> _coin = new(MakeCoin);
+    static readonly int[] CoinNotes = { 72, 76, 79, 84 };
+    const float CoinStep = 0.09f;
 
-    public static AudioClip EngineLoop => _engineLoop.Value;
-    public static AudioClip EngineStart => _engineStart.Value;
-    public static AudioClip Brake => _brake.Value;
-    public static AudioClip Click => _click.Value;
-    public static AudioClip Crash => _crash.Value;
-    public static AudioClip Music => _music.Value;
-    public static AudioClip Coin => _coin.Value;
+    // Each clip is made the first time a sound card reads it (a silent run never makes one).
+    public static AudioClip EngineLoop { get; } = new("EngineLoop", Rate, () => MakeEngineLoop(Rate), Rate);
+    public static AudioClip EngineStart { get; } = Clip("EngineStart", 1.4f, MakeEngineStart);
+    public static AudioClip Brake { get; } = Clip("Brake", 0.7f, MakeBrake);
+    public static AudioClip Click { get; } = Clip("Click", 0.06f, MakeClick);
+    public static AudioClip Crash { get; } = Clip("Crash", 0.9f, MakeCrash);
+    public static AudioClip Music { get; } = new("Music", MusicLength, () => MakeMusic(MusicLength), Rate);
+    public static AudioClip Coin { get; } = Clip("Coin", CoinStep * CoinNotes.Length + 0.5f, MakeCoin);
+
+    static AudioClip Clip(string name, float seconds, Func<int, float[]> make)
+    {
+        int n = (int)(seconds * Rate);
+        return new AudioClip(name, n, () => make(n), Rate);
+    }
 
     /// <summary>
     /// Builds the audio manager with its sources. The first one of a run stays across scene changes;
@@ -80,9 +82,9 @@ public static class GameSounds
 
     // A four-cylinder idle: a 44 Hz firing pulse with harmonics, a slow lope and a little exhaust hiss.
     // One second of whole cycles of every partial, and the hiss cross-faded over the seam, so it loops cleanly.
-    static AudioClip MakeEngineLoop()
+    static float[] MakeEngineLoop(int n)
     {
-        int n = Rate, fade = Rate / 10;
+        int fade = Rate / 10;
         var hiss = new float[n + fade];
         var noise = new Noise(5);
         float lp = 0;
@@ -104,13 +106,12 @@ public static class GameSounds
             s[i] = v * lope * 0.5f + knock * 0.3f + h * 0.9f;
         }
         Normalize(s, 0.55f);
-        return new AudioClip("EngineLoop", s, Rate);
+        return s;
     }
 
     // The starter cranks, the engine catches with a rev and settles.
-    static AudioClip MakeEngineStart()
+    static float[] MakeEngineStart(int n)
     {
-        int n = (int)(1.4f * Rate);
         var s = new float[n];
         var noise = new Noise(7);
         float phase = 0;
@@ -136,13 +137,12 @@ public static class GameSounds
         }
         Normalize(s, 0.7f);
         Fade(s, 0.01f);
-        return new AudioClip("EngineStart", s, Rate);
+        return s;
     }
 
     // A tyre squeal: a wavering high tone over hiss.
-    static AudioClip MakeBrake()
+    static float[] MakeBrake(int n)
     {
-        int n = (int)(0.7f * Rate);
         var s = new float[n];
         var noise = new Noise(11);
         float phase = 0;
@@ -156,13 +156,12 @@ public static class GameSounds
         }
         Normalize(s, 0.5f);
         Fade(s, 0.01f);
-        return new AudioClip("Brake", s, Rate);
+        return s;
     }
 
     // A soft UI tick.
-    static AudioClip MakeClick()
+    static float[] MakeClick(int n)
     {
-        int n = (int)(0.06f * Rate);
         var s = new float[n];
         var noise = new Noise(3);
         for (int i = 0; i < n; i++)
@@ -172,13 +171,12 @@ public static class GameSounds
         }
         Normalize(s, 0.6f);
         Fade(s, 0.002f);
-        return new AudioClip("Click", s, Rate);
+        return s;
     }
 
     // A thump with rattling metal and debris.
-    static AudioClip MakeCrash()
+    static float[] MakeCrash(int n)
     {
-        int n = (int)(0.9f * Rate);
         var s = new float[n];
         var noise = new Noise(19);
         float lp = 0;
@@ -193,16 +191,19 @@ public static class GameSounds
         }
         Normalize(s, 0.8f);
         Fade(s, 0.003f);
-        return new AudioClip("Crash", s, Rate);
+        return s;
     }
 
+    const float MusicBpm = 100f;
+    const int MusicBars = 8;
+    static int MusicLength => (int)(MusicBars * 4 * (60f / MusicBpm) * Rate);
+
     // Eight bars of an easy-going loop in C: pad chords, bass, a plucked arpeggio, soft drums.
-    static AudioClip MakeMusic()
+    static float[] MakeMusic(int n)
     {
-        const float bpm = 100f;
+        const float bpm = MusicBpm;
         float beat = 60f / bpm;
-        int bars = 8;
-        int n = (int)(bars * 4 * beat * Rate);
+        int bars = MusicBars;
         var s = new float[n];
         int[][] chords = { new[] { 60, 64, 67 }, new[] { 55, 59, 62 }, new[] { 57, 60, 64 }, new[] { 53, 57, 60 } };
         int[] arpOrder = { 0, 1, 2, 1, 0, 2, 1, 2 };
@@ -240,15 +241,14 @@ public static class GameSounds
             s[i] = pad + bass + pluck + kick + hat;
         }
         Normalize(s, 0.5f);
-        return new AudioClip("Music", s, Rate);
+        return s;
     }
 
     // A rising four-note chime for coins and wins.
-    static AudioClip MakeCoin()
+    static float[] MakeCoin(int n)
     {
-        int[] notes = { 72, 76, 79, 84 };
-        float step = 0.09f;
-        int n = (int)((step * notes.Length + 0.5f) * Rate);
+        var notes = CoinNotes;
+        const float step = CoinStep;
         var s = new float[n];
         for (int i = 0; i < n; i++)
         {
@@ -265,6 +265,6 @@ public static class GameSounds
         }
         Normalize(s, 0.6f);
         Fade(s, 0.004f);
-        return new AudioClip("Coin", s, Rate);
+        return s;
     }
 }
