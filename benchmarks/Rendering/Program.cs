@@ -21,9 +21,11 @@ using EColor = TightSpot.Engine.Color;
 // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project benchmarks/Rendering [-- rounds [quality]]
 // With "-- shots DIR" it saves one frame of each workload of level 1 with 200 added, to compare by eye.
 // "-- collect" times only the renderer's gathering of what to draw, with 0 and 800 added.
+// "-- allocframes" skips the timing and lists each driven frame that allocates, and how much.
 string? shots = args.Length > 1 && args[0] == "shots" ? args[1] : null;
 bool collectOnly = args.Length > 0 && args[0] == "collect";
-if (shots != null || collectOnly) args = Array.Empty<string>();
+bool allocFrames = args.Length > 0 && args[0] == "allocframes";
+if (shots != null || collectOnly || allocFrames) args = Array.Empty<string>();
 int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 7;
 int quality = args.Length > 1 && int.TryParse(args[1], out int ql) && ql is >= 1 and <= 2 ? ql : 1;
 int[] added = { 0, 200, 400, 800 };
@@ -104,8 +106,8 @@ foreach (int level in new[] { 1, 4 })
     }
 
     // ms per frame by round, count and workload.
-    var ms = new double[rounds, added.Length, 3];
-    for (int round = 0; round < rounds; round++)
+    var ms = new double[allocFrames ? 0 : rounds, added.Length, 3];
+    for (int round = 0; round < ms.GetLength(0); round++)
         for (int i = 0; i < added.Length; i++)
         {
             // Orders turn from round to round, so no count or workload always goes first.
@@ -122,7 +124,7 @@ foreach (int level in new[] { 1, 4 })
             }
         }
 
-    for (int k = 0; k < added.Length; k++)
+    for (int k = 0; k < added.Length && !allocFrames; k++)
     {
         var s = renderers[k];
         Console.WriteLine($"level {level}, {added[k],3} added: game frame / bare frame = {Spread(round => ms[round, k, 0] / ms[round, k, 1])}, " +
@@ -133,10 +135,13 @@ foreach (int level in new[] { 1, 4 })
     }
     var x = added.Select(a => (double)a).ToArray();
     double SlopeOf(int round, int w) => Interleaved.Slope(x, Enumerable.Range(0, added.Length).Select(k => ms[round, k, w]).ToArray());
-    Console.WriteLine($"level {level}: frame time per 100 added objects (ms), game {Spread(round => SlopeOf(round, 0) * 100)}, " +
-                      $"bare {Spread(round => SlopeOf(round, 1) * 100)}, bare lit {Spread(round => SlopeOf(round, 2) * 100)}");
-    Console.WriteLine($"level {level}: slope ratio game / bare = {Spread(round => SlopeOf(round, 0) / SlopeOf(round, 1))}, " +
-                      $"game / bare lit = {Spread(round => SlopeOf(round, 0) / SlopeOf(round, 2))} (each fitted within a round)");
+    if (!allocFrames)
+    {
+        Console.WriteLine($"level {level}: frame time per 100 added objects (ms), game {Spread(round => SlopeOf(round, 0) * 100)}, " +
+                              $"bare {Spread(round => SlopeOf(round, 1) * 100)}, bare lit {Spread(round => SlopeOf(round, 2) * 100)}");
+        Console.WriteLine($"level {level}: slope ratio game / bare = {Spread(round => SlopeOf(round, 0) / SlopeOf(round, 1))}, " +
+                          $"game / bare lit = {Spread(round => SlopeOf(round, 0) / SlopeOf(round, 2))} (each fitted within a round)");
+    }
 
     // Driven play in a window, with every crate: uploads and allocation, counted after the first seconds.
     var play = plays[^1];
@@ -149,7 +154,12 @@ foreach (int level in new[] { 1, 4 })
     Drawing.Allocated = 0;
     for (int i = 0; i < measured; i++)
     {
+        long frameBefore = GC.GetAllocatedBytesForCurrentThread(), drawBefore = Drawing.Allocated;
         DrivenFrame(play, scene, ui);
+        long frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBefore;
+        if (allocFrames && frameBytes > 0)
+            Console.WriteLine($"level {level}, driven frame {300 + i}{(play.Parked ? " (parked)" : "")}: {frameBytes} bytes, " +
+                              $"{Drawing.Allocated - drawBefore} of them while drawing");
         uploaded += scene.UploadedBytesLastFrame;
         most = Math.Max(most, scene.UploadedBytesLastFrame);
         updates += scene.BufferUpdatesLastFrame;

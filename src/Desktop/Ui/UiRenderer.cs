@@ -228,6 +228,8 @@ public sealed unsafe class UiRenderer
         public bool Bold;
         public float Size, Spacing, LineHeight;
         public readonly List<(byte[] utf8, float width)> Lines = new();
+        // Each line's bytes, kept for the next text: a label that counts down reuses them.
+        public readonly List<byte[]> Buffers = new();
         public long LastFrame;
     }
 
@@ -259,13 +261,23 @@ public sealed unsafe class UiRenderer
         }
         t.Size = size; t.Spacing = spacing; t.LineHeight = lineH;
         t.Lines.Clear();
-        foreach (var line in _lines)
+        for (int i = 0; i < _lines.Count; i++)
         {
-            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+            var line = _lines[i];
+            int n = Encoding.UTF8.GetByteCount(line);
+            if (i == t.Buffers.Count) t.Buffers.Add(new byte[Math.Max(n + 1, 16)]);
+            else if (t.Buffers[i].Length < n + 1) t.Buffers[i] = new byte[n + 1 + 8];
+            var bytes = t.Buffers[i];
             Encoding.UTF8.GetBytes(line, bytes);
-            t.Lines.Add((bytes, Raylib.MeasureTextEx(font, line, size, spacing).X));
+            bytes[n] = 0;
+            t.Lines.Add((bytes, Measure(font, bytes, size, spacing)));
         }
         return t;
+    }
+
+    static float Measure(Font font, byte[] utf8, float size, float spacing)
+    {
+        fixed (byte* text = utf8) return Raylib.MeasureTextEx(font, (sbyte*)text, size, spacing).X;
     }
 
     void ForgetGoneLabels()
@@ -279,22 +291,35 @@ public sealed unsafe class UiRenderer
     void Wrap(Font font, string text, float size, float spacing, float width)
     {
         _lines.Clear();
-        foreach (var para in text.Split('\n'))
+        // One paragraph (most labels) is the text itself: no copy of it.
+        for (int start = 0; ;)
         {
-            if (width <= 0 || Raylib.MeasureTextEx(font, para, size, spacing).X <= width) { _lines.Add(para); continue; }
-            var words = para.Split(' ');
-            var current = "";
-            foreach (var word in words)
-            {
-                var attempt = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Raylib.MeasureTextEx(font, attempt, size, spacing).X > width)
-                {
-                    _lines.Add(current);
-                    current = word;
-                }
-                else current = attempt;
-            }
-            _lines.Add(current);
+            int end = text.IndexOf('\n', start);
+            var para = end < 0 ? (start == 0 ? text : text[start..]) : text[start..end];
+            WrapParagraph(font, para, size, spacing, width);
+            if (end < 0) break;
+            start = end + 1;
         }
+    }
+
+    void WrapParagraph(Font font, string para, float size, float spacing, float width)
+    {
+        if (width <= 0 || Raylib.MeasureTextEx(font, para, size, spacing).X <= width)
+        {
+            _lines.Add(para);
+            return;
+        }
+        var current = "";
+        foreach (var word in para.Split(' '))
+        {
+            var attempt = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && Raylib.MeasureTextEx(font, attempt, size, spacing).X > width)
+            {
+                _lines.Add(current);
+                current = word;
+            }
+            else current = attempt;
+        }
+        _lines.Add(current);
     }
 }
