@@ -265,8 +265,9 @@ public sealed unsafe class UiRenderer
         {
             var line = _lines[i];
             int n = Encoding.UTF8.GetByteCount(line);
-            if (i == t.Buffers.Count) t.Buffers.Add(new byte[Math.Max(n + 1, 16)]);
-            else if (t.Buffers[i].Length < n + 1) t.Buffers[i] = new byte[n + 1 + 8];
+            if (i == t.Buffers.Count) t.Buffers.Add(Array.Empty<byte>());
+            // A little room to spare, so a number that gains a digit fits.
+            if (t.Buffers[i].Length < n + 1) t.Buffers[i] = new byte[n + 9];
             var bytes = t.Buffers[i];
             Encoding.UTF8.GetBytes(line, bytes);
             bytes[n] = 0;

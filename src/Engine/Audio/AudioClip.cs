@@ -32,8 +32,6 @@ public sealed class AudioClip
     public float[] Samples => _samples.Value;
     public int SampleCount { get; }
     public int SampleRate { get; }
-    /// <summary>Whether the samples have been made (read) yet.</summary>
-    public bool IsMade => _samples.IsValueCreated;
     public float Length => SampleCount / (float)SampleRate;
     public override string ToString() => Name;
 }

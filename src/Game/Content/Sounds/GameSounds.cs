@@ -22,12 +22,12 @@ public static class GameSounds
     const float CoinStep = 0.09f;
 
     // Each clip is made the first time a sound card reads it (a silent run never makes one).
-    public static AudioClip EngineLoop { get; } = new("EngineLoop", Rate, () => MakeEngineLoop(Rate), Rate);
+    public static AudioClip EngineLoop { get; } = Clip("EngineLoop", 1f, MakeEngineLoop);
     public static AudioClip EngineStart { get; } = Clip("EngineStart", 1.4f, MakeEngineStart);
     public static AudioClip Brake { get; } = Clip("Brake", 0.7f, MakeBrake);
     public static AudioClip Click { get; } = Clip("Click", 0.06f, MakeClick);
     public static AudioClip Crash { get; } = Clip("Crash", 0.9f, MakeCrash);
-    public static AudioClip Music { get; } = new("Music", MusicLength, () => MakeMusic(MusicLength), Rate);
+    public static AudioClip Music { get; } = Clip("Music", MusicBars * 4 * 60f / MusicBpm, MakeMusic);
     public static AudioClip Coin { get; } = Clip("Coin", CoinStep * CoinNotes.Length + 0.5f, MakeCoin);
 
     static AudioClip Clip(string name, float seconds, Func<int, float[]> make)
@@ -196,7 +196,6 @@ public static class GameSounds
 
     const float MusicBpm = 100f;
     const int MusicBars = 8;
-    static int MusicLength => (int)(MusicBars * 4 * (60f / MusicBpm) * Rate);
 
     // Eight bars of an easy-going loop in C: pad chords, bass, a plucked arpeggio, soft drums.
     static float[] MakeMusic(int n)
