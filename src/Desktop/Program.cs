@@ -112,7 +112,8 @@ public static class Program
         var logPath = Path.Combine(dataDir, LogFileName);
         KeepLogSmall(logPath);
         using var log = new EngineLog(enabled: true, toConsole: cl.Logs, filePath: logPath);
-        log.Info($"Tight Spot {VersionText} starting; data folder '{dataDir}'");
+        log.Info($"Tight Spot {VersionText} starting on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder '{dataDir}'");
+        CrashReport.WatchOtherThreads(dataDir, log);
 
         KeyValueStore store;
         // A save file that cannot be read is the player's business: say so on the terminal too.
@@ -147,6 +148,8 @@ public static class Program
         {
             try
             {
+                CrashReport.ThrowIfAsked("main");
+                CrashReport.ThrowIfAsked("thread");
                 code = cl.Headless
                     ? HeadlessRun.Run(cl, dataDir, log, store, settings, script, stop)
                     : WindowRun.Run(cl, dataDir, log, store, settings, script, stop);
@@ -154,7 +157,7 @@ public static class Program
             catch (Exception ex)
             {
                 log.Error($"The game stopped on an unexpected error: {ex}");
-                Console.Error.WriteLine($"tight-spot: the game stopped on an unexpected error: {ex.Message} (details in {Path.Combine(dataDir, "tight-spot.log")})");
+                CrashReport.Tell(CrashReport.Write(dataDir, ex, log, "main thread"));
                 code = ExitFailure;
             }
             finally
