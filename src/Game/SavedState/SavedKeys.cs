@@ -37,6 +37,13 @@ public static class SavedKeys
     /// </summary>
     public const string ShowGhost = "ShowGhost";
 
+    /// <summary>
+    /// "Pedals" (int): 1 is "Direct", the pedals act on every physics step; 0 is "Classic", read twice
+    /// a second. Absent (or any other number) reads as Classic. Written by the settings panel's SAVE;
+    /// read when the car starts and when the settings panel opens.
+    /// </summary>
+    public const string Pedals = "Pedals";
+
     /// <summary>Readers' defaults where the key has never been written.</summary>
     public const int TotalLevelsDefault = 35;
 
