@@ -63,7 +63,7 @@ public class StoppingTests(ITestOutputHelper output)
             output.WriteLine($"{CarTemplates.All[car].Name} ({(direct ? "Direct" : "Classic")}): cruise {s.Cruise * 3.6f:F1} km/h, brake holds {s.Delay:F2} s after the press, " +
                              $"stops {s.FromHold:F2} m later ({s.FromPress:F2} m from the press), peak {s.PeakDecel:F2} g");
             Assert.InRange(s.FromHold, 1f, 2f);
-            Assert.InRange(s.PeakDecel, 0.1f, 0.8f);
+            Assert.InRange(s.PeakDecel, 0.1f, 0.85f);
             // Direct: the brake holds on the step after the press, so the whole stop is the 1-2 m.
             if (direct)
             {

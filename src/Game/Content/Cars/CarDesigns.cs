@@ -31,7 +31,7 @@ internal static class CarDesigns
         {
             ObjectName = "02_Pickup", DisplayName = "Work Pickup", Style = CarBodyStyle.Pickup, Paint = Color.FromHex("#F2A516"),
             Length = 5.1f, Width = 1.92f, Wheelbase = 3.2f, Track = 1.65f, WheelRadius = 0.39f,
-            Mass = 1600, MotorForce = 190, BrakeForce = 800, MaxSteerAngle = 34, TurnForce = 8, BackToNormalTurnForce = 8,
+            Mass = 1600, MotorForce = 190, BrakeForce = 760, MaxSteerAngle = 35, TurnForce = 8, BackToNormalTurnForce = 8,
             Drag = 0.3f, CriticalSpeed = 9, MaxSpeed = 14.5f,
             Stats = new("Work Pickup", 78, 60, 70, 70),
         },
@@ -39,7 +39,7 @@ internal static class CarDesigns
         {
             ObjectName = "03_Sport", DisplayName = "Sport Coupe", Style = CarBodyStyle.Sport, Paint = Color.FromHex("#1FC27A"),
             Length = 4.3f, Width = 1.86f, Wheelbase = 2.6f, Track = 1.6f, WheelRadius = 0.33f,
-            Mass = 1250, MotorForce = 165, BrakeForce = 660, MaxSteerAngle = 26, TurnForce = 12, BackToNormalTurnForce = 12,
+            Mass = 1250, MotorForce = 125, BrakeForce = 640, MaxSteerAngle = 28, TurnForce = 12, BackToNormalTurnForce = 12,
             Drag = 0.3f, CriticalSpeed = 10, MaxSpeed = 16,
             Stats = new("Sport Coupe", 92, 54, 88, 86),
         },
