@@ -2,6 +2,7 @@ using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Content.GamePlay;
 using TightSpot.Game.Content.Levels;
+using TightSpot.Game.LevelPlay;
 using TightSpot.Game.Tests.LevelPlay;
 using TightSpot.Game.Vehicle;
 
