@@ -115,10 +115,11 @@ public static class Program
         log.Info($"Tight Spot {VersionText} starting; data folder '{dataDir}'");
 
         KeyValueStore store;
-        // A save file that cannot be read is the player's business: say so on the terminal too.
+        // A save file that cannot be read, or a hand-edited value dropped from it, is the player's
+        // business: say so on the terminal too.
         void ShowStoreProblem(LogLevel level, string line)
         {
-            if (level == LogLevel.Error && !cl.Logs) Console.Error.WriteLine($"tight-spot: {line}");
+            if (level != LogLevel.Info && !cl.Logs) Console.Error.WriteLine($"tight-spot: {line}");
         }
         log.LineWritten += ShowStoreProblem;
         try { store = KeyValueStore.Open(dataDir, log); }
