@@ -94,14 +94,12 @@ public static class Program
                 return ExitUsage;
             }
         }
-        if (cl.RecordFile != null)
+        // A recording replaces only a regular file the player may write, or makes a new one: never a
+        // device, a pipe, a folder or a read-only file, and that is known before anything is played.
+        if (cl.RecordFile != null && SafeFile.WriteProblem(cl.RecordFile) is { } recordProblem)
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(cl.RecordFile));
-            if (folder == null || !Directory.Exists(folder) || Directory.Exists(cl.RecordFile))
-            {
-                Console.Error.WriteLine($"tight-spot: --record '{cl.RecordFile}': the folder to write it in does not exist, or the name is a folder.");
-                return ExitUsage;
-            }
+            Console.Error.WriteLine($"tight-spot: --record '{cl.RecordFile}' cannot be written: {recordProblem}.");
+            return ExitUsage;
         }
         if (cl.Headless && cl.QuitAfter == null && !(script?.Commands.Any(c => c is InputScript.QuitCommand) ?? false))
         {

@@ -7,7 +7,7 @@ namespace TightSpot.Window.Tests;
 /// <summary>A test that mounts a tiny tmpfs in a private mount namespace; skipped where that is not allowed.</summary>
 public sealed class TmpfsFactAttribute : FactAttribute
 {
-    static readonly Lazy<string?> Unavailable = new(() =>
+    internal static readonly Lazy<string?> Unavailable = new(() =>
     {
         try
         {
@@ -262,6 +262,45 @@ public class ScreenshotFaultTests(XvfbDisplay x)
         var run = GameProcess.Run(new[] { "--demo", "--data-dir", Path.Combine(dir, "data"), "--screenshot", "/proc/tight-spot.png" }, x.Display);
         Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.StdErr}");
         Assert.Contains("/proc/tight-spot.png' could not be written", run.StdErr);
+    }
+
+    [WindowFact]
+    public void A_screenshot_to_a_device_is_refused_and_the_link_left_as_it_was()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "shot.png");
+        File.CreateSymbolicLink(shot, "/dev/full");
+        var run = GameProcess.Run(new[] { "--demo", "--data-dir", Path.Combine(dir, "data"), "--screenshot", shot }, x.Display);
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Contains("shot.png' could not be written: it is a device, not a regular file", run.StdErr);
+        Assert.Equal("/dev/full", new FileInfo(shot).LinkTarget);
+        Assert.Equal(new[] { "data", "shot.png" }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+    }
+
+    [WindowFact]
+    public void A_screenshot_on_a_full_disk_exits_1_and_leaves_no_part_of_a_file()
+    {
+        if (TmpfsFactAttribute.Unavailable.Value is not null) return;
+        var dir = GameProcess.TempDir();
+        var disk = Path.Combine(dir, "disk");
+        Directory.CreateDirectory(disk);
+        // A 64 KB disk, nearly filled: the folder takes a new file, a whole screenshot does not fit.
+        var psi = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-rm", "sh", "-c",
+            $"mount -t tmpfs -o size=64k tmpfs '{disk}' && head -c 40000 /dev/zero > '{disk}/fill' && " +
+            $"dotnet '{GameProcess.GameDll}' --demo --data-dir '{dir}/data' --screenshot '{disk}/shot.png'; code=$?; ls -a '{disk}'; exit $code" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = x.Display;
+        psi.Environment["LP_NUM_THREADS"] = GameProcess.RasterThreads.ToString(CultureInfo.InvariantCulture);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(90_000), "the game did not end");
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}: {stderr.Result}");
+        Assert.Contains("shot.png' could not be written: No space left on device", stderr.Result);
+        Assert.Equal(new[] { ".", "..", "fill" }, stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [WindowFact]

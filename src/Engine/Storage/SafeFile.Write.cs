@@ -66,7 +66,8 @@ public static partial class SafeFile
         {
             try { File.Delete(temp); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            return ex.Message;
+            // .NET names the temporary file in its message; the player knows only the one they asked for.
+            return ex.Message.Replace($" : '{temp}'", "", StringComparison.Ordinal).Replace(temp, target, StringComparison.Ordinal);
         }
     }
 
