@@ -317,7 +317,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!r.IsActiveAndEnabled) continue;
             var world = r.Object.LocalToWorld;
             var m = r.Material;
-            if (m.Transparent || m.Color.A < 0.999f || r.Overlay)
+            if (m.Transparent || m.Color.A < 0.999f || r.Overlay || r.Opacity < 0.999f)
             {
                 _lateItems.Add(new Item { Renderer = r, Model = MirrorMatrix(world), Distance = Vector3.Distance(eye, world.Translation) });
                 continue;
@@ -337,8 +337,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lateItems.Sort(FarToNear);
         var eyeR = Mirror(eye);
         foreach (var it in _lateItems)
-            _late.Add(_shapes[(int)it.Renderer.Shape], it.Model, ToRl(it.Renderer.Material.Color), it.Renderer.Material.Emissive,
+        {
+            var color = it.Renderer.Material.Color;
+            if (it.Renderer.Opacity < 0.999f) color = color.WithAlpha(color.A * MathUtil.Clamp01(it.Renderer.Opacity));
+            _late.Add(_shapes[(int)it.Renderer.Shape], it.Model, ToRl(color), it.Renderer.Material.Emissive,
                 eyeR, it.Renderer.Overlay ? 0.002f : 0);
+        }
         if (blobs) BuildBlobShadows();
     }
 

@@ -52,6 +52,7 @@ public static class GamePlayCameras
         views.Chase = chaseCamera;
         views.Overhead = overheadCamera;
         views.Seat = seatCamera;
+        chaseObj.AddComponent<SeeThroughCar>().Views = views;
         return (chase, views);
     }
 
