@@ -13,6 +13,8 @@ public static class GamePlayCameras
     public const string ChaseCameraName = "MainCamera";
     public const string OverheadCameraName = "OverheadCamera";
     public const string SeatCameraName = "SeatCamera";
+    public const string RearMirrorName = "RearMirror";
+    public const string RearCameraName = "RearCamera";
     /// <summary>The overhead view's lowest place in the car's frame: high above and a little behind.</summary>
     public static readonly Vector3 OverheadOffset = new(0f, 17f, -3.5f);
 
@@ -46,7 +48,12 @@ public static class GamePlayCameras
         seatCamera.FieldOfView = 62f;
         seatCamera.Near = 0.05f;
         seatCamera.Depth = -1;
-        seatObj.AddComponent<SeatView>().Enabled = false;
+        var seatView = seatObj.AddComponent<SeatView>();
+        seatView.Enabled = false;
+        // The mirror at the top of the windscreen; the rear camera's screen on the dashboard, between
+        // the steer buttons and the pedals. Both show the world as a mirror does.
+        seatView.RearMirror = Inset(rt, RearMirrorName, fieldOfView: 20f, centre: new(0.5f, 0.215f), height: 0.105f, aspect: 3.8f);
+        seatView.RearCamera = Inset(rt, RearCameraName, fieldOfView: 72f, centre: new(0.5f, 0.79f), height: 0.3f, aspect: 1.6f);
 
         var views = chaseObj.AddComponent<CameraViewSwitch>();
         views.Chase = chaseCamera;
@@ -54,6 +61,19 @@ public static class GamePlayCameras
         views.Seat = seatCamera;
         chaseObj.AddComponent<SeeThroughCar>().Views = views;
         return (chase, views);
+    }
+
+    static CameraInset Inset(Runtime rt, string name, float fieldOfView, Vector2 centre, float height, float aspect)
+    {
+        var inset = rt.CreateObject(name).AddComponent<CameraInset>();
+        inset.FieldOfView = fieldOfView;
+        inset.Centre = centre;
+        inset.Height = height;
+        inset.Aspect = aspect;
+        inset.Resolution = 0.6f;
+        inset.Mirrored = true;
+        inset.Enabled = false;
+        return inset;
     }
 
     /// <summary>The reverse chase view chosen in the settings: "look back", or "stay behind" (the default).</summary>
