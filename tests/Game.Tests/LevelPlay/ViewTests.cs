@@ -228,6 +228,58 @@ public class ViewTests
         Assert.All(parts, p => Assert.Equal(1f, p.Opacity));
     }
 
+    // The driver's seat has a mirror looking back; reversing adds the rear camera, whose guide lines
+    // lie on the ground behind the back bumper, at the car's width, in the camera's picture.
+    [Fact]
+    public void The_drivers_seat_shows_a_mirror_and_in_reverse_a_rear_camera_with_guide_lines_in_its_picture()
+    {
+        using var g = Level(6);
+        var host = g.Run.Host;
+        var mirror = g.Run.Component<CameraInset>(GamePlayCameras.RearMirrorName);
+        var rear = g.Run.Component<CameraInset>(GamePlayCameras.RearCameraName);
+        Assert.False(mirror.Enabled || rear.Enabled, "an inset over the chase view");
+        Tap(host, Key.C);
+        Tap(host, Key.C);
+        host.RunFor(0.3);
+        Assert.Equal(CameraViewSwitch.View.Seat, g.Run.Component<CameraViewSwitch>(GamePlayCameras.ChaseCameraName).Current);
+        Assert.True(mirror.Enabled);
+        Assert.False(rear.Enabled, "the rear camera shows in forward gear");
+
+        var car = g.GM.PlayerCars!;
+        var box = car.GetComponent<BoxCollider>()!;
+        Assert.True(mirror.Mirrored && Vector3.Dot(mirror.Object.Forward, -car.Forward) > 0.98f, "the mirror does not look back");
+        var inCar = car.InverseTransformPoint(mirror.Object.Position);
+        Assert.True(inCar.Y > SeatView.EyeOf(car).Y && MathF.Abs(inCar.X) < 0.05f, $"the mirror is at {inCar}, not above the eye at the cabin's middle");
+
+        Tap(host, Key.R);
+        host.RunFor(0.2);
+        Assert.True(rear.Enabled && mirror.Enabled);
+        Assert.True(rear.Mirrored && rear.Object.Forward.Y < -0.3f && Vector3.Dot(rear.Object.Forward, car.Forward) < -0.5f, "the rear camera does not look back and down");
+        Assert.Equal(SeatView.MarkDistances.Length * 4, rear.GuideCount);
+
+        float tail = box.Center.Z - box.Size.Z / 2, halfWidth = box.Size.X / 2;
+        float scale = Vector3.Distance(car.TransformPoint(Vector3.Zero), car.TransformPoint(Vector3.UnitZ));
+        var marks = new HashSet<float>();
+        float tanV = MathF.Tan(rear.FieldOfView * MathF.PI / 360f), tanH = tanV * rear.Aspect;
+        foreach (var line in rear.Guides.Take(rear.GuideCount))
+            foreach (var p in new[] { line.From, line.To })
+            {
+                Assert.True(MathF.Abs(p.Y) < 0.05f, $"a guide line end at {p} is off the ground");
+                var local = car.InverseTransformPoint(p);
+                Assert.True(MathF.Abs(local.X) <= halfWidth + 0.01f && MathF.Abs(local.X) >= halfWidth - SeatView.MarkTick / scale - 0.01f,
+                    $"a guide line end at {local.X * scale:0.00} m from the car's middle, which is {halfWidth * scale:0.00} m wide each side");
+                float behind = (tail - local.Z) * scale;
+                Assert.True(behind >= -0.01f, $"a guide line end {behind:0.00} m behind the bumper");
+                marks.Add(MathF.Round(behind, 2));
+                var v = InView(rear.Object, p);
+                Assert.True(v.Z > 0 && MathF.Abs(v.X / v.Z) < tanH && MathF.Abs(v.Y / v.Z) < tanV, $"a guide line end {behind:0.00} m behind is out of the picture");
+            }
+        Assert.Equal(new[] { SeatView.GuideStart }.Concat(SeatView.MarkDistances), marks.OrderBy(m => m));
+
+        Tap(host, Key.C);
+        Assert.False(mirror.Enabled || rear.Enabled, "an inset stays over the chase view");
+    }
+
     [Fact]
     public void TheForwardChaseViewShowsTheCarTheRoadAheadAndSomeSky()
     {

@@ -52,8 +52,8 @@ public static class GamePlayCameras
         seatView.Enabled = false;
         // The mirror at the top of the windscreen; the rear camera's screen on the dashboard, between
         // the steer buttons and the pedals. Both show the world as a mirror does.
-        seatView.RearMirror = Inset(rt, RearMirrorName, fieldOfView: 20f, centre: new(0.5f, 0.215f), height: 0.105f, aspect: 3.8f);
-        seatView.RearCamera = Inset(rt, RearCameraName, fieldOfView: 72f, centre: new(0.5f, 0.79f), height: 0.3f, aspect: 1.6f);
+        seatView.RearMirror = Inset(rt, RearMirrorName, 20f, RearMirrorFrame);
+        seatView.RearCamera = Inset(rt, RearCameraName, 2 * SeatView.RearCameraPitch, RearCameraFrame);
 
         var views = chaseObj.AddComponent<CameraViewSwitch>();
         views.Chase = chaseCamera;
@@ -63,13 +63,17 @@ public static class GamePlayCameras
         return (chase, views);
     }
 
-    static CameraInset Inset(Runtime rt, string name, float fieldOfView, Vector2 centre, float height, float aspect)
+    /// <summary>Where the driver's-seat insets stand on the screen: centre (shares of the screen), height (share of its height), width over height.</summary>
+    public static readonly (Vector2 Centre, float Height, float Aspect) RearMirrorFrame = (new(0.5f, 0.215f), 0.105f, 3.8f),
+        RearCameraFrame = (new(0.5f, 0.79f), 0.3f, 1.6f);
+
+    static CameraInset Inset(Runtime rt, string name, float fieldOfView, (Vector2 Centre, float Height, float Aspect) frame)
     {
         var inset = rt.CreateObject(name).AddComponent<CameraInset>();
         inset.FieldOfView = fieldOfView;
-        inset.Centre = centre;
-        inset.Height = height;
-        inset.Aspect = aspect;
+        inset.Centre = frame.Centre;
+        inset.Height = frame.Height;
+        inset.Aspect = frame.Aspect;
         inset.Resolution = 0.6f;
         inset.Mirrored = true;
         inset.Enabled = false;
