@@ -1,0 +1,42 @@
+using System.Text.Json;
+
+namespace TightSpot.Window.Tests;
+
+/// <summary>A park of level 1 driven in a window: what reaches the disk, and what its recording replays.</summary>
+public sealed class ParkInWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>, IDisposable
+{
+    readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    string F(string name) => Path.Combine(_dir, name);
+
+    // Straight up level 1's lane into its bay, once the entry panel has gone.
+    const string StraightIn = """
+        at 0 wait "PreparingRidePanel" gone within 90
+        at 0.5 wait 1 game seconds within 90
+        at 0 key down Up
+        at 8 key up Up
+        at 8 key down Space
+
+        """;
+
+    static JsonElement Section(string storeFile, string kind) => JsonDocument.Parse(File.ReadAllText(storeFile)).RootElement.GetProperty(kind);
+
+    [WindowFact]
+    public void Killed_as_the_complete_screen_appears_the_park_is_on_disk_whole()
+    {
+        File.WriteAllText(F("park.txt"), StraightIn);
+        using var game = new LiveGame(new[] { "--level", "1", "--logs", "--data-dir", F("data"), "--script", F("park.txt") }, x.Display);
+        Assert.True(game.WaitForOutput("win_1", timeoutSeconds: 180), game.StdOut);
+        game.Signal(9);
+        game.WaitForExit();
+        var ints = Section(F("data/store.json"), "ints");
+        int Int(string key) => ints.TryGetProperty(key, out var v) ? v.GetInt32() : -1;
+        Assert.Equal(100, Int("TotalEarning"));
+        Assert.Equal(2, Int("LevelsUnlocked"));
+        Assert.Equal(0, Int("BestHits1"));
+        Assert.True(Section(F("data/store.json"), "floats").GetProperty("BestTime1").GetSingle() > 0);
+        Assert.StartsWith("tsg", Section(F("data/store.json"), "texts").GetProperty("Ghost1").GetString());
+    }
+}
