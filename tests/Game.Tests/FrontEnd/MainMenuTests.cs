@@ -85,6 +85,27 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void A_save_without_ControlIndex_keeps_its_progress_and_settings_at_the_menu()
+    {
+        var run = Menu(s =>
+        {
+            s.SetInt(SavedKeys.TotalEarning, 900);
+            s.SetInt(SavedKeys.CurrentLevel, 12);
+            s.SetInt(SavedKeys.LevelsUnlocked, 30);
+            s.SetInt(SavedKeys.GameMusic, 0);
+            s.SetInt(SavedKeys.ShowTutorial, 0);
+        });
+        Assert.Equal(30, run.Store.GetInt(SavedKeys.LevelsUnlocked));
+        Assert.Equal(12, run.Store.GetInt(SavedKeys.CurrentLevel));
+        Assert.Equal(900, run.Store.GetInt(SavedKeys.TotalEarning));
+        Assert.Equal(0, run.Store.GetInt(SavedKeys.ShowTutorial));
+        Assert.Equal("OFF", run.LabelText("MusicText"));
+        // The one key that was missing is filled in, so the next start is an ordinary one.
+        Assert.Equal(1, run.Store.GetInt(SavedKeys.ControlIndex));
+        Assert.False(run.IsActive("LoginRewardPanel"));
+    }
+
+    [Fact]
     public void The_back_key_closes_the_panel_on_top_and_never_quits()
     {
         var run = Menu(Returning);
