@@ -18,7 +18,7 @@ public static class DesktopServices
             IsEditor = editor,
             AnalyticsFile = Path.Combine(dataDir, AnalyticsFileName),
             UrlOpener = OpenWithSystem,
-            MailComposer = (subject, body) => OpenWithSystem(MailtoAddress(subject, body)),
+            MailComposer = (subject, body) => _ = OpenWithSystem(MailtoAddress(subject, body)),
             ClipboardWriter = clipboard,
             InternetReachable = NetworkCheck.IsReachable(),
         };
@@ -26,9 +26,11 @@ public static class DesktopServices
 
     /// <summary>
     /// Hands an address to xdg-open as a single argument: no shell ever sees it, so nothing in the
-    /// address can run a command. Callers have already limited the scheme.
+    /// address can run a command. Callers have already limited the scheme. Throws when xdg-open cannot
+    /// start (it is not installed); the task ends with null once it took the address, or with why it
+    /// failed when it exits with an error (no browser to open it with, for one).
     /// </summary>
-    public static void OpenWithSystem(string address)
+    public static Task<string?> OpenWithSystem(string address)
     {
         var psi = new ProcessStartInfo("xdg-open")
         {
@@ -37,14 +39,25 @@ public static class DesktopServices
             RedirectStandardError = true,
         };
         psi.ArgumentList.Add(address);
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("xdg-open did not start");
-        // xdg-open's chatter is of no use to the game; drain it and let the process go in the background.
-        _ = Task.Run(async () =>
+        Process p;
+        try { p = Process.Start(psi) ?? throw new InvalidOperationException("xdg-open did not start"); }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            throw new InvalidOperationException("xdg-open could not be run (" + ex.Message + ")", ex);
+        }
+        // xdg-open's chatter is of no use to the game beyond its first line on a failure; drain it and
+        // let the process go in the background.
+        return Task.Run(async () =>
         {
             using (p)
             {
-                await Task.WhenAll(p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+                var output = p.StandardOutput.ReadToEndAsync();
+                var errors = p.StandardError.ReadToEndAsync();
+                await Task.WhenAll(output, errors);
                 await p.WaitForExitAsync();
+                if (p.ExitCode == 0) return null;
+                var said = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+                return "xdg-open exited with code " + p.ExitCode.ToString(CultureInfo.InvariantCulture) + (said != null ? " (" + said + ")" : "");
             }
         });
     }

@@ -1,6 +1,7 @@
 using TightSpot.Engine;
 using TightSpot.Game.AudioSettings;
 using TightSpot.Game.Content;
+using TightSpot.Game.Content.FrontEnd;
 using TightSpot.Game.Packages.VehicleKit;
 using TightSpot.Game.SavedState;
 using TightSpot.Game.Tests.Support;
@@ -121,6 +122,34 @@ public class MainMenuTests
         run.Host.Frame();
         Assert.False(run.Runtime.App.QuitRequested);
         Assert.Equal(GameBoot.MainMenuScene, run.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_link_the_system_cannot_open_is_named_and_never_said_to_be_opening()
+    {
+        var later = new TaskCompletionSource<string?>();
+        Func<string, Task<string?>>? opener = null;
+        var run = Menu(Returning, new GameRun(app: new AppServices { UrlOpener = url => opener!(url) }));
+        var privacy = new Uri(GameBoot.Settings.Links.PrivacyPolicy).AbsoluteUri;
+
+        // No opener at all: the failure is known at once.
+        opener = _ => throw new InvalidOperationException("xdg-open could not be run (No such file or directory)");
+        run.Click("PrivacyButton");
+        Assert.Equal(MainMenuLayout.LinkNotOpened + "\n" + privacy["https://".Length..], run.LabelText("MenuNoticeText"));
+        Assert.Empty(run.Runtime.App.OpenedUrls);
+        Assert.Contains(run.Log.Lines, l => l.Contains("xdg-open could not be run") && l.Contains(privacy));
+
+        // An opener that starts and then fails: "opening" only until it says so.
+        opener = _ => later.Task;
+        run.Host.RunFor(3);
+        run.Click("PrivacyButton");
+        Assert.Equal(MainMenuLayout.OpeningBrowser, run.LabelText("MenuNoticeText"));
+        later.SetResult("xdg-open exited with code 3");
+        SpinWait.SpinUntil(() => run.Runtime.App.LastLink!.Failed, 5000);
+        run.Host.Frames(2);
+        Assert.StartsWith(MainMenuLayout.LinkNotOpened, run.LabelText("MenuNoticeText"));
+        Assert.True(run.IsActive("MenuNotice"));
+        Assert.Contains(run.Log.Lines, l => l.Contains("exited with code 3"));
     }
 
     [Fact]
