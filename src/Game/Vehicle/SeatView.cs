@@ -1,7 +1,7 @@
 using System.Numerics;
 using TightSpot.Engine;
 
-namespace TightSpot.Game.Content.GamePlay;
+namespace TightSpot.Game.Vehicle;
 
 /// <summary>
 /// The driver's-seat view: the camera sits at the driver's eyes, on the left of the cabin, and

@@ -2,8 +2,9 @@ using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Content.Ads;
 using TightSpot.Game.Content.GamePlay;
-using TightSpot.Game.Packages.AdNetworks;
 using TightSpot.Game.Content.Levels;
+using TightSpot.Game.LevelPlay;
+using TightSpot.Game.Packages.AdNetworks;
 using TightSpot.Game.SavedState;
 using Xunit;
 

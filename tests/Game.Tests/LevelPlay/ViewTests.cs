@@ -1,6 +1,7 @@
 using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Content.GamePlay;
+using TightSpot.Game.LevelPlay;
 using TightSpot.Game.SavedState;
 using TightSpot.Game.Vehicle;
 using Xunit;

@@ -4,6 +4,7 @@ using TightSpot.Game.Content.Ui;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.Packages.SteeringWheel;
 using TightSpot.Game.Packages.VehicleKit;
+using TightSpot.Game.Vehicle;
 
 namespace TightSpot.Game.Content.GamePlay;
 
