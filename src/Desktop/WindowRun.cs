@@ -40,7 +40,7 @@ public static class WindowRun
         {
             using var display = new WindowDisplay(log, cl.ScreenshotFile);
             audio = RaylibAudioDevice.Open(log);
-            var backends = new HostBackends { Display = display, Input = new DeviceInput(), Clock = new WallClock(), Audio = audio };
+            var backends = new HostBackends { Display = display, Input = new DeviceInput(log.Warning), Clock = new WallClock(), Audio = audio };
             int code = GameStart.Run(cl, dataDir, log, store, settings, script, stop, backends, Raylib.SetClipboardText);
             display.Stats.Report(log);
             // A screenshot asked for and not written is a failed run, whatever else went well.
@@ -95,6 +95,7 @@ sealed class WindowDisplay : IHostDisplay, IDisposable
     /// <summary>A screenshot of this run could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
     public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool Focused => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
     double Now => _clock.Elapsed.TotalSeconds;
 
     public void BeginFrame() => _start = Now;

@@ -12,6 +12,8 @@ public class AppServices
     /// <summary>The run counts as inside the editor (development builds only, never by default).</summary>
     public bool IsEditor { get; init; }
     public bool InternetReachable { get; set; } = true;
+    /// <summary>The game's window has the keyboard focus and is not minimised; the host sets it before every frame.</summary>
+    public bool Focused { get; set; } = true;
     /// <summary>The run was started with its log switched on (--logs); the scene's log switch takes this value.</summary>
     public bool LogsEnabled { get; set; }
     /// <summary>Seconds before the screen may sleep; -1 never sleeps.</summary>

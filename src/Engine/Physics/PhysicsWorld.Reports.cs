@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            uint valid = cd.UsageMask & ContactData.MaskContactAll;
+            uint valid = TouchingSlots(cd.UsageMask);
             if (valid == 0) continue;
             if (!_byShapeId.TryGetValue(cd.Key.Key1, out var e1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var e2)) continue;
             if (e1.IsTrigger || e2.IsTrigger) continue;
@@ -101,6 +101,13 @@ public sealed partial class PhysicsWorld
             else EndTrigger(a, b);
         }
     }
+
+    /// <summary>
+    /// Slots that touched in this step: still valid, or pushed on by the solver and broken as the
+    /// bodies moved apart within the step. A graze or a tap into a wall is only ever the second
+    /// kind, so reading the valid bits alone misses every touch shorter than the push that ends it.
+    /// </summary>
+    static uint TouchingSlots(uint usage) => (usage | usage >> 4) & ContactData.MaskContactAll;
 
     static void ContactGeometry(ref ContactData cd, uint valid, ColliderEntry e1, out Vector3 point, out Vector3 normalToE1)
     {

@@ -37,6 +37,14 @@ public static class SavedKeys
     /// </summary>
     public const string ShowGhost = "ShowGhost";
 
+    /// <summary>
+    /// "ReverseView" (int): the chase view in reverse gear. 1 is "look back" (the camera swings round
+    /// to the car's front and looks the way it moves); absent or any other number is "stay behind"
+    /// (the camera stays behind the car as in forward gear, so the steer keys move the car the same
+    /// way on screen in both gears). Written by the settings panel's SAVE; read at each gear change.
+    /// </summary>
+    public const string ReverseView = "ReverseView";
+
     /// <summary>Readers' defaults where the key has never been written.</summary>
     public const int TotalLevelsDefault = 35;
 

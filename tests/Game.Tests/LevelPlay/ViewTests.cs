@@ -108,6 +108,68 @@ public class ViewTests
             $"{what} shows at ({s.X:0}, {s.Y:0}), outside the clear part {insets}");
     }
 
+    /// <summary>How far right of the screen's middle a world point shows, as a share of the half width, from a camera pose.</summary>
+    static float ScreenX(Vector3 eye, Quaternion rotation, float fieldOfView, Vector3 p)
+    {
+        var v = Vector3.Transform(p - eye, Quaternion.Inverse(rotation));
+        return v.X / v.Z / (MathF.Tan(fieldOfView * MathF.PI / 360f) * 16f / 9f);
+    }
+
+    static void Tap(HeadlessHost host, Key key)
+    {
+        host.Key(key, true);
+        host.Frame();
+        host.Key(key, false);
+        host.Frame();
+    }
+
+    // The right key takes the car's leading end (its tail, in reverse) to its right in either gear.
+    // Seen from behind ("stay behind", and forward gear) that is the car moving right across the
+    // screen; seen from its front ("look back") it moves left. Each frame's move is measured from
+    // the camera's pose before it, as the player sees the car cross the ground.
+    [Theory]
+    // reverse gear, "look back" chosen, the side the car moves to on the screen
+    [InlineData(false, false, 1)]
+    [InlineData(true, false, 1)]
+    [InlineData(false, true, 1)]
+    [InlineData(true, true, -1)]
+    public void The_right_key_moves_the_car_right_on_screen_unless_the_reverse_view_looks_back(bool reverse, bool lookBack, int side)
+    {
+        using var g = GamePlayRun.Start(1, s =>
+        {
+            GamePlayRun.Progress(s, 1);
+            if (lookBack) s.SetInt(SavedKeys.ReverseView, 1);
+        }, GamePlayRun.FixtureLevels(1));
+        var host = g.Run.Host;
+        Tap(host, Key.Enter);
+        if (reverse) Tap(host, Key.R);
+        host.Key(Key.Up, true);
+        host.RunFor(1.5);
+        var camera = g.Run.Object(GamePlayCameras.ChaseCameraName);
+        var car = g.GM.PlayerCars!;
+        // Behind the car is where its back end points: in reverse, where it is going.
+        bool behind = Vector3.Dot(camera.Position - car.Position, car.Forward) < 0;
+        Assert.Equal(!(reverse && lookBack), behind);
+        Assert.Equal(behind, Vector3.Dot(camera.Forward, car.Forward) > 0);
+
+        host.Key(Key.Right, true);
+        float fov = camera.GetComponent<Camera>()!.FieldOfView, moved = 0;
+        var box = car.GetComponent<BoxCollider>()!;
+        Vector3 Leading() => car.TransformPoint(box.Center + new Vector3(0, 0, (reverse ? -1 : 1) * box.Size.Z / 2));
+        for (int i = 0; i < 50; i++)
+        {
+            var (eye, rotation) = (camera.Position, camera.Rotation);
+            float before = ScreenX(eye, rotation, fov, Leading());
+            host.Frame();
+            float step = ScreenX(eye, rotation, fov, Leading()) - before;
+            // The first few frames the wheels are still turning in.
+            if (i >= 10) moved += step;
+        }
+        host.Key(Key.Right, false);
+        host.Key(Key.Up, false);
+        Assert.True(moved * side > 0.02f, $"the car moved {moved:0.000} of the half width across the screen");
+    }
+
     [Fact]
     public void TheForwardChaseViewShowsTheCarTheRoadAheadAndSomeSky()
     {

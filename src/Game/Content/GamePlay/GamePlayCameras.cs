@@ -2,6 +2,7 @@ using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Packages.VehicleKit;
 using TightSpot.Game.LevelPlay;
+using TightSpot.Game.SavedState;
 using TightSpot.Game.Vehicle;
 
 namespace TightSpot.Game.Content.GamePlay;
@@ -53,6 +54,25 @@ public static class GamePlayCameras
         views.Seat = seatCamera;
         return (chase, views);
     }
+
+    /// <summary>The reverse chase view chosen in the settings: "look back", or "stay behind" (the default).</summary>
+    public static bool LooksBackInReverse(KeyValueStore store) => store.GetInt(SavedKeys.ReverseView, 0) == 1;
+
+    /// <summary>
+    /// "Stay behind" in reverse: behind the car as in forward gear, so a steer key moves the car the
+    /// same way on screen in both gears, but closer, higher and looking at the ground behind the
+    /// car, where it is going, instead of the road ahead.
+    /// </summary>
+    public static void StayBehindInReverse(ChaseCamera chase)
+    {
+        chase.Distance = StayBehindDistance;
+        chase.Height = StayBehindHeight;
+        chase.PitchAngle = 0f;
+        chase.VerticalOffset = 0f;
+        chase.LookAhead = -StayBehindLookBehind;
+    }
+
+    public const float StayBehindDistance = 8f, StayBehindHeight = 8.5f, StayBehindLookBehind = 2f;
 
     /// <summary>Points both cameras at the car once it is in the scene.</summary>
     public static void Follow(Runtime rt, ChaseCamera chase, SceneObject? car)
