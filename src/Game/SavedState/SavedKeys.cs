@@ -38,6 +38,13 @@ public static class SavedKeys
     public const string ShowGhost = "ShowGhost";
 
     /// <summary>
+    /// "Pedals" (int): 1 is "Direct", the pedals act on every physics step; 0 is "Classic", read twice
+    /// a second. Absent (or any other number) reads as Classic. Written by the settings panel's SAVE;
+    /// read when the car starts and when the settings panel opens.
+    /// </summary>
+    public const string Pedals = "Pedals";
+
+    /// <summary>
     /// "ReverseView" (int): the chase view in reverse gear. 1 is "look back" (the camera swings round
     /// to the car's front and looks the way it moves); absent or any other number is "stay behind"
     /// (the camera stays behind the car as in forward gear, so the steer keys move the car the same

@@ -239,10 +239,16 @@ sealed class RouteBot
         float toBay = Vector2.Distance(centre, _bayCentre - _bayAxis * _travel * (_bayLength / 2)) - _carLength / 2;
         float limit = lining ? MathF.Min(cruise, ApproachSpeed) : last ? MathF.Min(cruise, ApproachSpeed + 0.4f * MathF.Max(0, toBay - 1f))
             : MathF.Min(cruise, 0.3f + toEnd * 0.35f);
+        // The wheel takes half a second to wind to full lock: while it is far from where it is
+        // wanted, creep, as a driver does, so the car does not run wide before it turns.
+        if (MathF.Abs(wanted - steer) > WindingError) limit = MathF.Min(limit, WindingSpeed);
         bool waiting = MoverAhead(path, Project(path, centre).along, dir, v);
         Keys(up: !waiting && v < limit, down: waiting ? v > 0.05f : v > limit + 1.0f,
              left: steer > wanted + band, right: steer < wanted - band);
     }
+
+    /// <summary>Steer error (degrees) over which the bot creeps at <see cref="WindingSpeed"/> (m/s) until the wheel has caught up.</summary>
+    const float WindingError = 10f, WindingSpeed = 1.0f;
 
     /// <summary>Steer error (degrees) a player-like driver leaves alone.</summary>
     const float HumanSteerBand = 4f;
