@@ -11,10 +11,9 @@ public sealed class ParkInWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay
 
     string F(string name) => Path.Combine(_dir, name);
 
-    // Straight up level 1's lane into its bay, once the entry panel has gone. Timed in game seconds,
-    // so slow frames on a busy machine drive the same distance.
+    // Straight up level 1's lane into its bay. Timed in game seconds, so slow frames on a busy
+    // machine drive the same distance.
     const string StraightIn = """
-        at 0 wait "PreparingRidePanel" gone within 120
         at 0 wait 1 game seconds within 120
         at 0 key down Up
         at 0 wait 8 game seconds within 120
@@ -23,11 +22,12 @@ public sealed class ParkInWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay
 
         """;
 
-    // The cheapest frames, so a busy machine still drives at a fair frame rate.
-    void LowGraphics(string dataDir)
+    // The cheapest frames, so a busy machine still drives at a fair frame rate, and a level entered
+    // as from a restart: no entry ad, which a slow start could show over the drive.
+    void QuietStart(string dataDir)
     {
         Directory.CreateDirectory(F(dataDir));
-        File.WriteAllText(Path.Combine(F(dataDir), "store.json"), """{ "format": 2, "ints": { "Graphics": 0 } }""");
+        File.WriteAllText(Path.Combine(F(dataDir), "store.json"), """{ "format": 2, "ints": { "Graphics": 0, "Revive": 1 } }""");
     }
 
     static JsonElement Section(string storeFile, string kind) => JsonDocument.Parse(File.ReadAllText(storeFile)).RootElement.GetProperty(kind);
@@ -36,7 +36,7 @@ public sealed class ParkInWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay
     public void Killed_as_the_complete_screen_appears_the_park_is_on_disk_whole()
     {
         File.WriteAllText(F("park.txt"), StraightIn);
-        LowGraphics("data");
+        QuietStart("data");
         using var game = new LiveGame(new[] { "--level", "1", "--logs", "--data-dir", F("data"), "--script", F("park.txt") }, x.Display);
         Assert.True(game.WaitForOutput("win_1", timeoutSeconds: 180), game.StdOut);
         game.Signal(9);

@@ -136,6 +136,6 @@ public sealed class LinkOpening(string url)
             if (problem == null) return;
             _problem = problem;
             onFailure(problem);
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 }
