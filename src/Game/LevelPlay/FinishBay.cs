@@ -51,4 +51,35 @@ public sealed class FinishBay : Component
         }
         if (marks != null) marks.LocalPosition = IsEndEntry ? new Vector3(0, 0, NearEdge) : new Vector3(NearEdge, 0, 0);
     }
+
+    /// <summary>The player's car's ground speed (m/s) when it first stood wholly inside; NaN before.</summary>
+    public float ArrivalSpeed { get; private set; } = float.NaN;
+    public bool Arrived => !float.IsNaN(ArrivalSpeed);
+
+    // The bay hears of the car before the car does (it is the trigger's side), so the car is still
+    // moving here: the finish makes it kinematic next.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Arrived || PlayerCarOf(other.Object) is not { } car) return;
+        var v = car.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
+        ArrivalSpeed = new Vector2(v.X, v.Z).Length();
+    }
+
+    static SceneObject? PlayerCarOf(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+            if (o.Tag == "Player") return o;
+        return null;
+    }
+
+    /// <summary>The car's collision box on the ground in this bay's frame; null for a car without one.</summary>
+    public CarFootprint? FootprintOf(SceneObject car)
+    {
+        if (car.GetComponent<BoxCollider>() is not { } box) return null;
+        var size = Vector3.Abs(box.Size * car.LossyScale);
+        var local = Object.InverseTransformPoint(car.TransformPoint(box.Center));
+        float yaw = MathUtil.Yaw(car.Rotation) - MathUtil.Yaw(Object.Rotation);
+        yaw = (yaw % 360f + 540f) % 360f - 180f;
+        return new CarFootprint(new Vector2(local.X, local.Z), size.X / 2, size.Z / 2, yaw, Width, Length);
+    }
 }

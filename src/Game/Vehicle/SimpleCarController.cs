@@ -185,7 +185,8 @@ public sealed class SimpleCarController : Component
             Camera: gm.CameraIndex,
             Pedals: !HitOnce && Time.GameTime > lastInputTime + delayTime,
             Freed: _freed,
-            Shrunk: _step > 0 && Object.LocalScale != _scaleSeen);
+            Shrunk: _step > 0 && Object.LocalScale != _scaleSeen,
+            Covered: gm.ClockHeld);
     }
 
     bool _keyBrakeLit;

@@ -1,0 +1,103 @@
+using System.Numerics;
+using TightSpot.Engine;
+using TightSpot.Game.LevelPlay;
+using TightSpot.Game.Vehicle;
+
+namespace TightSpot.Game.Content.Levels;
+
+/// <summary>
+/// Why a park is refused: while the car stands still partly in the bay, its footprint is outlined
+/// on the ground, the sides within the lines green and those past a line red, and the HUD says how
+/// far each red side is over ("rear 0.2 m over"). The finish itself is the bay's volume, as ever.
+/// </summary>
+public sealed class FinishBayOutline : Component
+{
+    public const string OutlineName = "FootprintOutline";
+    /// <summary>Slower than this (m/s) the car counts as standing still.</summary>
+    public const float StillSpeed = 0.15f;
+    const float LineWidth = 0.1f, LineHeight = 0.06f;
+
+    public Label? ReasonText;
+    public Color InsideColor = new(0.25f, 0.95f, 0.4f, 1f);
+    public Color OverColor = new(1f, 0.25f, 0.2f, 1f);
+
+    /// <summary>The sides drawn now (front, rear, left, right), or empty while no outline shows.</summary>
+    public IReadOnlyList<FootprintEdge> Shown => _shown;
+
+    SceneObject? _root;
+    readonly SceneObject[] _lines = new SceneObject[4];
+    readonly MeshRenderer[] _renderers = new MeshRenderer[4];
+    Material? _inside, _over;
+    FootprintEdge[] _shown = Array.Empty<FootprintEdge>();
+    FinishBay? _bay;
+    SceneObject? _car;
+    string _reason = "";
+
+    protected override void OnCreated()
+    {
+        _inside = new Material("FootprintInside", InsideColor) { Emissive = true };
+        _over = new Material("FootprintOver", OverColor) { Emissive = true };
+        _root = Runtime.CreateObject(OutlineName, null, active: false);
+        for (int i = 0; i < 4; i++)
+        {
+            _renderers[i] = MeshRenderer.CreatePrimitive(_root, OutlineName + "_" + i, PrimitiveShape.Box, _inside, Vector3.Zero, Vector3.One, null);
+            _renderers[i].CastsShadow = false;
+            _renderers[i].Overlay = true;
+            _lines[i] = _renderers[i].Object;
+        }
+    }
+
+    protected override void OnDestroyed() => _root?.Destroy();
+
+    protected override void OnFrame()
+    {
+        if (_car == null || !_car.ActiveInHierarchy) _car = Runtime.FindWithTag("Player");
+        if (_bay == null || !_bay.Object.ActiveInHierarchy) _bay = Runtime.FindWithTag(ObstacleTest.FinishPoint)?.GetComponent<FinishBay>();
+        var edges = Refused();
+        if (edges == null) { Hide(); return; }
+        _shown = edges;
+        _root!.SetActive(true);
+        string reason = "";
+        for (int i = 0; i < 4; i++)
+        {
+            var e = edges[i];
+            var a = _bay!.Object.TransformPoint(new Vector3(e.From.X, LineHeight, e.From.Y));
+            var b = _bay.Object.TransformPoint(new Vector3(e.To.X, LineHeight, e.To.Y));
+            var along = b - a;
+            along.Y = 0;
+            float length = along.Length();
+            var rot = length > 1e-4f ? MathUtil.LookRotation(along / length, Vector3.UnitY) : Quaternion.Identity;
+            _lines[i].SetPositionAndRotation((a + b) / 2, rot);
+            _lines[i].LocalScale = new Vector3(LineWidth, 0.02f, length + LineWidth);
+            _renderers[i].Material = e.IsOver ? _over! : _inside!;
+            if (e.IsOver) reason = reason.Length == 0 ? e.Describe() : reason + "  ·  " + e.Describe();
+        }
+        SetReason(reason);
+    }
+
+    // The sides of the footprint when the car stands still partly in the bay and is not parked; else null.
+    FootprintEdge[]? Refused()
+    {
+        if (_car == null || _bay == null) return null;
+        if (GameManager.GM is { } gm && gm.Runtime == Runtime && gm.IsCompleted) return null;
+        var v = _car.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
+        if (new Vector2(v.X, v.Z).Length() > StillSpeed) return null;
+        if (_bay.FootprintOf(_car) is not { PartlyInside: true } footprint) return null;
+        return footprint.Edges();
+    }
+
+    void Hide()
+    {
+        if (_shown.Length == 0) return;
+        _shown = Array.Empty<FootprintEdge>();
+        _root?.SetActive(false);
+        SetReason("");
+    }
+
+    void SetReason(string reason)
+    {
+        if (reason == _reason) return;
+        _reason = reason;
+        if (ReasonText != null) ReasonText.Text = reason;
+    }
+}
