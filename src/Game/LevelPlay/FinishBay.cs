@@ -54,6 +54,8 @@ public sealed class FinishBay : Component
 
     /// <summary>The player's car's ground speed (m/s) when it first stood wholly inside; NaN before.</summary>
     public float ArrivalSpeed { get; private set; } = float.NaN;
+    /// <summary>Where the player's car stood when it first stood wholly inside.</summary>
+    public CarFootprint? ArrivalFootprint { get; private set; }
     public bool Arrived => !float.IsNaN(ArrivalSpeed);
 
     // The bay hears of the car before the car does (it is the trigger's side), so the car is still
@@ -63,6 +65,7 @@ public sealed class FinishBay : Component
         if (Arrived || PlayerCarOf(other.Object) is not { } car) return;
         var v = car.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
         ArrivalSpeed = new Vector2(v.X, v.Z).Length();
+        ArrivalFootprint = FootprintOf(car);
     }
 
     static SceneObject? PlayerCarOf(SceneObject? o)

@@ -30,8 +30,9 @@ public readonly record struct CarFootprint(Vector2 Centre, float HalfWidth, floa
 
     public Vector2 Corner(float right, float forward) => Centre + Right * (right * HalfWidth) + Forward * (forward * HalfLength);
 
-    /// <summary>How far a point lies past the bay's outline (the middle of its lines); 0 inside.</summary>
-    public float OverAt(Vector2 p) => MathF.Max(0, MathF.Max(MathF.Abs(p.X) - BayWidth / 2, MathF.Abs(p.Y) - BayLength / 2));
+    /// <summary>How far past the bay's outline (the middle of its lines) a point lies, across and along the bay; zero inside.</summary>
+    public Vector2 OverAt(Vector2 p) =>
+        new(MathF.Sign(p.X) * MathF.Max(0, MathF.Abs(p.X) - BayWidth / 2), MathF.Sign(p.Y) * MathF.Max(0, MathF.Abs(p.Y) - BayLength / 2));
 
     public bool Inside(Vector2 p) => MathF.Abs(p.X) <= BayWidth / 2 && MathF.Abs(p.Y) <= BayLength / 2;
 
@@ -39,13 +40,17 @@ public readonly record struct CarFootprint(Vector2 Centre, float HalfWidth, floa
     public bool PartlyInside =>
         Inside(Centre) || Inside(Corner(-1, 1)) || Inside(Corner(1, 1)) || Inside(Corner(-1, -1)) || Inside(Corner(1, -1));
 
-    /// <summary>Front, rear, left and right sides of the car with how far each reaches past the lines.</summary>
+    /// <summary>
+    /// Front, rear, left and right sides of the car with how far each reaches past the lines, measured
+    /// out from that side: a rear corner over the near line puts the rear over, not the sides.
+    /// </summary>
     public FootprintEdge[] Edges()
     {
         var self = this;
-        FootprintEdge Edge(string name, Vector2 a, Vector2 b) => new(name, a, b, MathF.Max(self.OverAt(a), self.OverAt(b)));
+        FootprintEdge Edge(string name, Vector2 a, Vector2 b, Vector2 outward) =>
+            new(name, a, b, MathF.Max(0, MathF.Max(Vector2.Dot(self.OverAt(a), outward), Vector2.Dot(self.OverAt(b), outward))));
         Vector2 fl = Corner(-1, 1), fr = Corner(1, 1), rl = Corner(-1, -1), rr = Corner(1, -1);
-        return new[] { Edge("front", fl, fr), Edge("rear", rl, rr), Edge("left", rl, fl), Edge("right", rr, fr) };
+        return new[] { Edge("front", fl, fr, Forward), Edge("rear", rl, rr, -Forward), Edge("left", rl, fl, -Right), Edge("right", rr, fr, Right) };
     }
 
     /// <summary>The angle between the car and the bay's axis, either way round: 0 to 90 degrees.</summary>

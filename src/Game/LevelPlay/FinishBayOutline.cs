@@ -15,9 +15,12 @@ public sealed class FinishBayOutline : Component
     public const string OutlineName = "FootprintOutline";
     /// <summary>Slower than this (m/s) the car counts as standing still.</summary>
     public const float StillSpeed = 0.15f;
-    const float LineWidth = 0.1f, LineHeight = 0.06f;
+    // Drawn a little outside the footprint, so the car's body does not hide it from above.
+    const float LineWidth = 0.16f, LineHeight = 0.06f, Gap = 0.16f;
 
     public Label? ReasonText;
+    /// <summary>Shown while there is a reason to show.</summary>
+    public SceneObject? ReasonBox;
     public Color InsideColor = new(0.25f, 0.95f, 0.4f, 1f);
     public Color OverColor = new(1f, 0.25f, 0.2f, 1f);
 
@@ -53,16 +56,21 @@ public sealed class FinishBayOutline : Component
     {
         if (_car == null || !_car.ActiveInHierarchy) _car = Runtime.FindWithTag("Player");
         if (_bay == null || !_bay.Object.ActiveInHierarchy) _bay = Runtime.FindWithTag(ObstacleTest.FinishPoint)?.GetComponent<FinishBay>();
-        var edges = Refused();
-        if (edges == null) { Hide(); return; }
+        if (Refused() is not { } footprint) { Hide(); return; }
+        var edges = footprint.Edges();
         _shown = edges;
         _root!.SetActive(true);
         string reason = "";
         for (int i = 0; i < 4; i++)
         {
             var e = edges[i];
-            var a = _bay!.Object.TransformPoint(new Vector3(e.From.X, LineHeight, e.From.Y));
-            var b = _bay.Object.TransformPoint(new Vector3(e.To.X, LineHeight, e.To.Y));
+            var side = e.To - e.From;
+            var outward = Vector2.Normalize(new Vector2(side.Y, -side.X));
+            if (Vector2.Dot(outward, (e.From + e.To) / 2 - footprint.Centre) < 0) outward = -outward;
+            var from = e.From + outward * Gap - Vector2.Normalize(side) * Gap;
+            var to = e.To + outward * Gap + Vector2.Normalize(side) * Gap;
+            var a = _bay!.Object.TransformPoint(new Vector3(from.X, LineHeight, from.Y));
+            var b = _bay.Object.TransformPoint(new Vector3(to.X, LineHeight, to.Y));
             var along = b - a;
             along.Y = 0;
             float length = along.Length();
@@ -75,15 +83,14 @@ public sealed class FinishBayOutline : Component
         SetReason(reason);
     }
 
-    // The sides of the footprint when the car stands still partly in the bay and is not parked; else null.
-    FootprintEdge[]? Refused()
+    // The footprint when the car stands still partly in the bay and is not parked; else null.
+    CarFootprint? Refused()
     {
         if (_car == null || _bay == null) return null;
         if (GameManager.GM is { } gm && gm.Runtime == Runtime && gm.IsCompleted) return null;
         var v = _car.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
         if (new Vector2(v.X, v.Z).Length() > StillSpeed) return null;
-        if (_bay.FootprintOf(_car) is not { PartlyInside: true } footprint) return null;
-        return footprint.Edges();
+        return _bay.FootprintOf(_car) is { PartlyInside: true } footprint ? footprint : null;
     }
 
     void Hide()
@@ -99,5 +106,6 @@ public sealed class FinishBayOutline : Component
         if (reason == _reason) return;
         _reason = reason;
         if (ReasonText != null) ReasonText.Text = reason;
+        ReasonBox?.SetActive(reason.Length > 0);
     }
 }

@@ -37,12 +37,12 @@ public sealed partial class GameManager
     /// <summary>The level's finish bay, once set up.</summary>
     public FinishBay? Bay => LevelNo >= 1 && LevelNo <= Levels.Count ? Levels[LevelNo - 1].GetComponentInChildren<FinishBay>() : null;
 
-    // The car stands as the finish left it (kinematic): measured now, at the speed it arrived at.
+    // The park as it stood the moment the car was wholly inside, at the speed it arrived at.
     ParkScore? JudgePark(int hits)
     {
         Score = null;
         ParkedFootprint = null;
-        if (Bay is not { } bay || PlayerCars == null || bay.FootprintOf(PlayerCars) is not { } footprint) return null;
+        if (Bay is not { } bay || PlayerCars == null || (bay.ArrivalFootprint ?? bay.FootprintOf(PlayerCars)) is not { } footprint) return null;
         ParkedFootprint = footprint;
         Score = ParkScore.Judge(footprint.Measure(bay.Arrived ? bay.ArrivalSpeed : 0f, hits));
         return Score;

@@ -73,7 +73,11 @@ public static class GamePlayHud
 
         // Under them, why a park is refused while the car stands half in the bay.
         var outline = hud.AddComponent<FinishBayOutline>();
-        outline.ReasonText = UiKit.Text(hud, RefusedParkText, "", UiKit.Top, new Vector2(0, 108), new Vector2(560, 30), 22, Theme.Danger, bold: true);
+        var reason = UiKit.Box(hud, RefusedParkText + "Box", UiKit.Top, new Vector2(0, 108), new Vector2(470, 34), Glass, blocks: false);
+        reason.GetComponent<Image>()!.OutlineColor = Theme.Danger;
+        outline.ReasonText = UiKit.Text(reason, RefusedParkText, "", UiKit.Center, Vector2.Zero, new Vector2(460, 30), 22, Theme.Danger, bold: true);
+        outline.ReasonBox = reason;
+        reason.SetActive(false);
 
         // Pause, camera and control switch, top right.
         UiKit.Button(hud, PauseButton, "", UiKit.TopRight, new Vector2(-58, 50), new Vector2(76, 76), Theme.Neutral, gm.Pause, "pause");
