@@ -22,9 +22,12 @@ public readonly record struct DriveInput(
         BackwardBit = 64, ReverseGearBit = 128, SchemeShift = 8, CameraShift = 10,
         PedalsBit = 1 << 12, FreedBit = 1 << 13, ShrunkBit = 1 << 14, CoveredBit = 1 << 15;
 
-    /// <summary>This step is the car's first move when nothing moved it before: it acts on the accelerator, or the gear changed.</summary>
-    internal bool Moves(DriveInput before) =>
-        (Accelerate && Pedals) || Direction != before.Direction || ReverseGear != before.ReverseGear;
+    /// <summary>
+    /// This step is the car's first move when nothing moved it before: it acts on the accelerator,
+    /// or the player changed gear (the direction: the gear shown follows it, also on its own when a
+    /// reverse mission starts).
+    /// </summary>
+    internal bool Moves(DriveInput before) => (Accelerate && Pedals) || Direction != before.Direction;
 
     internal int Flags =>
         (Accelerate ? AccelerateBit : 0) | (Brake ? BrakeBit : 0) | (Left ? LeftBit : 0) | (Right ? RightBit : 0) |

@@ -105,6 +105,22 @@ public class ParkClockTests
     }
 
     [Fact]
+    public void Standing_at_the_start_is_not_a_move_not_even_on_a_reverse_mission()
+    {
+        using var g = GamePlayRun.Start(2, s => GamePlayRun.Progress(s, 2), GamePlayRun.FixtureLevels(2, 2));
+        g.Run.Host.Press(GamePlayHud.BrakePedal);
+        g.Run.Host.RunFor(3);
+        Assert.True(g.GM.IsReverseGear);
+        Assert.Equal(-1, g.GM.Recording!.FirstMoveStep);
+        Assert.Equal(0f, g.GM.ParkClockSeconds);
+        Assert.Equal(HudStatus.ClockLabel(0), g.Run.LabelText(GamePlayHud.ParkClockText));
+        // The gear chosen: the clock runs.
+        g.GM.ChangeDirection(1);
+        g.Run.Host.RunFor(1);
+        Assert.InRange(g.GM.ParkClockSeconds, 0.9f, 1.1f);
+    }
+
+    [Fact]
     public void The_speed_readout_shows_the_cars_ground_speed()
     {
         using var g = GamePlayRun.Start(1, s => GamePlayRun.Progress(s, 1));
