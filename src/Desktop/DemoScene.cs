@@ -6,7 +6,7 @@ namespace TightSpot.Desktop;
 /// <summary>
 /// A small scene of the renderer's own, for window tests and for checking the look without the
 /// game: a lot with a lit red box, a blue ball on the right and a yellow post on the left, a button
-/// that writes a log line, and buttons that switch the quality level.
+/// that writes a log line, buttons that switch the quality level, and a log line for every key pressed.
 /// </summary>
 public static class DemoScene
 {
@@ -90,6 +90,7 @@ public static class DemoScene
         var source = speaker.AddComponent<AudioSource>();
         source.Clip = Tone("beep", 660, 0.25f);
         speaker.AddComponent<PlaybackReporter>();
+        speaker.AddComponent<KeyReporter>();
         var beep = rt.CreateObject("BeepButton", canvas);
         beep.AddComponent<UiRect>().At(new Vector2(1, 1), new Vector2(-320, -40), new Vector2(140, 96));
         beep.GetComponent<UiRect>()!.Pivot = new Vector2(1, 1);
@@ -130,6 +131,20 @@ public static class DemoScene
         }
         return new AudioClip(name, samples, rate);
     }
+
+    /// <summary>Writes "demo key K" for every press of a key, so a run can show that no press is lost.</summary>
+    sealed class KeyReporter : Component
+    {
+        static readonly Key[] Keys = Enum.GetValues<Key>();
+
+        protected override void OnFrame()
+        {
+            foreach (var k in Keys)
+                if (Input.KeyWentDown(k)) Log.Info(KeyLine + k);
+        }
+    }
+
+    public const string KeyLine = "demo key ";
 
     /// <summary>Writes a log line when its audio source starts and when a one-shot has played out.</summary>
     sealed class PlaybackReporter : Component

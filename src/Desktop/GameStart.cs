@@ -86,21 +86,12 @@ public static class GameStart
         return script is { Errors.Count: > 0 } ? Program.ExitScriptProblem : Program.ExitOk;
     }
 
-    // Next to the target first, then moved over it: a failed write leaves no half a script.
+    // Next to the target first, then moved over it: a failed write leaves no half a script, and
+    // nothing but a regular file is replaced.
     static bool WriteRecording(string path, InputRecorder recorder)
     {
-        var temp = path + ".tmp";
-        try
-        {
-            File.WriteAllText(temp, recorder.ToScript());
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"tight-spot: the recording '{path}' could not be written: {ex.Message}");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            return false;
-        }
+        if (SafeFile.WriteAll(path, System.Text.Encoding.UTF8.GetBytes(recorder.ToScript())) is not { } problem) return true;
+        Console.Error.WriteLine($"tight-spot: the recording '{path}' could not be written: {problem}");
+        return false;
     }
 }

@@ -94,14 +94,12 @@ public static class Program
                 return ExitUsage;
             }
         }
-        if (cl.RecordFile != null)
+        // A recording replaces only a regular file the player may write, or makes a new one: never a
+        // device, a pipe, a folder or a read-only file, and that is known before anything is played.
+        if (cl.RecordFile != null && SafeFile.WriteProblem(cl.RecordFile) is { } recordProblem)
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(cl.RecordFile));
-            if (folder == null || !Directory.Exists(folder) || Directory.Exists(cl.RecordFile))
-            {
-                Console.Error.WriteLine($"tight-spot: --record '{cl.RecordFile}': the folder to write it in does not exist, or the name is a folder.");
-                return ExitUsage;
-            }
+            Console.Error.WriteLine($"tight-spot: --record '{cl.RecordFile}' cannot be written: {recordProblem}.");
+            return ExitUsage;
         }
         if (cl.Headless && cl.QuitAfter == null && !(script?.Commands.Any(c => c is InputScript.QuitCommand) ?? false))
         {
@@ -115,10 +113,11 @@ public static class Program
         log.Info($"Tight Spot {VersionText} starting; data folder '{dataDir}'");
 
         KeyValueStore store;
-        // A save file that cannot be read is the player's business: say so on the terminal too.
+        // A save file that cannot be read, or a hand-edited value dropped from it, is the player's
+        // business: say so on the terminal too.
         void ShowStoreProblem(LogLevel level, string line)
         {
-            if (level == LogLevel.Error && !cl.Logs) Console.Error.WriteLine($"tight-spot: {line}");
+            if (level != LogLevel.Info && !cl.Logs) Console.Error.WriteLine($"tight-spot: {line}");
         }
         log.LineWritten += ShowStoreProblem;
         try { store = KeyValueStore.Open(dataDir, log); }

@@ -40,7 +40,7 @@ public static class WindowRun
         {
             using var display = new WindowDisplay(log, cl.ScreenshotFile);
             audio = RaylibAudioDevice.Open(log);
-            var backends = new HostBackends { Display = display, Input = new DeviceInput(), Clock = new WallClock(), Audio = audio };
+            var backends = new HostBackends { Display = display, Input = new DeviceInput(log.Warning), Clock = new WallClock(), Audio = audio };
             int code = GameStart.Run(cl, dataDir, log, store, settings, script, stop, backends, Raylib.SetClipboardText);
             display.Stats.Report(log);
             // A screenshot asked for and not written is a failed run, whatever else went well.
@@ -95,6 +95,7 @@ sealed class WindowDisplay : IHostDisplay, IDisposable
     /// <summary>A screenshot of this run could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
     public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool Focused => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
     double Now => _clock.Elapsed.TotalSeconds;
 
     public void BeginFrame() => _start = Now;
@@ -120,28 +121,48 @@ sealed class WindowDisplay : IHostDisplay, IDisposable
 
     string? WriteScreenshot(string path)
     {
+        string full;
         try
         {
-            var full = Path.GetFullPath(path);
+            full = Path.GetFullPath(path);
             // A script (which may come from anyone) writes where folders already are.
             if (path == _askedShot) Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            // Pending 2D drawing is still in raylib's batch; it must reach the frame before we read it.
-            Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromScreen();
-            bool ok = Directory.Exists(Path.GetDirectoryName(full)) && !Directory.Exists(full) && Raylib.ExportImage(img, full);
-            Raylib.UnloadImage(img);
-            if (ok)
-            {
-                _log.Info($"Screenshot saved to '{full}'");
-                return null;
-            }
-            _log.Error($"Screenshot '{full}' could not be written");
-            return $"screenshot '{full}' could not be written.";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return $"screenshot '{path}' could not be written: {ex.Message}";
         }
+        var problem = SafeFile.WriteProblem(full);
+        if (problem == null)
+        {
+            // Pending 2D drawing is still in raylib's batch; it must reach the frame before we read it.
+            Rlgl.DrawRenderBatchActive();
+            var png = ScreenAsPng();
+            // Written by us, not by raylib, which reports a full disk as success and leaves an empty file.
+            problem = png == null ? "the image could not be made" : SafeFile.WriteAll(full, png);
+        }
+        if (problem == null)
+        {
+            _log.Info($"Screenshot saved to '{full}'");
+            return null;
+        }
+        _log.Error($"Screenshot '{full}' could not be written: {problem}");
+        return $"screenshot '{full}' could not be written: {problem}";
+    }
+
+    static unsafe byte[]? ScreenAsPng()
+    {
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* data;
+            fixed (byte* ext = ".png\0"u8) data = (byte*)Raylib.ExportImageToMemory(img, (sbyte*)ext, &size);
+            if (data == null) return null;
+            try { return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null; }
+            finally { Raylib.MemFree(data); }
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     public void Present() => Raylib.EndDrawing();

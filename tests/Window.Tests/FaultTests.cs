@@ -7,7 +7,7 @@ namespace TightSpot.Window.Tests;
 /// <summary>A test that mounts a tiny tmpfs in a private mount namespace; skipped where that is not allowed.</summary>
 public sealed class TmpfsFactAttribute : FactAttribute
 {
-    static readonly Lazy<string?> Unavailable = new(() =>
+    internal static readonly Lazy<string?> Unavailable = new(() =>
     {
         try
         {
@@ -112,11 +112,17 @@ public class FaultTests
     [InlineData("--data-dir", " ", "--data-dir needs a folder, got an empty value")]
     [InlineData("--script", "", "--script needs a script file")]
     [InlineData("--screenshot", "shot.bmp", "--screenshot writes .png files only")]
-    [InlineData("--script", "/dev/zero", "is not a regular file")]
+    [InlineData("--script", "/dev/zero", "it is a device, not a regular file")]
+    [InlineData("--script", "{dir}/pipe", "it is a named pipe, not a regular file")]
     [InlineData("--script", "{dir}", "is a folder")]
     public void A_bad_path_on_the_command_line_is_refused_with_exit_2(string flag, string value, string message)
     {
         var dir = GameProcess.TempDir();
+        if (value.EndsWith("/pipe", StringComparison.Ordinal))
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            MakeFifo(Path.Combine(dir, "pipe"));
+        }
         var run = GameProcess.Run(new[] { "--headless", "--quit-after", "1", "--data-dir", Path.Combine(dir, "data"), flag, value.Replace("{dir}", dir) });
         Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}: {run.StdErr}");
         Assert.Contains(message, run.StdErr);
@@ -166,26 +172,42 @@ public class FaultTests
     }
 
     [Fact]
-    public void Without_level_1_the_game_refuses_to_start_naming_the_level_folder_and_writes_nothing()
+    public void Broken_pipes_and_devices_beside_the_game_give_way_to_the_built_in_files_and_the_game_plays()
     {
+        if (!OperatingSystem.IsLinux()) return;
+        string? levels = null;
         var dll = GameCopy(copy =>
         {
-            // Level files beside the game override the built-in ones: a broken level 1 there breaks level 1.
-            var levels = Path.Combine(copy, "Levels");
+            levels = Path.Combine(copy, "Levels");
             Directory.CreateDirectory(levels);
+            // Level 1 broken once stopped the game from starting; a pipe or /dev/zero hung it or ate its memory.
             File.WriteAllText(Path.Combine(levels, "level01.json"), "{ \"number\": 1,");
+            File.CreateSymbolicLink(Path.Combine(levels, "level02.json"), "/dev/zero");
+            File.Delete(Path.Combine(copy, "settings.json"));
+            MakeFifo(Path.Combine(copy, "settings.json"));
         });
-        var levelsDir = Path.Combine(Path.GetDirectoryName(dll)!, "Levels");
-        foreach (var args in new[] { new[] { "--headless", "--quit-after", "8" }, new[] { "--headless", "--quit-after", "8", "--level", "1" } })
-        {
-            var data = Path.Combine(GameProcess.TempDir(), "data");
-            var run = RunCopy(dll, [.. args, "--data-dir", data]);
-            Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.StdErr}");
-            Assert.Contains("level01.json", run.StdErr);                 // the file's own problem
-            Assert.Contains($"level folder '{levelsDir}'", run.StdErr);  // and where the levels should be
-            Assert.DoesNotContain("between 1 and 0", run.StdErr);
-            Assert.False(Directory.Exists(data));
-        }
+        var data = Path.Combine(GameProcess.TempDir(), "data");
+        Directory.CreateDirectory(data);
+        MakeFifo(Path.Combine(data, "store.json"));
+        MakeFifo(Path.Combine(data, "analytics.jsonl"));
+        var run = RunCopy(dll, "--headless", "--quit-after", "8", "--logs", "--print-store", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Contains($"{Path.Combine(levels!, "level01.json")}: (top level): is not valid JSON", run.StdErr);
+        Assert.Contains("the built-in level01.json is played instead", run.StdErr);
+        Assert.Contains($"{Path.Combine(levels!, "level02.json")}: the file cannot be read (it is a device, not a regular file); the built-in level02.json", run.StdErr);
+        Assert.Contains("settings.json' cannot be read (it is a named pipe, not a regular file); using the built-in settings", run.StdErr);
+        Assert.Contains("store.json' could not be read (it is a named pipe, not a regular file); it was kept as", run.StdOut + run.StdErr);
+        Assert.Contains("analytics.jsonl' cannot be written (it is a named pipe", run.StdOut + run.StdErr);
+        Assert.Contains("Scene loaded: MainMenu", run.StdOut);
+        Assert.Contains("\"TotalEarning\": 100", run.StdOut);   // a fresh store, saved
+        Assert.Single(Directory.GetFileSystemEntries(data, "store.json.unreadable-*"));
+    }
+
+    internal static void MakeFifo(string path)
+    {
+        using var p = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path } })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
     }
 
     [Fact]
@@ -242,6 +264,45 @@ public class ScreenshotFaultTests(XvfbDisplay x)
         var run = GameProcess.Run(new[] { "--demo", "--data-dir", Path.Combine(dir, "data"), "--screenshot", "/proc/tight-spot.png" }, x.Display);
         Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.StdErr}");
         Assert.Contains("/proc/tight-spot.png' could not be written", run.StdErr);
+    }
+
+    [WindowFact]
+    public void A_screenshot_to_a_device_is_refused_and_the_link_left_as_it_was()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "shot.png");
+        File.CreateSymbolicLink(shot, "/dev/full");
+        var run = GameProcess.Run(new[] { "--demo", "--data-dir", Path.Combine(dir, "data"), "--screenshot", shot }, x.Display);
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Contains("shot.png' could not be written: it is a device, not a regular file", run.StdErr);
+        Assert.Equal("/dev/full", new FileInfo(shot).LinkTarget);
+        Assert.Equal(new[] { "data", "shot.png" }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+    }
+
+    [WindowFact]
+    public void A_screenshot_on_a_full_disk_exits_1_and_leaves_no_part_of_a_file()
+    {
+        if (TmpfsFactAttribute.Unavailable.Value is not null) return;
+        var dir = GameProcess.TempDir();
+        var disk = Path.Combine(dir, "disk");
+        Directory.CreateDirectory(disk);
+        // A 64 KB disk, nearly filled: the folder takes a new file, a whole screenshot does not fit.
+        var psi = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-rm", "sh", "-c",
+            $"mount -t tmpfs -o size=64k tmpfs '{disk}' && head -c 40000 /dev/zero > '{disk}/fill' && " +
+            $"dotnet '{GameProcess.GameDll}' --demo --data-dir '{dir}/data' --screenshot '{disk}/shot.png'; code=$?; ls -a '{disk}'; exit $code" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = x.Display;
+        psi.Environment["LP_NUM_THREADS"] = GameProcess.RasterThreads.ToString(CultureInfo.InvariantCulture);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(90_000), "the game did not end");
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}: {stderr.Result}");
+        Assert.Contains("shot.png' could not be written: No space left on device", stderr.Result);
+        Assert.Equal(new[] { ".", "..", "fill" }, stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [WindowFact]

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Xunit.Abstractions;
 using TightSpot.Game.Content.GamePlay;
 using TightSpot.Game.Content.Levels;
+using TightSpot.Game.Vehicle;
+using Xunit.Abstractions;
 
 namespace TightSpot.Window.Tests;
 

@@ -1,3 +1,5 @@
+using TightSpot.Engine;
+
 namespace TightSpot.Window.Tests;
 
 /// <summary>--record writes a run's input as a script; played back with --script the same run happens again.</summary>
@@ -30,13 +32,35 @@ public class RecordTests
     [Theory]
     [InlineData("no-such-folder/rec.txt", "does not exist")]
     [InlineData("drive.txt", "overwrite the --script file")]
+    [InlineData("folder", "it is a folder, not a regular file")]
+    [InlineData("read-only.txt", "the file is read-only")]
+    [InlineData("pipe", "it is a named pipe, not a regular file")]
+    [InlineData("null-link", "it is a device, not a regular file")]
     public void A_recording_that_cannot_be_written_is_refused_before_the_run(string target, string message)
     {
         using var dir = new TempFolder();
         File.WriteAllText(Path.Combine(dir, "drive.txt"), "at 1 quit\n");
+        switch (target)
+        {
+            case "folder": Directory.CreateDirectory(Path.Combine(dir, target)); break;
+            case "read-only.txt":
+                File.WriteAllText(Path.Combine(dir, target), "mine");
+                if (OperatingSystem.IsWindows()) return;
+                File.SetUnixFileMode(Path.Combine(dir, target), UnixFileMode.UserRead);
+                break;
+            case "pipe":
+                if (!OperatingSystem.IsLinux()) return;
+                FaultTests.MakeFifo(Path.Combine(dir, target));
+                break;
+            case "null-link": File.CreateSymbolicLink(Path.Combine(dir, target), "/dev/null"); break;
+        }
         var run = GameProcess.Run(new[] { "--headless", "--demo", "--data-dir", Path.Combine(dir, "d"), "--script", Path.Combine(dir, "drive.txt"), "--record", Path.Combine(dir, target) });
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.StdErr);
         Assert.Equal("at 1 quit\n", File.ReadAllText(Path.Combine(dir, "drive.txt")));
+        if (target == "read-only.txt") Assert.Equal("mine", File.ReadAllText(Path.Combine(dir, target)));
+        if (target == "null-link") Assert.Equal(FileKind.CharacterDevice, SafeFile.KindOf("/dev/null"));
+        // Nothing was left beside it either.
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(dir), f => f.EndsWith(".tmp", StringComparison.Ordinal));
     }
 }

@@ -71,9 +71,12 @@ internal sealed record LevelFacts(int Number, string Title, string Setting, int 
 internal static class LevelTable
 {
     public static string Header =>
-        $"| Level | Title | Setting | Hits allowed | Tightest clearance (m): {CarNames} | Route (m) | Moving obstacles | Reverse legs | Bot's time to park (s): {CarNames} |";
+        $"| Level | Title | Setting | Hits allowed | Tightest clearance (m): {CarNames} | Route (m) | Moving obstacles | Reverse legs | Bot's time to park (s): {CarNames} | park rate (%) | median park (s) |";
 
-    public const string Alignment = "|---:|---|---|---:|---|---:|---:|---:|---|";
+    public const string Alignment = "|---:|---|---|---:|---|---:|---:|---:|---|---:|---:|";
+
+    /// <summary>Where the player-like driver's two columns start (after the bot's times).</summary>
+    public const int HumanColumns = StaticColumns + 1;
 
     static string CarNames => string.Join(" / ", LevelFacts.Cars.Select(c => c.Name));
 

@@ -7,25 +7,31 @@ using TightSpot.LevelReport;
 // The level report: for every level file, what it asks of the driver and how long the route bot
 // takes to park it with each car, as a Markdown table (the one in the levels README).
 const string Usage = """
-    usage: LevelReport [--static] [--level N]... [--jobs N] [--write-readme [FILE]]
-      --static          leave out the bot's drives (seconds instead of minutes); its column shows "-"
+    usage: LevelReport [--static] [--level N]... [--jobs N] [--seeds N] [--write-readme [FILE]]
+      --static          leave out the drives (seconds instead of minutes); their columns show "-"
+      --seeds N         player-like drivers per level for the park rate and median park (default 40)
+      --runs            also list each player-like driver's time to park (x: not parked) on standard error
       --level N         drive only level N (repeatable); the other rows show "-" for the bot
       --jobs N          drives run side by side (default: half the processors)
       --write-readme    put the table into the levels README (default src/Game/Content/Levels/README.md
                         under the current folder) in place of the one there
     """;
 
-bool staticOnly = false;
+bool staticOnly = false, listRuns = false;
 string? readme = null;
 int jobs = Math.Max(1, Environment.ProcessorCount / 2);
+int seeds = HumanDifficulty.Seeds;
 var only = new HashSet<int>();
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--static": staticOnly = true; break;
+        case "--runs": listRuns = true; break;
         case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0:
             jobs = n; i++; break;
+        case "--seeds" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var sd) && sd > 0:
+            seeds = sd; i++; break;
         case "--level" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var l):
             only.Add(l); i++; break;
         case "--write-readme":
@@ -52,27 +58,45 @@ if (only.FirstOrDefault(n => facts.All(f => f.Number != n)) is var missing and >
     return 2;
 }
 var times = new ConcurrentDictionary<(int level, int car), string>();
+var difficulty = new Dictionary<int, string[]>();
 if (!staticOnly)
 {
-    var drives = facts.Where(f => only.Count == 0 || only.Contains(f.Number)).SelectMany(f => Enumerable.Range(0, LevelFacts.Cars.Count).Select(c => (f.Number, c))).ToList();
+    var levels = facts.Where(f => only.Count == 0 || only.Contains(f.Number)).Select(f => f.Number).ToList();
+    // The bot's drives with every car, then the player-like drivers with the hatch, all side by side.
+    var drives = levels.SelectMany(l => Enumerable.Range(0, LevelFacts.Cars.Count).Select(c => (l, c, seed: 0)))
+        .Concat(levels.SelectMany(l => Enumerable.Range(1, seeds).Select(s => (l, c: 0, seed: s)))).ToList();
+    var playerTimes = new ConcurrentDictionary<(int level, int seed), float?>();
     int done = 0;
     Parallel.ForEach(drives, new ParallelOptions { MaxDegreeOfParallelism = jobs }, d =>
     {
-        using var run = RouteBotRun.Drive(d.Number, d.c);
-        // Not parked is said plainly: the table is where a level that cannot ship shows.
-        times[d] = run.Hit ? "hit" : !run.Parked ? "stuck" : !run.ParkedSquare ? "crooked"
-            : run.Bot.TimeToPark!.Value.ToString("0.0", CultureInfo.InvariantCulture);
+        if (d.seed > 0)
+        {
+            using var player = RouteBotRun.DriveAsPlayer(d.l, d.c, d.seed);
+            playerTimes[(d.l, d.seed)] = player.ParkedWithinAllowance ? player.Bot.TimeToPark : null;
+        }
+        else
+        {
+            using var run = RouteBotRun.Drive(d.l, d.c);
+            // Not parked is said plainly: the table is where a level that cannot ship shows.
+            times[(d.l, d.c)] = run.Hit ? "hit" : !run.Parked ? "stuck" : !run.ParkedSquare ? "crooked"
+                : run.Bot.TimeToPark!.Value.ToString("0.0", CultureInfo.InvariantCulture);
+        }
         int n = Interlocked.Increment(ref done);
         if (!Console.IsErrorRedirected) Console.Error.Write($"\rLevelReport: {n}/{drives.Count} drives");
     });
     if (!Console.IsErrorRedirected) Console.Error.WriteLine();
+    if (listRuns)
+        foreach (var l in levels)
+            Console.Error.WriteLine($"level {l}: " + string.Join(" ", Enumerable.Range(1, seeds).Select(s => playerTimes[(l, s)]?.ToString("0", CultureInfo.InvariantCulture) ?? "x")));
+    foreach (var l in levels)
+        difficulty[l] = HumanDifficulty.Of(l, 0, Enumerable.Range(1, seeds).Select(s => playerTimes[(l, s)]).ToList()).Cells();
 }
 
 var table = new List<string> { LevelTable.Header, LevelTable.Alignment };
 foreach (var f in facts)
 {
     var bot = string.Join(" / ", Enumerable.Range(0, LevelFacts.Cars.Count).Select(c => times.GetValueOrDefault((f.Number, c), "-")));
-    table.Add(LevelTable.Row(f.Cells().Append(bot)));
+    table.Add(LevelTable.Row(f.Cells().Append(bot).Concat(difficulty.GetValueOrDefault(f.Number, ["-", "-"]))));
 }
 
 if (readme == null)

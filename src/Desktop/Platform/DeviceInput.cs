@@ -9,7 +9,8 @@ namespace TightSpot.Desktop.Platform;
 /// Copies the mouse, keyboard and gamepad into the game's input: the mouse is the single touch and
 /// pointer, each key and pad button is passed on as it is (what they do is the engine's binding
 /// table), and the tilt keys or the left stick lean the phone. Only changes are written, so a
-/// script driving the same input is not overridden by an idle device.
+/// script driving the same input is not overridden by an idle device. Presses are read as events
+/// as well as states: a key, button or click pressed and let go between two frames still counts.
 /// </summary>
 public sealed class DeviceInput : IHostInput
 {
@@ -41,7 +42,10 @@ public sealed class DeviceInput : IHostInput
 
     readonly Dictionary<EKey, bool> _lastKey = new();
     readonly Dictionary<PadButton, bool> _lastPad = new();
+    readonly HashSet<KeyboardKey> _pressedKeys = new();
     float _tilt, _lastTiltSent = float.NaN;
+
+    public DeviceInput(Action<string>? warn = null) => MouseButtonEvents.Hook(warn);
 
     public void Read(InputState input, PointerDriver pointer, float dt)
     {
@@ -49,10 +53,18 @@ public sealed class DeviceInput : IHostInput
 
         // The mouse is the touch screen; the driver drops it while a script owns the pointer.
         var wheel = Raylib.GetMouseWheelMoveV();
-        pointer.Device(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), wheel.Y != 0 ? wheel.Y : wheel.X);
+        var (presses, releases) = MouseButtonEvents.Take();
+        bool clicked = presses > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool letGo = releases > 0 || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        pointer.Device(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), wheel.Y != 0 ? wheel.Y : wheel.X, clicked, letGo);
 
-        foreach (var (key, raylib) in KeyMap) WriteKey(input, key, Raylib.IsKeyDown(raylib));
-        WriteKey(input, EKey.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+        // Every key pressed since the last frame is queued, even one already let go again.
+        _pressedKeys.Clear();
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed()) _pressedKeys.Add(k);
+        foreach (var (key, raylib) in KeyMap)
+            WriteKey(input, key, Raylib.IsKeyDown(raylib), _pressedKeys.Contains(raylib) || Raylib.IsKeyPressed(raylib));
+        bool shiftPressed = _pressedKeys.Contains(KeyboardKey.LeftShift) || _pressedKeys.Contains(KeyboardKey.RightShift);
+        WriteKey(input, EKey.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift), shiftPressed);
 
         bool pad = Raylib.IsGamepadAvailable(0);
         float stickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0;
@@ -60,7 +72,8 @@ public sealed class DeviceInput : IHostInput
         // Triggers rest at -1 and reach +1 fully pulled; some pads report them as buttons only.
         float rt = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) : -1;
         float lt = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) : -1;
-        foreach (var (b, raylib) in PadMap) WritePad(input, b, pad && Raylib.IsGamepadButtonDown(0, raylib));
+        foreach (var (b, raylib) in PadMap)
+            WritePad(input, b, pad && Raylib.IsGamepadButtonDown(0, raylib), pad && Raylib.IsGamepadButtonPressed(0, raylib));
         WritePad(input, PadButton.RightTrigger, rt > 0.2f || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2)));
         WritePad(input, PadButton.LeftTrigger, lt > 0.2f || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger2)));
         WritePad(input, PadButton.StickLeft, stickX < -0.5f);
@@ -88,17 +101,37 @@ public sealed class DeviceInput : IHostInput
         return false;
     }
 
-    void WriteKey(InputState input, EKey key, bool held)
+    // A press seen only as an event (the key already up again) is passed on as a tap; a key let go
+    // and pressed again between frames as a release and a new press.
+    void WriteKey(InputState input, EKey key, bool held, bool pressed)
     {
         _lastKey.TryGetValue(key, out var was);
+        if (pressed && !held && !was)
+        {
+            input.SetKey(key, true);
+            input.SetKey(key, false);
+            return;
+        }
+        if (pressed && held && was)
+        {
+            input.SetKey(key, false);
+            input.SetKey(key, true);
+            return;
+        }
         if (was == held) return;
         _lastKey[key] = held;
         input.SetKey(key, held);
     }
 
-    void WritePad(InputState input, PadButton b, bool held)
+    void WritePad(InputState input, PadButton b, bool held, bool pressed = false)
     {
         _lastPad.TryGetValue(b, out var was);
+        if (pressed && !held && !was)
+        {
+            input.SetPad(b, true);
+            input.SetPad(b, false);
+            return;
+        }
         if (was == held) return;
         _lastPad[b] = held;
         input.SetPad(b, held);

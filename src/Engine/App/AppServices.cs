@@ -12,6 +12,8 @@ public class AppServices
     /// <summary>The run counts as inside the editor (development builds only, never by default).</summary>
     public bool IsEditor { get; init; }
     public bool InternetReachable { get; set; } = true;
+    /// <summary>The game's window has the keyboard focus and is not minimised; the host sets it before every frame.</summary>
+    public bool Focused { get; set; } = true;
     /// <summary>The run was started with its log switched on (--logs); the scene's log switch takes this value.</summary>
     public bool LogsEnabled { get; set; }
     /// <summary>Seconds before the screen may sleep; -1 never sleeps.</summary>
@@ -76,7 +78,12 @@ public class AppServices
         {
             var json = JsonSerializer.Serialize(new AnalyticsEvent(name, DateTime.UtcNow.ToString("o"), Plain(data)), EngineJsonContext.Default.AnalyticsEvent);
             AnalyticsEvents.Add((name, json));
-            if (AnalyticsFile != null) File.AppendAllText(AnalyticsFile, json + "\n");
+            if (AnalyticsFile != null)
+            {
+                // Appending to a pipe waits for a reader for ever.
+                if (SafeFile.KindOf(AnalyticsFile) is FileKind.Pipe or FileKind.Socket) throw new IOException("it is a named pipe, not a file");
+                File.AppendAllText(AnalyticsFile, json + "\n");
+            }
         }
         catch (Exception ex)
         {

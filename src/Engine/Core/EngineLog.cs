@@ -12,11 +12,18 @@ public sealed class EngineLog : IDisposable
     /// <summary>Longest line kept; anything longer (a hand-edited 10 MB setting) is cut.</summary>
     public const int MaxLineLength = 8000;
 
+    /// <summary>Free space the log leaves on its disk for the saved data: below it, the file is not written.</summary>
+    public const long DefaultDiskMargin = 1024 * 1024;
+    // Bytes of lines between looks at the free space: a look is a system call, a line is not.
+    const long ProbeEvery = 64 * 1024, ProbeEveryWhilePaused = 4 * 1024;
+
     readonly object _gate = new();
     readonly List<string> _recent = new();
     TextWriter? _file;
     string? _filePath;
     bool _consoleFailed;
+    long _sinceProbe = ProbeEvery; // the first line looks
+    long _linesLeftOut;
 
     public EngineLog(bool enabled = true, bool toConsole = false, string? filePath = null)
     {
@@ -35,13 +42,30 @@ public sealed class EngineLog : IDisposable
     public bool WritesFile { get { lock (_gate) return _file != null; } }
     /// <summary>The log file was given up after a failed write; lines are kept in memory only.</summary>
     public bool FileDropped { get; private set; }
+    /// <summary>
+    /// Free bytes on the log file's disk, or null when that cannot be told; set by <see cref="OpenFile"/>
+    /// for the file's disk, by tests to stand in for a filling disk.
+    /// </summary>
+    public Func<long?>? FreeSpace { get; set; }
+    /// <summary>Free space below which the file is left alone, so a save always finds room.</summary>
+    public long DiskMargin { get; set; } = DefaultDiskMargin;
+    /// <summary>The file is not written for now: its disk is nearly full.</summary>
+    public bool PausedForSpace { get; private set; }
 
     public void OpenFile(string path)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            Directory.CreateDirectory(folder);
+            // A pipe would hold the game at the open until something reads it.
+            if (SafeFile.KindOf(path) is FileKind.Pipe or FileKind.Socket or FileKind.Folder)
+            {
+                NoteOnStandardError($"Log file '{path}' is {SafeFile.Describe(SafeFile.KindOf(path))}, not a file; the log is kept in memory only.");
+                return;
+            }
             OpenStream(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), path);
+            FreeSpace = () => FreeBytes(folder);
         }
         catch (Exception ex)
         {
@@ -58,6 +82,7 @@ public sealed class EngineLog : IDisposable
             _file = new StreamWriter(stream) { AutoFlush = true };
             _filePath = name;
             FileDropped = false;
+            _sinceProbe = ProbeEvery;
         }
     }
 
@@ -86,7 +111,7 @@ public sealed class EngineLog : IDisposable
                     NoteOnStandardError($"the log can no longer be written to the terminal ({ex.Message}); its lines are dropped.");
                 }
             }
-            if (_file != null)
+            if (_file != null && HasRoom(text.Length))
             {
                 try { _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {text}"); }
                 catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
@@ -100,6 +125,49 @@ public sealed class EngineLog : IDisposable
         {
             // A listener that prints to a broken terminal is no reason to stop the game either.
         }
+    }
+
+    // Called under the gate. The saved data needs the last of a disk more than the log does: under
+    // the margin the file is left alone, said once in it, and written again once there is room.
+    bool HasRoom(int length)
+    {
+        _sinceProbe += length + 25; // with the time stamp
+        if (FreeSpace != null && _sinceProbe >= (PausedForSpace ? ProbeEveryWhilePaused : ProbeEvery))
+        {
+            _sinceProbe = 0;
+            long? free;
+            try { free = FreeSpace(); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { free = null; }
+            if (free < DiskMargin && !PausedForSpace)
+            {
+                Stamped($"log paused: {free / 1024} KB free on the disk, under the {DiskMargin / 1024} KB kept for the saved data; it goes on when there is room.");
+                PausedForSpace = true;
+                NoteOnStandardError($"the log file '{_filePath}' is paused: {free / 1024} KB free on its disk, and the saved data comes first.");
+            }
+            else if (free >= DiskMargin && PausedForSpace)
+            {
+                PausedForSpace = false;
+                Stamped($"log resumed: there is room on the disk again; {_linesLeftOut} lines were left out of this file.");
+                _linesLeftOut = 0;
+            }
+        }
+        if (PausedForSpace) _linesLeftOut++;
+        return !PausedForSpace && _file != null;
+    }
+
+    void Stamped(string note)
+    {
+        try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {note}"); }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            DropFile(ex);
+        }
+    }
+
+    static long? FreeBytes(string folder)
+    {
+        try { return new DriveInfo(folder).AvailableFreeSpace; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
     }
 
     // A file that failed once (a full disk) is given up for the run, said once on standard error.

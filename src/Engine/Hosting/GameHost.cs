@@ -92,6 +92,7 @@ public class GameHost
         float dt = _backends.Clock.BeginFrame();
         double now = _backends.Clock.FrameStart;
 
+        rt.App.Focused = display.Focused;
         _backends.Input.Read(rt.Input, Pointer, dt);
         Pointer.Step(now);
         _script?.Apply(this, now);

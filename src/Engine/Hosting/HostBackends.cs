@@ -17,6 +17,8 @@ public interface IHostDisplay
     /// <summary>After the frame: waits for the next one if there is time to spare.</summary>
     void EndFrame(Runtime runtime);
     void ToggleFullScreen();
+    /// <summary>The window has the keyboard focus and is not minimised (a display without one always has).</summary>
+    bool Focused => true;
 }
 
 /// <summary>The input devices: keys, gamepad, tilt into the runtime's input; the mouse through the pointer driver.</summary>
@@ -85,6 +87,9 @@ public sealed class WallClock : IHostClock
 public sealed class HeadlessDisplay : IHostDisplay
 {
     bool _warnedShot;
+
+    /// <summary>Tests take the focus away (another window, a minimised game) by clearing it.</summary>
+    public bool Focused { get; set; } = true;
 
     public bool CloseRequested => false;
     public void BeginFrame() { }

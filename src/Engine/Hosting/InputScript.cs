@@ -81,20 +81,13 @@ public sealed partial class InputScript
     /// <exception cref="UnauthorizedAccessException">the file may not be read</exception>
     public static InputScript Load(string path)
     {
-        if (Directory.Exists(path)) throw new FormatException($"the script '{path}' is a folder, not a file");
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        // A pipe cannot seek, and a device (/dev/zero) gives more than its length of 0: neither is a
-        // script file. Reading stops one byte past what either limit allows.
-        if (!fs.CanSeek) throw new FormatException($"the script '{path}' is not a regular file");
-        long length = fs.Length;
-        if (length > MaxFileBytes)
-            throw new FormatException($"the script '{path}' is {length} bytes; scripts are at most {MaxFileBytes} bytes");
-        var buffer = new byte[length + 1];
-        int total = 0, read;
-        while (total < buffer.Length && (read = fs.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-        if (total > length) throw new FormatException($"the script '{path}' is not a regular file");
-        var text = new System.Text.UTF8Encoding(false).GetString(buffer, 0, total);
-        return Parse(text.TrimStart('\uFEFF'), path);
+        string text;
+        try { text = SafeFile.ReadAllText(path, MaxFileBytes); }
+        catch (InvalidDataException ex)
+        {
+            throw new FormatException($"the script '{path}' cannot be used: {ex.Message}");
+        }
+        return Parse(text, path);
     }
 
     /// <summary>Parses a script; a malformed line is a <see cref="FormatException"/> naming its number.</summary>

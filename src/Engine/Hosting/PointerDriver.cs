@@ -28,14 +28,31 @@ public sealed class PointerDriver
     /// <summary>While set the real mouse is ignored: a script owns the pointer.</summary>
     public bool DeviceIgnored { get; set; }
 
-    /// <summary>The real mouse, read once a frame. Only changes are written, so an idle mouse overrides nothing.</summary>
-    public void Device(Vector2 screen, bool held, float scroll)
+    /// <summary>
+    /// The real mouse, read once a frame: where it is, whether it is held, and whether it was pressed
+    /// or let go since the last read (a click between two frames shows only there). Only changes are
+    /// written, so an idle mouse overrides nothing.
+    /// </summary>
+    public void Device(Vector2 screen, bool held, float scroll, bool pressed = false, bool released = false)
     {
         if (DeviceIgnored || Busy) return;
-        if (screen != _deviceAt || held != _deviceHeld) _rt.Input.SetPointer(screen, held);
+        var input = _rt.Input;
+        if (pressed && released && !held && !_deviceHeld)
+        {
+            // Pressed and let go between two frames: a whole click.
+            input.SetPointer(screen, true);
+            input.SetPointer(screen, false);
+        }
+        else if (pressed && released && held && _deviceHeld)
+        {
+            // Let go and pressed again between two frames: two presses.
+            input.SetPointer(screen, false);
+            input.SetPointer(screen, true);
+        }
+        else if (screen != _deviceAt || held != _deviceHeld) input.SetPointer(screen, held);
         _deviceAt = screen;
         _deviceHeld = held;
-        _rt.Input.Scroll = scroll;
+        input.Scroll = scroll;
     }
 
     /// <summary>Advances a click or drag in flight; the host calls it before each frame.</summary>

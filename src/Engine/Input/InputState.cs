@@ -10,6 +10,9 @@ public enum Key
     Shift,
 }
 
+/// <summary>Where the player's last press came from.</summary>
+public enum InputDevice { Pointer, Keyboard, Pad }
+
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 public readonly record struct Touch(Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
@@ -27,27 +30,36 @@ public sealed class InputState
     readonly bool[] _down = new bool[KeyCount];
     readonly bool[] _up = new bool[KeyCount];
     Vector2 _pointer, _lastPointer;
-    bool _pointerHeld, _pointerWasHeld;
+    bool _pointerHeld, _pointerWasHeld, _pointerDown, _pointerUp;
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>What the last press came from: a key, a pad button or the pointer (the pointer until anything is pressed).</summary>
+    public InputDevice LastDevice { get; private set; }
 
     public Vector2 PointerPosition => _pointer;
     public Vector2 PointerDelta => _pointer - _lastPointer;
     public bool PointerHeld => _pointerHeld;
-    public bool PointerWentDown => _pointerHeld && !_pointerWasHeld;
-    public bool PointerWentUp => !_pointerHeld && _pointerWasHeld;
+    /// <summary>
+    /// The pointer was pressed since the last frame, even if it came up again before the frame: a
+    /// quick click or a touch-pad tap counts. Both this and <see cref="PointerWentUp"/> can hold in
+    /// one frame; <see cref="PointerHeld"/> says which came last.
+    /// </summary>
+    public bool PointerWentDown => _pointerDown;
+    /// <summary>The pointer was let go since the last frame (see <see cref="PointerWentDown"/>).</summary>
+    public bool PointerWentUp => _pointerUp;
     /// <summary>Mouse wheel or touch-pad scroll this frame (positive = up/left).</summary>
     public float Scroll { get; set; }
 
     /// <summary>The accelerometer; only its x (tilt left/right, -1..1) is used.</summary>
     public Vector3 Acceleration { get; set; }
 
-    public int TouchCount => _pointerHeld || _pointerWasHeld ? 1 : 0;
+    public int TouchCount => _pointerHeld || _pointerWasHeld || _pointerDown ? 1 : 0;
 
     public Touch GetTouch(int index)
     {
         if (index != 0 || TouchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "No such touch.");
-        var phase = PointerWentDown ? TouchPhase.Began
+        var phase = PointerWentDown && (_pointerHeld || !_pointerWasHeld) ? TouchPhase.Began
             : PointerWentUp ? TouchPhase.Ended
             : PointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
         // A finger that has just landed has not moved yet, however far the mouse travelled before.
@@ -67,7 +79,7 @@ public sealed class InputState
         int i = (int)button;
         // A value outside the enum binds to nothing: it is dropped.
         if ((uint)i >= (uint)PadCount) return;
-        if (held) { if (!_pad[i]) { _pad[i] = true; _padDown[i] = true; } }
+        if (held) { if (!_pad[i]) { _pad[i] = true; _padDown[i] = true; LastDevice = InputDevice.Pad; } }
         else _pad[i] = false;
     }
 
@@ -130,6 +142,8 @@ public sealed class InputState
     public void SetPointer(Vector2 position, bool held)
     {
         _pointer = position;
+        if (held && !_pointerHeld) { _pointerDown = true; LastDevice = InputDevice.Pointer; }
+        else if (!held && _pointerHeld) _pointerUp = true;
         _pointerHeld = held;
     }
 
@@ -137,7 +151,7 @@ public sealed class InputState
     {
         int i = (int)key;
         if ((uint)i >= (uint)KeyCount) return;
-        if (held) { if (!_held[i]) { _held[i] = true; _down[i] = true; } }
+        if (held) { if (!_held[i]) { _held[i] = true; _down[i] = true; LastDevice = InputDevice.Keyboard; } }
         else if (_held[i]) { _held[i] = false; _up[i] = true; }
     }
 
@@ -156,6 +170,7 @@ public sealed class InputState
         Array.Clear(_up);
         _lastPointer = _pointer;
         _pointerWasHeld = _pointerHeld;
+        _pointerDown = _pointerUp = false;
         Scroll = 0;
     }
 }

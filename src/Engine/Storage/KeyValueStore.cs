@@ -17,6 +17,11 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>The file format this version writes; a newer one is kept aside, never overwritten.</summary>
     /// Format 2 added text values; a format-1 file reads as it is.
     public const int Format = 2;
+    /// <summary>
+    /// Largest save read. A long career with a ghost for every level is well under a megabyte; a
+    /// device or a runaway file past this is kept aside like any file that cannot be read.
+    /// </summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
 
     readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     readonly EngineLog _log;
@@ -54,9 +59,13 @@ public sealed class KeyValueStore : IDisposable
     {
         Directory.CreateDirectory(directory);
         var store = new KeyValueStore(log, Path.Combine(directory, FileName), createFile);
+        var lockPath = Path.Combine(directory, LockName);
+        // A pipe in its place would hold the start until something wrote to it.
+        if (SafeFile.KindOf(lockPath) is not (FileKind.Missing or FileKind.Regular) and var kind)
+            throw new IOException($"'{lockPath}' is {SafeFile.Describe(kind)}, not a regular file; remove it");
         try
         {
-            store._lock = new FileStream(Path.Combine(directory, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            store._lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {
@@ -258,12 +267,14 @@ public sealed class KeyValueStore : IDisposable
 
     void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
+        if (_path == null || (!File.Exists(_path) && !Directory.Exists(_path))) return;
         try
         {
-            var bytes = File.ReadAllBytes(_path);
+            byte[] bytes;
+            try { bytes = SafeFile.ReadAll(_path, MaxFileBytes); }
+            catch (FileNotFoundException) { return; } // a link to nothing: the first save makes its file
             int format = Parse(bytes, _values, out var dropped);
-            // A text is the least precious thing kept (a ghost, say): a bad one goes, the rest plays on.
+            // One bad value (a hand edit) goes alone, said by name; the rest plays on.
             foreach (var problem in dropped) _log.Warning($"Saved data '{_path}': {problem}");
             if (format > Format) KeepNewerAside(format);
         }
@@ -273,7 +284,7 @@ public sealed class KeyValueStore : IDisposable
             var aside = $"{_path}.unreadable-{DateTime.UtcNow:yyyyMMddTHHmmss}";
             try
             {
-                File.Move(_path, aside);
+                if (Directory.Exists(_path)) Directory.Move(_path, aside); else File.Move(_path, aside);
                 _log.Error($"Saved data '{_path}' could not be read ({ex.Message}); it was kept as '{aside}' and the game starts with fresh data.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -305,14 +316,21 @@ public sealed class KeyValueStore : IDisposable
     static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
 
     /// <summary>Reads the keys into <paramref name="into"/>; returns the file's format number.</summary>
-    /// <param name="dropped">text values that could not be taken, each with why</param>
+    /// <param name="dropped">values that could not be taken and keys given twice, each with what was done</param>
     static int Parse(byte[] bytes, Dictionary<string, Entry> into, out List<string> dropped)
     {
         dropped = new List<string>();
         // Editors that save "UTF-8 with BOM" put three bytes the JSON reader does not take.
         var json = bytes.AsMemory();
         if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
-        using var doc = JsonDocument.Parse(json);
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json); }
+        catch (JsonException) when (QuoteNamedNumbers(json.Span) is { } mended)
+        {
+            // A hand-typed NaN or Infinity is not JSON; as a text it is one bad value, not a bad file.
+            doc = JsonDocument.Parse(mended);
+        }
+        using var _ = doc;
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file is not a JSON object");
         int format = Format;
@@ -325,41 +343,116 @@ public sealed class KeyValueStore : IDisposable
             foreach (var p in root.EnumerateObject())
                 if (p.Name is not ("format" or "ints" or "floats" or "texts"))
                     throw new InvalidDataException($"'{p.Name}' is not a part of saved data");
-        if (root.TryGetProperty("ints", out var ints))
+
+        // Sections and keys are read in the order the file gives them; the later of two values for
+        // one key is kept, except that a number always wins over a text.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var where = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var section in root.EnumerateObject())
         {
-            if (ints.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'ints' is not an object");
-            foreach (var p in ints.EnumerateObject())
+            var name = section.Name;
+            if (name is not ("ints" or "floats" or "texts")) continue;
+            var kind = name switch { "ints" => Kind.Int, "floats" => Kind.Float, _ => Kind.Text };
+            if (!seen.Add(name))
+                dropped.Add($"\"{name}\" appears twice; the keys of both are read, and a key in both keeps its value from the later one.");
+            if (section.Value.ValueKind != JsonValueKind.Object)
             {
-                if (!p.Value.TryGetInt32(out var v)) throw new InvalidDataException($"'{p.Name}' is not a 32-bit integer");
-                into[p.Name] = new Entry(Kind.Int, v, 0);
+                // A text is the least precious thing kept (a ghost, say): its section can go. Numbers
+                // hold the progress, and saving over them would lose it.
+                if (kind != Kind.Text) throw new InvalidDataException($"'{name}' is not an object");
+                dropped.Add("'texts' is not an object; its text values were dropped.");
+                continue;
             }
-        }
-        if (root.TryGetProperty("floats", out var floats))
-        {
-            if (floats.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'floats' is not an object");
-            foreach (var p in floats.EnumerateObject())
+            foreach (var p in section.Value.EnumerateObject())
             {
-                if (!p.Value.TryGetSingle(out var v) || !float.IsFinite(v)) throw new InvalidDataException($"'{p.Name}' is not a number");
-                into[p.Name] = new Entry(Kind.Float, 0, v);
-            }
-        }
-        if (root.TryGetProperty("texts", out var texts))
-        {
-            if (texts.ValueKind != JsonValueKind.Object) dropped.Add("'texts' is not an object; its text values were dropped.");
-            else
-                foreach (var p in texts.EnumerateObject())
+                if (Read(kind, p.Value) is not { } entry)
                 {
-                    if (into.ContainsKey(p.Name)) { dropped.Add($"'{p.Name}' is a number and a text; the text was dropped."); continue; }
-                    if (p.Value.ValueKind != JsonValueKind.String) { dropped.Add($"the text value '{p.Name}' is not a text ({p.Value.ValueKind}); it was dropped."); continue; }
-                    try { into[p.Name] = new Entry(Kind.Text, 0, 0, p.Value.GetString()!); }
-                    catch (InvalidOperationException)
+                    dropped.Add(kind == Kind.Text
+                        ? $"the text value '{p.Name}' is {Shown(p.Value)}; it was dropped."
+                        : $"'{p.Name}' in \"{name}\" is {Shown(p.Value)}, not {(kind == Kind.Int ? "a 32-bit whole number" : "a finite number")}; it was dropped and every other key is kept.");
+                    continue;
+                }
+                if (into.TryGetValue(p.Name, out var had))
+                {
+                    if ((had.Kind == Kind.Text) == (kind == Kind.Text))
                     {
-                        // Escapes that make no real characters (a lone surrogate).
-                        dropped.Add($"the text value '{p.Name}' holds broken characters; it was dropped.");
+                        var before = where[p.Name];
+                        dropped.Add(before == name
+                            ? $"'{p.Name}' appears twice in \"{name}\"; the later value ({Shown(p.Value)}) is kept."
+                            : $"'{p.Name}' is in both \"{before}\" and \"{name}\"; the later one in the file ({Shown(p.Value)} in \"{name}\") is kept.");
+                    }
+                    else
+                    {
+                        dropped.Add($"'{p.Name}' is a number and a text; the text was dropped.");
+                        if (kind == Kind.Text) continue;
                     }
                 }
+                into[p.Name] = entry;
+                where[p.Name] = name;
+            }
         }
         return format;
+    }
+
+    static Entry? Read(Kind kind, JsonElement v)
+    {
+        switch (kind)
+        {
+            case Kind.Int:
+                return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? new Entry(Kind.Int, i, 0) : null;
+            case Kind.Float:
+                return v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var x) && float.IsFinite(x) ? new Entry(Kind.Float, 0, x) : null;
+            default:
+                if (v.ValueKind != JsonValueKind.String || IsNamedNumber(v)) return null;
+                try { return new Entry(Kind.Text, 0, 0, v.GetString()!); }
+                catch (InvalidOperationException) { return null; } // escapes that make no real characters (a lone surrogate)
+        }
+    }
+
+    // A value as the message shows it: numbers as written, a text quoted and short, the rest by kind.
+    static string Shown(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.Number => v.GetRawText(),
+        JsonValueKind.String when IsNamedNumber(v) => v.GetRawText()[7..^1],
+        JsonValueKind.String => v.GetRawText().Length <= 40 ? "the text " + v.GetRawText() : "a text",
+        JsonValueKind.Null => "null",
+        JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => v.ValueKind.ToString(),
+    };
+
+    static readonly string[] NamedNumbers = { "-Infinity", "Infinity", "NaN" };
+
+    // A mended NaN is a text no game wrote: it starts with a NUL.
+    static bool IsNamedNumber(JsonElement v) =>
+        v.ValueKind == JsonValueKind.String && v.GetRawText() is "\"\\u0000NaN\"" or "\"\\u0000Infinity\"" or "\"\\u0000-Infinity\"";
+
+    /// <summary>The file with bare NaN, Infinity and -Infinity outside texts made marked texts; null when it has none.</summary>
+    static byte[]? QuoteNamedNumbers(ReadOnlySpan<byte> json)
+    {
+        var output = new List<byte>(json.Length + 16);
+        bool inText = false, changed = false;
+        for (int i = 0; i < json.Length; i++)
+        {
+            byte b = json[i];
+            if (inText)
+            {
+                output.Add(b);
+                if (b == (byte)'\\' && i + 1 < json.Length) output.Add(json[++i]);
+                else if (b == (byte)'"') inText = false;
+                continue;
+            }
+            if (b == (byte)'"') { inText = true; output.Add(b); continue; }
+            string? word = null;
+            foreach (var w in NamedNumbers)
+                if (json[i..].StartsWith(System.Text.Encoding.ASCII.GetBytes(w))) { word = w; break; }
+            if (word == null) { output.Add(b); continue; }
+            output.AddRange(System.Text.Encoding.ASCII.GetBytes("\"\\u0000" + word + '"'));
+            i += word.Length - 1;
+            changed = true;
+        }
+        return changed ? output.ToArray() : null;
     }
 
     public void Dispose()

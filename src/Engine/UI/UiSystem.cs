@@ -164,38 +164,16 @@ public sealed partial class UiSystem
         var input = _rt.Input;
         if (input.BackPressed) RouteBackKey(input);
         var p = ScreenToReference(input.PointerPosition);
-        if (input.PointerWentDown)
-        {
-            var hit = HitTest(p);
-            var slider = InSelfOrParents<Slider>(hit);
-            var button = InSelfOrParents<Button>(hit);
-            var scroll = InSelfOrParents<ScrollView>(hit);
-            if (slider != null && slider.Interactable)
-            {
-                _dragSlider = slider;
-                SetSliderFromPointer(slider, p);
-            }
-            else if (button != null)
-            {
-                if (BeginPress(button)) _pressed = button;
-                if (scroll != null) BeginScroll(scroll, p);
-            }
-            else if (scroll != null) BeginScroll(scroll, p);
-        }
+        // Let go and pressed again within one frame: the old press ends before the new one starts.
+        bool upFirst = input.PointerWentUp && input.PointerWentDown && input.PointerHeld;
+        if (upFirst) PointerUp(p);
+        if (input.PointerWentDown) PointerDown(p);
         else if (input.PointerHeld)
         {
             if (_dragSlider != null) SetSliderFromPointer(_dragSlider, p);
             if (_dragScroll != null) DragScroll(p);
         }
-        if (input.PointerWentUp)
-        {
-            var pressed = _pressed;
-            _pressed = null;
-            _dragSlider = null;
-            bool wasDragged = _dragScroll != null && MathF.Abs(p.X - _dragStart.X) > 12;
-            _dragScroll = null;
-            if (pressed != null) EndPress(pressed, !wasDragged && InSelfOrParents<Button>(HitTest(p)) == pressed);
-        }
+        if (input.PointerWentUp && !upFirst) PointerUp(p);
         else if (_pressed != null && LostHold(_pressed))
         {
             var gone = _pressed;
@@ -206,6 +184,35 @@ public sealed partial class UiSystem
             sv.HorizontalNormalizedPosition -= input.Scroll * 0.1f;
         bool keyPressed = ProcessActions(input);
         ProcessFocus(input, keyPressed);
+    }
+
+    void PointerDown(Vector2 p)
+    {
+        var hit = HitTest(p);
+        var slider = InSelfOrParents<Slider>(hit);
+        var button = InSelfOrParents<Button>(hit);
+        var scroll = InSelfOrParents<ScrollView>(hit);
+        if (slider != null && slider.Interactable)
+        {
+            _dragSlider = slider;
+            SetSliderFromPointer(slider, p);
+        }
+        else if (button != null)
+        {
+            if (BeginPress(button)) _pressed = button;
+            if (scroll != null) BeginScroll(scroll, p);
+        }
+        else if (scroll != null) BeginScroll(scroll, p);
+    }
+
+    void PointerUp(Vector2 p)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        _dragSlider = null;
+        bool wasDragged = _dragScroll != null && MathF.Abs(p.X - _dragStart.X) > 12;
+        _dragScroll = null;
+        if (pressed != null) EndPress(pressed, !wasDragged && InSelfOrParents<Button>(HitTest(p)) == pressed);
     }
 
     // A press on a button, by the pointer or by the key that presses the control in focus: both

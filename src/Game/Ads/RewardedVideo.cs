@@ -1,6 +1,5 @@
-using OrvikAdsPkg;
 
-namespace TightSpot.Game.Content.GamePlay;
+namespace OrvikAdsPkg;
 
 /// <summary>Starts a rewarded video for a reward button: the primary network when it has one loaded, else the secondary.</summary>
 public static class RewardedVideo

@@ -35,7 +35,7 @@ public sealed class AudioManager : Component
         }
     }
 
-    /// <summary>The settings sliders' levels (0..1): the music and the click play at these.</summary>
+    /// <summary>The settings sliders' levels (0..1): the music plays at the first, the click and the crash at the second.</summary>
     public float MusicLevel { get; private set; } = SettingsDefaults.MusicVolume;
     public float ClickLevel { get; private set; } = SettingsDefaults.ClickVolume;
     bool _volumesSet;
@@ -91,8 +91,13 @@ public sealed class AudioManager : Component
         ApplyEffectVolumes();
     }
 
+    /// <summary>The crash clip's own level as the scene built it; the switch and the effects slider scale it.</summary>
+    float _crashLevel = -1;
+
     void ApplyEffectVolumes()
     {
+        if (_crashLevel < 0) _crashLevel = CollisionSound.Volume;
+        CollisionSound.Volume = _fxVolume * ClickLevel * _crashLevel;
         EngineSound.Volume = _fxVolume;
         // The brake sound is kept silent on purpose (it plays, at volume 0).
         BrakeSound.Volume = _fxVolume * 0;
@@ -103,8 +108,12 @@ public sealed class AudioManager : Component
     /// <summary>The music slider moved: later volume changes keep to its level.</summary>
     public void SetMusicLevel(float level) => MusicLevel = Math.Clamp(level, 0f, 1f);
 
-    /// <summary>The click slider moved.</summary>
-    public void SetClickLevel(float level) => ClickLevel = Math.Clamp(level, 0f, 1f);
+    /// <summary>The effects slider moved: the crash follows it at once.</summary>
+    public void SetClickLevel(float level)
+    {
+        ClickLevel = Math.Clamp(level, 0f, 1f);
+        if (_volumesSet) ApplyEffectVolumes();
+    }
 
     public void PlayMusic()
     {

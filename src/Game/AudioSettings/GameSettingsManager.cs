@@ -7,7 +7,7 @@ namespace TightSpot.Game.AudioSettings;
 
 /// <summary>
 /// The settings panel: graphics level behind two arrows, the control scheme, and the click and
-/// music volume sliders, and the ghost switch. Volumes are stored as they move; the rest waits for
+/// music volume sliders, the ghost switch and the reverse view. Volumes are stored as they move; the rest waits for
 /// the save button.
 /// </summary>
 public sealed class GameSettingsManager : Component
@@ -36,6 +36,12 @@ public sealed class GameSettingsManager : Component
     public Button? ghostButton;
     public Label? ghostText;
     bool ghostOn;
+    public Button? reverseViewButton;
+    public Label? reverseViewText;
+    public Label? reverseViewHint;
+    bool lookBack;
+
+    public const string StayBehindWord = "STAY BEHIND", LookBackWord = "LOOK BACK";
 
     static readonly string[] ChoosingWords = { "LOW", "MEDIUM", "HIGH" };
     static readonly string[] SavedWords = { "Low", "Medium", "High" };
@@ -45,6 +51,8 @@ public sealed class GameSettingsManager : Component
     public int AppliedControls => controlsValue;
     /// <summary>What the ghost switch shows now (not yet saved).</summary>
     public bool PendingGhost => ghostOn;
+    /// <summary>What the reverse view switch shows now (not yet saved): "look back" or "stay behind".</summary>
+    public bool PendingLookBack => lookBack;
 
     protected override void OnCreated()
     {
@@ -108,6 +116,7 @@ public sealed class GameSettingsManager : Component
         Runtime.Rendering.QualityLevel = gfxValue;
         ShowControls(controlsValue);
         ShowGhost(LevelPlay.GameManager.GhostWanted(Store));
+        ShowReverseView(Content.GamePlay.GamePlayCameras.LooksBackInReverse(Store));
         Store.SetInt(SavedKeys.FirstRunSet, 1);
     }
 
@@ -164,6 +173,20 @@ public sealed class GameSettingsManager : Component
         if (ghostButton?.GetComponent<Image>() is { } look) look.Color = on ? Content.Ui.Theme.Accept : Content.Ui.Theme.Neutral;
     }
 
+    /// <summary>The reverse view switch: "stay behind" or "look back" from the next gear change, once saved.</summary>
+    public void ToggleReverseView()
+    {
+        AudioManager.instance?.PlayButtonClick();
+        ShowReverseView(!lookBack);
+    }
+
+    void ShowReverseView(bool back)
+    {
+        lookBack = back;
+        if (reverseViewText != null) reverseViewText.Text = back ? LookBackWord : StayBehindWord;
+        if (reverseViewHint != null) reverseViewHint.Text = back ? "the view looks where you go" : "the view stays behind the car";
+    }
+
     public void ClickSoundChange()
     {
         float v = ClickSlider.Value;
@@ -187,6 +210,7 @@ public sealed class GameSettingsManager : Component
         Store.SetFloat(SavedKeys.ClickChange, ClickSlider.Value);
         Store.SetFloat(SavedKeys.MusicChange, GameMusicSlider.Value);
         Store.SetInt(SavedKeys.ShowGhost, ghostOn ? 1 : 0);
+        Store.SetInt(SavedKeys.ReverseView, lookBack ? 1 : 0);
         CheckBeforeSavingSettings();
     }
 

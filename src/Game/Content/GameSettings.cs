@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using TightSpot.Engine;
 
 namespace TightSpot.Game.Content;
 
@@ -11,6 +12,8 @@ namespace TightSpot.Game.Content;
 public sealed partial class GameSettings
 {
     public const string FileName = "settings.json";
+    /// <summary>Largest settings file read; the built-in one is under 2 KB.</summary>
+    public const long MaxFileBytes = 256 * 1024;
 
 
     /// <summary>Reads settings; on a file that is missing returns the defaults, on one that is bad or unreadable the defaults and the reason.</summary>
@@ -20,13 +23,13 @@ public sealed partial class GameSettings
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = SafeFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return new GameSettings();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException or InvalidDataException)
         {
             problem = $"Settings file '{path}' cannot be read ({ex.Message}); using the built-in settings.";
             return new GameSettings();

@@ -1,7 +1,6 @@
 using TightSpot.Engine;
-using TightSpot.Game.LevelPlay;
 
-namespace TightSpot.Game.Content.GamePlay;
+namespace TightSpot.Game.LevelPlay;
 
 /// <summary>The double-reward coin animation: hides the coins one after another once shown.</summary>
 public sealed class CoinBurst : Component

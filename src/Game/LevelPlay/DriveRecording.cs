@@ -12,34 +12,35 @@ namespace TightSpot.Game.LevelPlay;
 public readonly record struct DriveInput(
     bool Accelerate, bool Brake, bool Left, bool Right, bool SteerKey, bool Touching,
     int Scheme, float WheelAngle, float Tilt, int Direction, bool ReverseGear, int Camera,
-    bool Pedals = false, bool Freed = false, bool Shrunk = false, bool Covered = false)
+    bool Pedals = false, bool Freed = false, bool Shrunk = false, bool Direct = false, bool Covered = false)
 {
     // Pedals: the pedals are read in this step (every half second). Freed: a hit's hold ended just
     // before it. Shrunk: the car took its driven size just before it. These follow the wall clock
-    // in play, so an attempt keeps the steps they fell on. Covered: the car could not be driven in
-    // this step (a panel or an ad over the controls, or frozen by a fatal hit): off the park clock.
+    // in play, so an attempt keeps the steps they fell on. Direct: the pedals act on every step.
+    // Covered: the car could not be driven in this step (a panel or an ad over the controls, or
+    // frozen by a fatal hit): off the park clock.
     const int AccelerateBit = 1, BrakeBit = 2, LeftBit = 4, RightBit = 8, SteerKeyBit = 16, TouchingBit = 32,
         BackwardBit = 64, ReverseGearBit = 128, SchemeShift = 8, CameraShift = 10,
-        PedalsBit = 1 << 12, FreedBit = 1 << 13, ShrunkBit = 1 << 14, CoveredBit = 1 << 15;
+        PedalsBit = 1 << 12, FreedBit = 1 << 13, ShrunkBit = 1 << 14, DirectBit = 1 << 15, CoveredBit = 1 << 16;
 
     /// <summary>
     /// This step is the car's first move when nothing moved it before: it acts on the accelerator,
     /// or the player changed gear (the direction: the gear shown follows it, also on its own when a
     /// reverse mission starts).
     /// </summary>
-    internal bool Moves(DriveInput before) => (Accelerate && Pedals) || Direction != before.Direction;
+    internal bool Moves(DriveInput before) => (Accelerate && (Pedals || Direct)) || Direction != before.Direction;
 
     internal int Flags =>
         (Accelerate ? AccelerateBit : 0) | (Brake ? BrakeBit : 0) | (Left ? LeftBit : 0) | (Right ? RightBit : 0) |
         (SteerKey ? SteerKeyBit : 0) | (Touching ? TouchingBit : 0) | (Direction < 0 ? BackwardBit : 0) |
         (ReverseGear ? ReverseGearBit : 0) | ((Scheme & 3) << SchemeShift) | ((Camera & 3) << CameraShift) |
-        (Pedals ? PedalsBit : 0) | (Freed ? FreedBit : 0) | (Shrunk ? ShrunkBit : 0) | (Covered ? CoveredBit : 0);
+        (Pedals ? PedalsBit : 0) | (Freed ? FreedBit : 0) | (Shrunk ? ShrunkBit : 0) | (Direct ? DirectBit : 0) | (Covered ? CoveredBit : 0);
 
     internal static DriveInput FromFlags(int f, float wheel, float tilt) => new(
         (f & AccelerateBit) != 0, (f & BrakeBit) != 0, (f & LeftBit) != 0, (f & RightBit) != 0,
         (f & SteerKeyBit) != 0, (f & TouchingBit) != 0, (f >> SchemeShift) & 3, wheel, tilt,
         (f & BackwardBit) != 0 ? -1 : 1, (f & ReverseGearBit) != 0, (f >> CameraShift) & 3,
-        (f & PedalsBit) != 0, (f & FreedBit) != 0, (f & ShrunkBit) != 0, (f & CoveredBit) != 0);
+        (f & PedalsBit) != 0, (f & FreedBit) != 0, (f & ShrunkBit) != 0, (f & DirectBit) != 0, (f & CoveredBit) != 0);
 }
 
 /// <summary>

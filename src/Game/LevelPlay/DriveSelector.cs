@@ -1,8 +1,8 @@
 using System.Collections;
 using TightSpot.Engine;
-using TightSpot.Game.LevelPlay;
+using TightSpot.Game.Content.Ui;
 
-namespace TightSpot.Game.Content.GamePlay;
+namespace TightSpot.Game.LevelPlay;
 
 /// <summary>
 /// Keeps the HUD's drive (D) and reverse (R) choice, the driving direction and the gear with its
@@ -32,8 +32,8 @@ public sealed class DriveSelector : Component
     {
         bool reverse = Manager.Direction < 0;
         if (Manager.IsReverseGear != reverse) Manager.HandleGear();
-        Light(ForwardImage, ForwardLetter, !reverse, Ui.Theme.Accept);
-        Light(ReverseImage, ReverseLetter, reverse, Ui.Theme.Danger);
+        Light(ForwardImage, ForwardLetter, !reverse, Theme.Accept);
+        Light(ReverseImage, ReverseLetter, reverse, Theme.Danger);
     }
 
     // Engaged: a white face with the gear's colour on it. The other: clear, its letter dim.

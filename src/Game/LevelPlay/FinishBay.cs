@@ -1,7 +1,7 @@
 using System.Numerics;
 using TightSpot.Engine;
 
-namespace TightSpot.Game.Content.Levels;
+namespace TightSpot.Game.LevelPlay;
 
 /// <summary>
 /// The bay's finish volume and its stop marks. The car is parked once its whole collision box

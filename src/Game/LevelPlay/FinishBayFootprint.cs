@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using TightSpot.Engine;
-using TightSpot.Game.LevelPlay;
 
-namespace TightSpot.Game.Content.Levels;
+namespace TightSpot.Game.LevelPlay;
 
 /// <summary>One side of the car's footprint and how far it reaches past the bay's lines (0 when inside).</summary>
 public readonly record struct FootprintEdge(string Name, Vector2 From, Vector2 To, float OverMetres)

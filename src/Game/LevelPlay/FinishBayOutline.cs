@@ -1,9 +1,8 @@
 using System.Numerics;
 using TightSpot.Engine;
-using TightSpot.Game.LevelPlay;
 using TightSpot.Game.Vehicle;
 
-namespace TightSpot.Game.Content.Levels;
+namespace TightSpot.Game.LevelPlay;
 
 /// <summary>
 /// Why a park is refused: while the car stands still partly in the bay, its footprint is outlined

@@ -2,10 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Content.Levels;
-using TightSpot.Game.LevelPlay;
 using TightSpot.Game.Vehicle;
 
-namespace TightSpot.Game.Content.GamePlay;
+namespace TightSpot.Game.LevelPlay;
 
 /// <summary>
 /// Where to park: an arrow floating over the car that points at the bay, and the distance on the

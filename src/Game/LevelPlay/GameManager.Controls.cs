@@ -1,5 +1,6 @@
 using System.Numerics;
 using TightSpot.Engine;
+using TightSpot.Game.Content.GamePlay;
 using TightSpot.Game.Packages.VehicleKit;
 using TightSpot.Game.SavedState;
 
@@ -80,9 +81,10 @@ public sealed partial class GameManager
         forwardGear.SetActive(!isReverseGear);
         reverseGear.SetActive(isReverseGear);
         gearBtn.ChangeGear(isReverseGear ? DashboardGearButton.ReverseGear : DashboardGearButton.FirstGear);
-        // The view looks the way the car moves; the values below stay the view's own.
-        chaseCam.FacesBackward = isReverseGear;
-        if (isReverseGear)
+        // "Look back" turns the view the way the car moves; "stay behind" keeps it behind the car.
+        chaseCam.FacesBackward = isReverseGear && GamePlayCameras.LooksBackInReverse(Store);
+        if (isReverseGear && !chaseCam.FacesBackward) GamePlayCameras.StayBehindInReverse(chaseCam);
+        else if (isReverseGear)
         {
             chaseCam.Distance = 9f;
             chaseCam.Height = 7f;

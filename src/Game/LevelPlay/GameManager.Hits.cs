@@ -1,5 +1,6 @@
 using System.Collections;
 using TightSpot.Engine;
+using TightSpot.Game.AudioSettings;
 using TightSpot.Game.SavedState;
 
 namespace TightSpot.Game.LevelPlay;
@@ -33,6 +34,8 @@ public sealed partial class GameManager
             }
             hitCounter--;
             Log.Info("hitCounter " + Digits(hitCounter));
+            // Every counted hit is heard; a run without sound still counts it.
+            AudioManager.instance?.Accident();
         });
     }
 

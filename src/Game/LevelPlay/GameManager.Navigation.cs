@@ -114,11 +114,34 @@ public sealed partial class GameManager
     public void WatchVideoAd() { }
     public void dddd() => Log.Info("kia");
 
+    bool hadFocus = true;
+
     protected override void OnFrame()
     {
+        bool focused = Runtime.App.Focused;
+        bool focusLost = hadFocus && !focused;
+        hadFocus = focused;
         if (IsReplay && !ReplayOver) { ReplayFrame(); return; }
+        if (focusLost) PauseForLostFocus();
         if (Input.BackPressed) OnBackKey();
     }
+
+    /// <summary>The level is being driven: nothing covers it, it is not paused, finished or failing.</summary>
+    bool IsBeingDriven =>
+        !IsReplay && !completionStarted && Time.TimeScale > 0f && pauseRoutine is not { IsRunning: true } &&
+        !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf && !FailedPanel.ActiveSelf && !RevivePanel.ActiveSelf && !ComingSoonPanel.ActiveSelf &&
+        preparingRidePanel is not { ActiveSelf: true } && CareerCompletePanel is not { ActiveSelf: true } && rateusPanel is not { ActiveSelf: true };
+
+    // Another window took the keyboard, or the game was minimised: the level stops at once and the
+    // pause screen waits for the player, who resumes as from P. No interstitial: nobody is watching.
+    void PauseForLostFocus() => Guarded(() =>
+    {
+        if (!IsBeingDriven) return;
+        Time.TimeScale = 0f;
+        Log.Info("pause_" + Digits(Store.GetInt(SavedKeys.CurrentLevel, 0)) + " (the window lost focus)");
+        PausePanel.SetActive(true);
+        RequireAudio().Engine(false);
+    });
 
     // Escape (the phone's back key) closes the panel on top, or opens and closes the pause screen.
     void OnBackKey()

@@ -107,7 +107,7 @@ public sealed partial class GameManager
     // The finish band starts one car length in from the open end: this car's length, as driven.
     void FitBayToCar()
     {
-        var bay = Levels[LevelNo - 1].GetComponentInChildren<Content.Levels.FinishBay>();
+        var bay = Levels[LevelNo - 1].GetComponentInChildren<FinishBay>();
         var body = PlayerCars?.GetComponent<BoxCollider>();
         if (bay == null || body == null) return;
         bay.FitTo(body.Size.Z * CarPlayScale, body.Size.X * CarPlayScale);

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using TightSpot.Engine;
-using TightSpot.Game.LevelPlay;
+using TightSpot.Game.Content.Ui;
 
-namespace TightSpot.Game.Content.GamePlay;
+namespace TightSpot.Game.LevelPlay;
 
 /// <summary>
 /// The level number and the hits the car can still take, shown at the top of the HUD, and the park
@@ -42,7 +42,7 @@ public sealed class HudStatus : Component
                 1 => "1 HIT LEFT",
                 _ => hits.ToString(CultureInfo.InvariantCulture) + " HITS LEFT",
             };
-            HitsText.Color = hits <= 0 ? Ui.Theme.Danger : hits == 1 ? Ui.Theme.Warning : Ui.Theme.Text;
+            HitsText.Color = hits <= 0 ? Theme.Danger : hits == 1 ? Theme.Warning : Theme.Text;
         }
         if (ClockText != null)
         {

@@ -1,8 +1,7 @@
 using TightSpot.Engine;
 using TightSpot.Game.Content.Ui;
-using TightSpot.Game.LevelPlay;
 
-namespace TightSpot.Game.Content.GamePlay;
+namespace TightSpot.Game.LevelPlay;
 
 /// <summary>
 /// The START button reads as an ignition: "START" on green until it is pressed, then a lit

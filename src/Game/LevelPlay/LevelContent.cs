@@ -1,6 +1,7 @@
 using TightSpot.Engine;
+using TightSpot.Game.Content.Levels;
 
-namespace TightSpot.Game.Content.Levels;
+namespace TightSpot.Game.LevelPlay;
 
 /// <summary>
 /// Sits on a level object and builds what the level file describes under it. The scene holds a

@@ -18,7 +18,7 @@ public sealed class ParkResultView : Component
     public Color UnlitStar = Color.White;
     public ParkScoreSketch? Sketch;
 
-    public void Show(int level, ParkResult park, ParkResult? beaten, bool newBest, ParkScore? score = null, Content.Levels.CarFootprint? footprint = null)
+    public void Show(int level, ParkResult park, ParkResult? beaten, bool newBest, ParkScore? score = null, CarFootprint? footprint = null)
     {
         if (Sketch != null)
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TightSpot.Engine;
 
-namespace TightSpot.Game.Content.Levels;
+namespace TightSpot.Game.LevelPlay;
 
 /// <summary>
 /// Moves its object (a kinematic body) back and forth along a path at a steady speed,

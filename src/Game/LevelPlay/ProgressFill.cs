@@ -1,6 +1,6 @@
 using TightSpot.Engine;
 
-namespace TightSpot.Game.Content.GamePlay;
+namespace TightSpot.Game.LevelPlay;
 
 /// <summary>Fills a bar over a number of real seconds from when it is shown (the preparing-ride panel).</summary>
 public sealed class ProgressFill : Component

@@ -1,6 +1,6 @@
 using TightSpot.Engine;
 
-namespace TightSpot.Game.Content.Levels;
+namespace TightSpot.Game.LevelPlay;
 
 /// <summary>The sky and the light of a level's setting, put on the scene when the level goes live.</summary>
 public sealed class SettingLook : Component

@@ -37,6 +37,29 @@ public static class SavedKeys
     /// </summary>
     public const string ShowGhost = "ShowGhost";
 
+    /// <summary>
+    /// "Pedals" (int): 1 is "Direct", the pedals act on every physics step; 0 is "Classic", read twice
+    /// a second. Absent (or any other number) reads as Classic. Written by the settings panel's SAVE;
+    /// read when the car starts and when the settings panel opens.
+    /// </summary>
+    public const string Pedals = "Pedals";
+
+    /// <summary>
+    /// "ReverseView" (int): the chase view in reverse gear. 1 is "look back" (the camera swings round
+    /// to the car's front and looks the way it moves); absent or any other number is "stay behind"
+    /// (the camera stays behind the car as in forward gear, so the steer keys move the car the same
+    /// way on screen in both gears). Written by the settings panel's SAVE; read at each gear change.
+    /// </summary>
+    public const string ReverseView = "ReverseView";
+
+    /// <summary>
+    /// "TouchControls" (int): the on-screen pedals and steering while a level is driven. 0 (absent, or
+    /// any number but 1 and 2) is "auto": full size until keys or a pad drive, then small see-through
+    /// hints until the pointer is pressed again; 1 "always" keeps them full size; 2 "never" hides them.
+    /// Written at once by the Controls page of the settings; read every frame in play.
+    /// </summary>
+    public const string TouchControls = "TouchControls";
+
     /// <summary>Readers' defaults where the key has never been written.</summary>
     public const int TotalLevelsDefault = 35;
 

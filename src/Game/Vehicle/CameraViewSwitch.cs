@@ -1,8 +1,7 @@
 using TightSpot.Engine;
 using TightSpot.Game.LevelPlay;
-using TightSpot.Game.Vehicle;
 
-namespace TightSpot.Game.Content.GamePlay;
+namespace TightSpot.Game.Vehicle;
 
 /// <summary>
 /// The camera button's views, in turn: the chase camera, the overhead parking view and the

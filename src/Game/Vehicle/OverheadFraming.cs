@@ -1,9 +1,10 @@
 using System.Numerics;
 using TightSpot.Engine;
+using TightSpot.Game.Content.GamePlay;
 using TightSpot.Game.Content.Levels;
-using TightSpot.Game.Vehicle;
+using TightSpot.Game.LevelPlay;
 
-namespace TightSpot.Game.Content.GamePlay;
+namespace TightSpot.Game.Vehicle;
 
 /// <summary>
 /// Places the overhead view so the bay lies in the part of the screen the HUD leaves clear (between

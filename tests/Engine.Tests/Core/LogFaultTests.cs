@@ -55,4 +55,57 @@ public class LogFaultTests
         }
         finally { File.Delete(path); }
     }
+
+    [Fact]
+    public void On_a_nearly_full_disk_the_file_is_left_alone_with_one_note_and_written_again_once_there_is_room()
+    {
+        long free = 50L * 1024 * 1024;
+        var file = new MemoryStream();
+        using var log = new EngineLog(enabled: true);
+        log.OpenStream(file, "game.log");
+        log.FreeSpace = () => free;
+        string Text() => System.Text.Encoding.UTF8.GetString(file.ToArray());
+        void Lines(string what, int count)
+        {
+            for (int i = 0; i < count; i++) log.Info($"{what} {i} " + new string('.', 1000));
+        }
+
+        Lines("roomy", 100);
+        free = 900 * 1024;            // a park's worth of log later, the disk is nearly full
+        Lines("filling", 200);
+        long paused = file.Length;
+        Lines("still full", 300);
+        Assert.True(log.PausedForSpace);
+        Assert.Equal(paused, file.Length);   // not a byte more while under the margin
+        free = 20L * 1024 * 1024;     // the player made room
+        Lines("room again", 20);
+
+        var text = Text();
+        Assert.Contains("roomy 99 ", text);
+        Assert.DoesNotContain("still full", text);
+        Assert.Single(text.Split('\n'), l => l.Contains("log paused: 900 KB free on the disk, under the 1024 KB kept for the saved data"));
+        Assert.Single(text.Split('\n'), l => l.Contains("log resumed"));
+        Assert.Contains("room again 19 ", text);
+        Assert.False(log.PausedForSpace);
+        Assert.Contains(log.Lines, l => l.StartsWith("still full 299", StringComparison.Ordinal));   // memory keeps every line
+    }
+
+    [Fact]
+    public async Task The_free_space_of_a_log_files_disk_is_read_and_a_pipe_is_never_opened()
+    {
+        var dir = Directory.CreateTempSubdirectory("tight-spot-log-");
+        try
+        {
+            using (var log = new EngineLog(enabled: true, filePath: Path.Combine(dir.FullName, "game.log")))
+                Assert.True(log.FreeSpace!() > 0);
+            if (!OperatingSystem.IsLinux()) return;
+            var pipe = Path.Combine(dir.FullName, "pipe.log");
+            TightSpot.Engine.Tests.Storage.KeyValueStoreTests.MakeFifo(pipe);
+            var open = Task.Run(() => new EngineLog(enabled: true, filePath: pipe));
+            Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(60))));   // opening a pipe as the log must not hang
+            using var piped = await open;
+            Assert.False(piped.WritesFile);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
 }

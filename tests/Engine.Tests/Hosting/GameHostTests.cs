@@ -142,6 +142,51 @@ public class GameHostTests
         Assert.False(ui.Rt.Input.PointerHeld);
     }
 
+    // The device reports, once a frame, the mouse's state and whether a press or a release came since.
+    [Theory]
+    [InlineData("pressed and let go between frames", false, true, true, "press release click")]
+    [InlineData("held across the frame", true, true, false, "press")]
+    [InlineData("nothing", false, false, false, "")]
+    public void A_mouse_press_between_two_frames_is_a_whole_click(string what, bool held, bool pressed, bool released, string expected)
+    {
+        var ui = new UiFixture();
+        var (_, calls) = ui.AddButton(ui.Canvas, "Play", new Vector2(640, 360), new Vector2(200, 80));
+        ui.Host.Pointer.Device(new Vector2(640, 360), held, 0, pressed, released);
+        ui.Host.Frame();
+        Assert.True(expected == string.Join(" ", calls), what + ": " + string.Join(" ", calls));
+    }
+
+    [Fact]
+    public void A_mouse_let_go_and_pressed_again_between_frames_clicks_once_and_stays_pressed()
+    {
+        var ui = new UiFixture();
+        var (button, calls) = ui.AddButton(ui.Canvas, "Play", new Vector2(640, 360), new Vector2(200, 80));
+        var at = new Vector2(640, 360);
+        ui.Host.Pointer.Device(at, true, 0, pressed: true);
+        ui.Host.Frame();
+        ui.Host.Pointer.Device(at, true, 0, pressed: true, released: true);
+        ui.Host.Frame();
+        Assert.Equal(new[] { "press", "release", "click", "press" }, calls);
+        Assert.True(button.IsHeld);
+    }
+
+    [Fact]
+    public void A_key_tapped_between_frames_went_down_though_it_is_not_held()
+    {
+        var ui = new UiFixture();
+        var input = ui.Rt.Input;
+        input.SetKey(Key.P, true);
+        input.SetKey(Key.P, false);
+        Assert.True(input.KeyWentDown(Key.P));
+        Assert.True(input.WentDown(InputAction.Pause));
+        Assert.False(input.IsKeyHeld(Key.P));
+        input.SetPad(PadButton.Start, true);
+        input.SetPad(PadButton.Start, false);
+        Assert.True(input.WentDown(InputAction.Pause));
+        ui.Host.Frame();
+        Assert.False(input.WentDown(InputAction.Pause));
+    }
+
     [Theory]
     [InlineData("image", true)]
     [InlineData("switched-off image", false)]

@@ -63,7 +63,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Theory]
     [InlineData("{\"ints\": {\"TotalEarning\": 1")]           // cut off mid-write
     [InlineData("\0\0\0garbage")]
-    [InlineData("{\"ints\": {\"TotalEarning\": \"lots\"}}")]  // hand-edited into the wrong type
+    [InlineData("{\"ints\": 12}")]                               // a section that is not one
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"TotalEarning\": 5000, \"LevelsUnlocked\": 9}")]   // keys written without their sections
     public void An_unreadable_file_is_kept_aside_and_the_game_starts_clean(string content)
@@ -306,5 +306,116 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(new[] { KeyValueStore.FileName, "store.lock" }, Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
         using var again = KeyValueStore.Open(_dir, _log);
         Assert.Equal(450, again.GetInt("TotalEarning"));
+    }
+
+    // A save with one hand-edited value in it; the other keys must all come through.
+    const string AroundABadValue = "{\"format\": 2, \"ints\": {\"TotalEarning\": 350, \"LevelsUnlocked\": 7, INTS}, " +
+        "\"floats\": {\"ClickChange\": 0.25, FLOATS}, \"texts\": {\"Ghost2\": \"kept\", TEXTS}}";
+
+    [Theory]
+    [InlineData("ints", "1.5")]
+    [InlineData("ints", "\"2\"")]
+    [InlineData("ints", "3000000000")]
+    [InlineData("ints", "-2147483649")]
+    [InlineData("ints", "NaN")]
+    [InlineData("ints", "null")]
+    [InlineData("ints", "[1, 2]")]
+    [InlineData("ints", "true")]
+    [InlineData("floats", "\"0.5\"")]
+    [InlineData("floats", "1e39")]
+    [InlineData("floats", "NaN")]
+    [InlineData("floats", "-Infinity")]
+    [InlineData("floats", "null")]
+    [InlineData("floats", "{\"a\": 1}")]
+    [InlineData("texts", "1.5")]
+    [InlineData("texts", "NaN")]
+    [InlineData("texts", "null")]
+    [InlineData("texts", "[\"a\"]")]
+    public void A_value_of_the_wrong_type_or_range_drops_its_key_alone_with_a_warning_naming_it(string section, string value)
+    {
+        Directory.CreateDirectory(_dir);
+        var json = AroundABadValue;
+        foreach (var sec in new[] { "ints", "floats", "texts" })
+            json = json.Replace(", " + sec.ToUpperInvariant(), sec == section ? ", \"Graphics\": " + value : "");
+        File.WriteAllText(FilePath, json);
+        using (var s = KeyValueStore.Open(_dir, _log))
+        {
+            Assert.False(s.HasKey("Graphics"));
+            Assert.Equal(350, s.GetInt("TotalEarning"));
+            Assert.Equal(7, s.GetInt("LevelsUnlocked"));
+            Assert.Equal(0.25f, s.GetFloat("ClickChange"));
+            Assert.Equal("kept", s.GetText("Ghost2"));
+            var line = Assert.Single(_log.Lines, l => l.StartsWith("warning: Saved data", StringComparison.Ordinal));
+            Assert.Contains("'Graphics'", line);
+            Assert.Contains("dropped", line);
+            s.SetInt("TotalEarning", 450);
+        }
+        Assert.Empty(Directory.GetFiles(_dir, "*.unreadable-*"));
+        using var again = KeyValueStore.Open(_dir, _log);
+        Assert.Equal(450, again.GetInt("TotalEarning"));
+        Assert.Equal(7, again.GetInt("LevelsUnlocked"));
+    }
+
+    [Theory]
+    // the file, the key given twice, the value that wins (as a float), words the warning holds
+    [InlineData("{\"ints\": {\"TotalEarning\": 100, \"TotalEarning\": 200}}", "TotalEarning", 200f, "appears twice in \"ints\"; the later value (200) is kept")]
+    [InlineData("{\"ints\": {\"Graphics\": 1}, \"floats\": {\"Graphics\": 2.5}}", "Graphics", 2.5f, "is in both \"ints\" and \"floats\"; the later one in the file (2.5 in \"floats\")")]
+    [InlineData("{\"floats\": {\"Graphics\": 2.5}, \"ints\": {\"Graphics\": 1}}", "Graphics", 1f, "is in both \"floats\" and \"ints\"; the later one in the file (1 in \"ints\")")]
+    [InlineData("{\"ints\": {\"TotalEarning\": 100, \"LevelsUnlocked\": 4}, \"ints\": {\"TotalEarning\": 300}}", "TotalEarning", 300f, "\"ints\" appears twice; the keys of both are read")]
+    [InlineData("{\"texts\": {\"TotalEarning\": \"lots\"}, \"ints\": {\"TotalEarning\": 5}}", "TotalEarning", 5f, "is a number and a text; the text was dropped")]
+    public void A_key_given_twice_keeps_one_value_by_a_stated_rule_and_says_which(string json, string key, float wins, string warning)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, json);
+        using var s = KeyValueStore.Open(_dir, _log);
+        Assert.Equal(wins, s.GetFloat(key));
+        Assert.Contains(_log.Lines, l => l.Contains(warning));
+        if (json.Contains("LevelsUnlocked")) Assert.Equal(4, s.GetInt("LevelsUnlocked"));   // both sections are read
+        Assert.Empty(Directory.GetFiles(_dir, "*.unreadable-*"));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/full")]
+    [InlineData("folder")]
+    public async Task A_save_that_is_not_a_regular_file_is_kept_aside_unread_and_the_game_starts_clean(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_dir);
+        if (what == "pipe") MakeFifo(FilePath);
+        else if (what == "folder") Directory.CreateDirectory(FilePath);
+        else File.CreateSymbolicLink(FilePath, what);
+
+        // A pipe waits for a writer for ever if it is opened as a file: the open must not.
+        var open = Task.Run(() => KeyValueStore.Open(_dir, _log));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(60))));
+        using (var s = await open)
+        {
+            Assert.Empty(s.Keys);
+            s.SetInt("TotalEarning", 100);
+        }
+        Assert.Contains(_log.Lines, l => l.Contains("not a regular file") && l.Contains("kept as"));
+        Assert.Single(Directory.GetFileSystemEntries(_dir, KeyValueStore.FileName + ".unreadable-*"));
+        Assert.Contains("\"TotalEarning\": 100", File.ReadAllText(FilePath));
+        Assert.Equal(FileKind.Regular, SafeFile.KindOf(FilePath, followLinks: false));
+    }
+
+    [Fact]
+    public async Task A_lock_file_that_is_a_pipe_is_refused_at_once()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_dir);
+        MakeFifo(Path.Combine(_dir, "store.lock"));
+        var open = Task.Run(() => KeyValueStore.Open(_dir, _log));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(60))));
+        Assert.Contains("is a named pipe, not a regular file", (await Assert.ThrowsAsync<IOException>(() => open)).Message);
+    }
+
+    internal static void MakeFifo(string path)
+    {
+        using var p = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path } })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
     }
 }

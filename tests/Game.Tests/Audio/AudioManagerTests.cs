@@ -54,7 +54,7 @@ public class AudioManagerTests
         Assert.Equal(fxVolume, am.EngineStart.Volume);
         Assert.Equal(fxVolume, am.ButtonClick.Volume);
         Assert.Equal(0f, am.BrakeSound.Volume);         // always silent
-        Assert.Equal(0.8f, am.CollisionSound.Volume);   // left as built
+        Assert.Equal(fxVolume * 0.8f, am.CollisionSound.Volume);   // as built, under the switch
     }
 
     [Fact]

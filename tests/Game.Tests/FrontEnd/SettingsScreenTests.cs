@@ -186,4 +186,27 @@ public class SettingsScreenTests
         run.Click("SettingsSaveButton");
         Assert.Equal(1, run.Store.GetInt(SavedKeys.ShowGhost));
     }
+
+    // "Stay behind" until "look back" is saved; a cancelled choice leaves the key unwritten.
+    [Fact]
+    public void The_reverse_view_stays_behind_until_look_back_is_saved()
+    {
+        var run = OpenSettings();
+        string Shown() => run.Runtime.FindIncludingInactive(Content.FrontEnd.SettingsLayout.ReverseViewSwitchName)!.FindChild("Text")!.GetComponent<Label>()!.Text;
+        Assert.Equal(GameSettingsManager.StayBehindWord, Shown());
+        run.Click(Content.FrontEnd.SettingsLayout.ReverseViewSwitchName);
+        Assert.Equal(GameSettingsManager.LookBackWord, Shown());
+        run.Click("SettingsCancelButton");
+        Assert.False(run.Store.HasKey(SavedKeys.ReverseView));
+
+        run.Click("SettingsButton");
+        run.Host.Frames(1);
+        Assert.Equal(GameSettingsManager.StayBehindWord, Shown());
+        run.Click(Content.FrontEnd.SettingsLayout.ReverseViewSwitchName);
+        run.Click("SettingsSaveButton");
+        Assert.True(Content.GamePlay.GamePlayCameras.LooksBackInReverse(run.Store));
+        run.Click("SettingsButton");
+        run.Host.Frames(1);
+        Assert.Equal(GameSettingsManager.LookBackWord, Shown());
+    }
 }

@@ -11,10 +11,13 @@ namespace TightSpot.Game.Tests.LevelPlay;
 
 public class ControlsTests
 {
-    static GamePlayRun Level1(int controlIndex = 0, MobileInputMode mode = MobileInputMode.TouchScreen)
+    static GamePlayRun Level1(int controlIndex = 0, MobileInputMode mode = MobileInputMode.TouchScreen, bool lookBack = false)
     {
-        return GamePlayRun.Start(1, s => { s.SetInt(SavedKeys.ShowTutorial, 0); s.SetInt(SavedKeys.ControlIndex, controlIndex); s.SetInt(SavedKeys.Revive, 1); },
-            GamePlayRun.FixtureLevels(3), mode: mode);
+        return GamePlayRun.Start(1, s =>
+        {
+            s.SetInt(SavedKeys.ShowTutorial, 0); s.SetInt(SavedKeys.ControlIndex, controlIndex); s.SetInt(SavedKeys.Revive, 1);
+            if (lookBack) s.SetInt(SavedKeys.ReverseView, 1);
+        }, GamePlayRun.FixtureLevels(3), mode: mode);
     }
 
     [Fact]
@@ -49,7 +52,7 @@ public class ControlsTests
     [Fact]
     public void TheGearButtonSwitchesDirectionGearAndChaseCameraAndBackAgain()
     {
-        using var g = Level1();
+        using var g = Level1(lookBack: true);
         var gm = g.GM;
         g.Run.Click(GamePlayHud.GearButton);
         Assert.True(gm.IsReverseGear);
@@ -130,9 +133,9 @@ public class ControlsTests
     }
 
     [Fact]
-    public void TheEngagedGearIsLitNotGreyedAndReversingTurnsTheChaseViewRound()
+    public void TheEngagedGearIsLitNotGreyedAndReversingTurnsTheChaseViewRoundWhenItLooksBack()
     {
-        using var g = Level1();
+        using var g = Level1(lookBack: true);
         var gm = g.GM;
         g.Run.Click(GamePlayHud.ReverseButton);
         g.Run.Host.RunFor(2);

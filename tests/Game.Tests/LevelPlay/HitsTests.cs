@@ -1,4 +1,6 @@
 using TightSpot.Engine;
+using TightSpot.Game.AudioSettings;
+using TightSpot.Game.Content.Sounds;
 using TightSpot.Game.Content.GamePlay;
 using TightSpot.Game.SavedState;
 using Xunit;
@@ -107,5 +109,60 @@ public class HitsTests
         gm.OnHit(cone);
         Assert.True(gm.PlayerCars.GetComponent<RigidBody>()!.IsKinematic);
         Assert.Equal(-2, gm.HitsLeft);
+    }
+
+    [Theory]
+    // effects switch, effects slider -> the crash's volume (the clip is built at 0.8), or not heard
+    [InlineData(1, 1f, 0.8f)]
+    [InlineData(1, 0.25f, 0.2f)]
+    [InlineData(0, 1f, null)]
+    public void EveryCountedHitIsHeardAtTheEffectsLevel(int fx, float slider, float? volume)
+    {
+        var levels = GamePlayRun.FixtureLevels(1);
+        levels[0].Obstacles![0].Position = new[] { 0f, 10f };   // the cone on the way to the bay
+        using var g = GamePlayRun.Start(1, s =>
+        {
+            GamePlayRun.Progress(s, 1);
+            s.SetInt(SavedKeys.GameMusic, 1);
+            s.SetInt(SavedKeys.GameFX, fx);
+            s.SetFloat(SavedKeys.ClickChange, slider);
+        }, levels);
+        var device = (HeadlessAudioDevice)g.Run.Runtime.Audio.Device;
+        var am = AudioManager.instance!;
+        int before = device.Started.Count(n => n == GameSounds.Crash.Name);
+        int allowance = g.GM.HitsLeft;
+        g.GM.Accelerate = true;
+        Assert.True(g.Run.Host.RunUntil(() => g.GM.HitsLeft < allowance, 10), "the car never reached the cone");
+        g.Run.Host.Frames(2);
+        int crashes = device.Started.Count(n => n == GameSounds.Crash.Name) - before;
+        Assert.Equal(volume == null ? 0 : 1, crashes);
+        if (volume is { } v) Assert.Equal(v, am.CollisionSound.Volume, 3);
+
+        // A touch that is not counted (an object with nothing to show the hit on) is not heard either.
+        var bare = g.Run.Runtime.CreateObject("Bare");
+        g.GM.OnHit(bare);
+        g.Run.Host.Frames(2);
+        Assert.Equal(crashes, device.Started.Count(n => n == GameSounds.Crash.Name) - before);
+
+        // The slider moved in the settings: the next crash follows it at once.
+        am.SetClickLevel(0.5f);
+        Assert.Equal(fx * 0.5f * 0.8f, am.CollisionSound.Volume, 3);
+    }
+
+    // Straight on from the start of the slalom: the car's nose meets the first cone and the
+    // barrier beside it in the same step. Each run of the test process makes its physics shapes
+    // under other ids (other tests make theirs meanwhile), which once decided the name.
+    [Fact]
+    public void TheSameCrashNamesTheSameObstacleRunAfterRun()
+    {
+        var struck = new List<string>();
+        for (int run = 0; run < 5; run++)
+        {
+            using var g = GamePlayRun.Start(12, s => GamePlayRun.Progress(s, 12));
+            g.Run.Runtime.Input.SetKey(Key.Up, true);
+            Assert.True(g.Run.Host.RunUntil(() => g.Run.Log.Contains("CollidedWithz"), 20), "the car never struck anything");
+            struck.Add(g.Run.Log.Lines.First(l => l.Contains("CollidedWithz")));
+        }
+        Assert.All(struck, line => Assert.EndsWith("CollidedWithz Cone_1", line));
     }
 }

@@ -2,8 +2,9 @@ using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Content.Ads;
 using TightSpot.Game.Content.GamePlay;
-using TightSpot.Game.Packages.AdNetworks;
 using TightSpot.Game.Content.Levels;
+using TightSpot.Game.LevelPlay;
+using TightSpot.Game.Packages.AdNetworks;
 using TightSpot.Game.SavedState;
 using Xunit;
 
@@ -84,5 +85,59 @@ public class PauseTests
         Assert.Empty(layer.Children);
         Assert.Equal(paused, Snapshot(g));
         host.Key(Key.Up, false);
+    }
+
+    static void Focus(GamePlayRun g, bool focused) => ((HeadlessDisplay)g.Run.Host.Backends.Display).Focused = focused;
+
+    [Fact]
+    public void Losing_the_window_focus_while_driving_pauses_at_once_without_an_ad_and_resume_drives_on()
+    {
+        using var g = GamePlayRun.Start(8, s => { s.SetInt(SavedKeys.Revive, 1); s.SetInt(SavedKeys.ShowTutorial, 0); s.SetInt(SavedKeys.LevelsUnlocked, 8); }, fillRate: 1f);
+        var host = g.Run.Host;
+        host.Key(Key.Up, true);
+        host.RunFor(3);
+        Focus(g, false);
+        host.Frame();
+        string paused = Snapshot(g);
+        Assert.True(g.Run.IsActive(GamePlayPanels.PausePanel), "no pause screen on focus loss");
+        host.RunFor(10);
+        Assert.Equal(paused, Snapshot(g));
+        Assert.Empty(g.Run.Runtime.FindIncludingInactive(AdNetworkHost.FullScreenLayerName)!.Children);
+
+        // Coming back leaves the pause screen up for the player; RESUME goes on as after P.
+        Focus(g, true);
+        host.RunFor(1);
+        Assert.True(g.Run.IsActive(GamePlayPanels.PausePanel));
+        Assert.Equal(paused, Snapshot(g));
+        g.Run.Click(GamePlayPanels.ResumeButton);
+        var before = g.GM.PlayerCars!.Position;
+        host.RunFor(0.5);
+        Assert.True(Vector3.Distance(before, g.GM.PlayerCars!.Position) > 0.4f, "the car did not drive on");
+        host.Key(Key.Up, false);
+    }
+
+    [Fact]
+    public void Focus_loss_over_a_panel_or_a_paused_level_changes_nothing()
+    {
+        using var g = Level(11, GamePlayRun.FixtureLevels(12));
+        var host = g.Run.Host;
+        g.GM.OnHit(g.Cone());
+        Assert.True(host.RunUntil(() => g.Run.IsActive(GamePlayPanels.FailedPanel), 5));
+        Focus(g, false);
+        host.Frames(3);
+        Assert.False(g.Run.IsActive(GamePlayPanels.PausePanel), "paused over the failed screen");
+        Assert.True(g.Run.IsActive(GamePlayPanels.FailedPanel));
+
+        using var p = Level(2);
+        p.Run.Click(GamePlayHud.PauseButton);
+        p.Run.Host.RunFor(1.5);
+        Focus(p, false);
+        p.Run.Host.Frames(3);
+        Focus(p, true);
+        p.Run.Host.Frames(3);
+        // One resume is enough: the focus loss did not pause a second time.
+        p.Run.Click(GamePlayPanels.ResumeButton);
+        Assert.False(p.Run.IsActive(GamePlayPanels.PausePanel));
+        Assert.Equal(1f, p.Run.Runtime.Time.TimeScale);
     }
 }

@@ -70,7 +70,7 @@ public class SetUpTests
         Assert.True(SimpleCarController.Instance.ReverseLights.ActiveSelf);
         // The HUD lines the gear and the chase camera up with the reverse start.
         Assert.True(gm.IsReverseGear);
-        Assert.Equal(9f, gm.chaseCam.Distance);
+        Assert.Equal((Content.GamePlay.GamePlayCameras.StayBehindDistance, false), (gm.chaseCam.Distance, gm.chaseCam.FacesBackward));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Content.Levels;
+using TightSpot.Game.LevelPlay;
 
 namespace TightSpot.Game.Tests.Levels;
 

@@ -76,7 +76,19 @@ public class LevelFileTests
         { "route", "[]", "route: is missing or empty" },
         { "route[0].gear", "\"drive\"", "route[0].gear:" },
         { "route[0].to", "[0, -5]", "route[0].to: the route must end inside the finish bay" },
+        // Bounds: each of these once stopped or starved the game.
+        { "obstacles[0].size", "[1e20, 1, 1]", "obstacles[0].size: 1E+20 m is more than the limit of 80 m" },
+        { "bays", "[{ \"position\": [0, 0], \"count\": 100000000 }]", "bays[0].count: has 100000000 bays, more than the limit of 64" },
+        { "obstacles", Many(10_000, "{ \"kind\": \"parkedCar\", \"tag\": \"Lethal\", \"position\": [0, 30] }"), "obstacles: has 10000 obstacles, more than the limit of 500" },
+        { "bays", Many(10, "{ \"position\": [0, 0], \"count\": 50 }"), "(top level): the level holds 503 objects (obstacles, parts, bays and lines), more than the limit of 500" },
+        { "spawn.heading", "1e20", "spawn.heading: 1E+20° is past the limit of ±3600°" },
+        { "finish.size", "[2.5, 1e6]", "finish.size: 1000000 m is more than the limit of 20 m" },
+        { "obstacles[1].speed", "1e9", "obstacles[1].speed: 1E+09 m/s is more than the limit of 50 m/s" },
+        { "winCam", "{ \"position\": [0, 5, -1e7] }", "winCam.position: [0, 5, -10000000] lies further than the limit of 200 m" },
+        { "title", "\"" + new string('x', 81) + "\"", "title: has 81 characters, more than the limit of 80" },
     };
+
+    static string Many(int count, string item) => "[" + string.Join(", ", Enumerable.Repeat(item, count)) + "]";
 
     [Theory]
     [MemberData(nameof(Breakages))]
@@ -142,15 +154,35 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void A_broken_file_beside_the_game_is_reported_by_name_and_holds_back_the_levels_after_it()
+    public void A_broken_file_beside_the_game_gives_way_to_the_built_in_one_of_its_name_and_the_career_stays_whole()
     {
         var dir = Directory.CreateTempSubdirectory("levels-");
         try
         {
-            File.WriteAllText(Path.Combine(dir.FullName, "level03.json"), "{ \"number\": 3, ");
+            var builtIn = LevelLibrary.LoadShipped(null).Levels;
+            string At(int n) => Path.Combine(dir.FullName, $"level{n:00}.json");
+            File.WriteAllText(At(1), Mutate(Mutate(Fixture, "number", "1"), "obstacles[0].size", "[1e20, 1, 1]"));
+            File.WriteAllText(At(5), "{ \"number\": 5, ");
+            if (OperatingSystem.IsLinux())
+            {
+                File.CreateSymbolicLink(At(3), "/dev/zero");
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", At(4));
+                mkfifo.WaitForExit();
+            }
+            // A new number has no built-in file to fall back on: it is held back as before.
+            File.WriteAllText(At(builtIn.Count + 1), "{ \"number\": 1 ");
+
             var lib = LevelLibrary.LoadShipped(dir.FullName);
-            Assert.Equal(2, lib.Levels.Count);
-            Assert.Contains(lib.Errors, e => e.StartsWith("level03.json: ", StringComparison.Ordinal));
+
+            Assert.Equal(builtIn.Select(l => l.Title), lib.Levels.Select(l => l.Title));
+            Assert.Contains($"{At(1)}: obstacles[0].size: 1E+20 m is more than the limit of 80 m; the built-in level01.json is played instead", lib.Errors);
+            Assert.Contains(lib.Errors, e => e.StartsWith($"{At(5)}: ", StringComparison.Ordinal) && e.Contains("is not valid JSON") && e.EndsWith("the built-in level05.json is played instead", StringComparison.Ordinal));
+            if (OperatingSystem.IsLinux())
+            {
+                Assert.Contains(lib.Errors, e => e.StartsWith($"{At(3)}: the file cannot be read (it is a device", StringComparison.Ordinal));
+                Assert.Contains(lib.Errors, e => e.StartsWith($"{At(4)}: the file cannot be read (it is a named pipe", StringComparison.Ordinal));
+            }
+            Assert.Contains(lib.Errors, e => e.StartsWith($"level{builtIn.Count + 1:00}.json: ", StringComparison.Ordinal));
         }
         finally { dir.Delete(recursive: true); }
     }

@@ -3,23 +3,39 @@ using TightSpot.LevelReport;
 
 namespace TightSpot.Game.Tests.Levels;
 
-/// <summary>The levels README's table says what the level files hold now, not what they held once.</summary>
-public class LevelReadmeTests
+/// <summary>The levels README's table, as the tests read it.</summary>
+static class LevelReadme
 {
-    const string Regenerate = "dotnet run --project tools/LevelReport -c Release -- --write-readme";
+    public const string Regenerate = "dotnet run --project tools/LevelReport -c Release -- --write-readme";
 
-    [Fact]
-    public void The_readme_table_has_a_row_for_every_level_matching_its_file()
+    public static string[] Lines()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "TightSpot.slnx"))) dir = dir.Parent;
         Assert.NotNull(dir);
-        var lines = File.ReadAllLines(Path.Combine(dir!.FullName, "src", "Game", "Content", "Levels", "README.md"));
+        return File.ReadAllLines(Path.Combine(dir!.FullName, "src", "Game", "Content", "Levels", "README.md"));
+    }
+
+    /// <summary>The cells of each row of the level table, below its header (which must be the report's).</summary>
+    public static List<string[]> Rows()
+    {
+        var lines = Lines();
         var (first, end) = LevelTable.Find(lines);
         Assert.True(first >= 0, "the levels README has no level table; " + Regenerate);
         Assert.Equal(LevelTable.Header, lines[first]);
+        return lines[(first + 2)..end].Select(l => LevelTable.Cells(l)!).ToList();
+    }
+}
 
-        var rows = lines[(first + 2)..end].Select(l => LevelTable.Cells(l)!).ToList();
+/// <summary>The levels README's table says what the level files hold now, not what they held once.</summary>
+public class LevelReadmeTests
+{
+    const string Regenerate = LevelReadme.Regenerate;
+
+    [Fact]
+    public void The_readme_table_has_a_row_for_every_level_matching_its_file()
+    {
+        var rows = LevelReadme.Rows();
         var stale = new List<string>();
         foreach (var level in LevelLibrary.Shipped.Levels)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Content.GamePlay;
 using TightSpot.Game.Content.Levels;
+using TightSpot.Game.LevelPlay;
 using TightSpot.Game.Tests.LevelPlay;
 using TightSpot.Game.Vehicle;
 
@@ -12,7 +13,9 @@ namespace TightSpot.Game.Tests.Levels;
 /// only what a player has: the arrow keys for the pedals and the steering, taps on the HUD's D and
 /// R buttons for the direction. It waits for moving obstacles, lines the car up with the bay's
 /// centre line for the last run in, and stops short and backs off to try again when it would go in
-/// crooked.
+/// crooked. Given <see cref="Hands"/>, it drives as a player does: its keys and taps go through a
+/// player's reaction delay and shortest hold, and it judges a mover only by where it is and how it
+/// moves now, not by when it will turn back or set off.
 /// </summary>
 sealed class RouteBot
 {
@@ -72,19 +75,34 @@ sealed class RouteBot
     /// <summary>Change direction with the F and R keys instead of tapping the D and R buttons.</summary>
     public bool GearKeys { get; init; }
 
-    void Keys(bool up, bool down, bool left, bool right)
+    /// <summary>A player's hands between the bot's mind and the keys (null: the bot's own, which never lag).</summary>
+    public HumanHands? Hands { get; init; }
+
+    // What the keys hold now, which lags what the bot wants when it has a player's hands.
+    bool _heldUp, _heldDown, _heldLeft, _heldRight;
+    float _tapNotBefore;
+
+    /// <summary>What the bot wants held; the keys follow in <see cref="ApplyKeys"/>.</summary>
+    void Keys(bool up, bool down, bool left, bool right) => (_up, _down, _left, _right) = (up, down, left, right);
+
+    void ApplyKeys()
     {
+        float now = Rt.Time.GameTime;
+        bool up = Hands?.Hold(0, _up, now) ?? _up, down = Hands?.Hold(1, _down, now) ?? _down;
+        bool left = Hands?.Hold(2, _left, now) ?? _left, right = Hands?.Hold(3, _right, now) ?? _right;
         var input = Rt.Input;
-        if (up != _up) input.SetKey(Key.Up, _up = up);
-        if (down != _down) input.SetKey(Key.Down, _down = down);
-        if (left != _left) input.SetKey(Key.Left, _left = left);
-        if (right != _right) input.SetKey(Key.Right, _right = right);
+        if (up != _heldUp) input.SetKey(Key.Up, _heldUp = up);
+        if (down != _heldDown) input.SetKey(Key.Down, _heldDown = down);
+        if (left != _heldLeft) input.SetKey(Key.Left, _heldLeft = left);
+        if (right != _heldRight) input.SetKey(Key.Right, _heldRight = right);
     }
 
     /// <summary>Taps the D or R button on the HUD (over it, down, up, one frame each), or its key.</summary>
     void TapGear(int dir)
     {
         if (_taps.Count > 0) return;
+        // A player's thumb finds the button a reaction after the car has stopped.
+        if (Hands != null) _tapNotBefore = Rt.Time.GameTime + Hands.NextDelay();
         if (GearKeys)
         {
             var key = dir > 0 ? Key.F : Key.R;
@@ -103,6 +121,11 @@ sealed class RouteBot
     public void Release()
     {
         Keys(false, false, false, false);
+        var input = Rt.Input;
+        if (_heldUp) input.SetKey(Key.Up, _heldUp = false);
+        if (_heldDown) input.SetKey(Key.Down, _heldDown = false);
+        if (_heldLeft) input.SetKey(Key.Left, _heldLeft = false);
+        if (_heldRight) input.SetKey(Key.Right, _heldRight = false);
         if (Rt.Input.PointerHeld) Rt.Input.SetPointer(Rt.Input.PointerPosition, false);
     }
 
@@ -114,13 +137,19 @@ sealed class RouteBot
 
     public void Step()
     {
+        if (_taps.Count > 0 && Rt.Time.GameTime >= _tapNotBefore) _taps.Dequeue()(Rt.Input);
+        if (float.IsNaN(_startedAt)) _startedAt = Rt.Time.GameTime;
+        if (_g.GM.IsCompleted) { TimeToPark ??= Rt.Time.GameTime - _startedAt; Release(); return; }
+        Decide();
+        ApplyKeys();
+    }
+
+    void Decide()
+    {
         var gm = _g.GM;
         var car = Car;
         var ctl = car?.GetComponent<SimpleCarController>();
-        if (_taps.Count > 0) _taps.Dequeue()(Rt.Input);
-        if (float.IsNaN(_startedAt)) _startedAt = Rt.Time.GameTime;
         if (car == null || ctl == null) return;
-        if (gm.IsCompleted) { TimeToPark ??= Rt.Time.GameTime - _startedAt; Release(); return; }
         if (car.GetComponent<BoxCollider>() is { } box)
         {
             _half = box.Size.Z * car.LossyScale.Z / 2 + 0.1f;
@@ -202,16 +231,27 @@ sealed class RouteBot
         float wanted = MathF.Atan(2f * _wheelbase * MathF.Sin(alpha) / reach) * MathUtil.Rad2Deg;
         wanted = Math.Clamp(wanted, -ctl.MaxSteerAngle, ctl.MaxSteerAngle);
         float steer = ctl.WheelColl_FL.SteerAngle;
+        // A player lets small steer errors be: its shortest press would turn past them.
+        float band = Hands != null ? HumanSteerBand : 2f;
 
         float cruise = dir > 0 ? CruiseSpeed : ReverseSpeed;
         // Slow on the way in, so there is always room to stop short of the bay and line up again.
         float toBay = Vector2.Distance(centre, _bayCentre - _bayAxis * _travel * (_bayLength / 2)) - _carLength / 2;
         float limit = lining ? MathF.Min(cruise, ApproachSpeed) : last ? MathF.Min(cruise, ApproachSpeed + 0.4f * MathF.Max(0, toBay - 1f))
             : MathF.Min(cruise, 0.3f + toEnd * 0.35f);
+        // The wheel takes half a second to wind to full lock: while it is far from where it is
+        // wanted, creep, as a driver does, so the car does not run wide before it turns.
+        if (MathF.Abs(wanted - steer) > WindingError) limit = MathF.Min(limit, WindingSpeed);
         bool waiting = MoverAhead(path, Project(path, centre).along, dir, v);
         Keys(up: !waiting && v < limit, down: waiting ? v > 0.05f : v > limit + 1.0f,
-             left: steer > wanted + 2f, right: steer < wanted - 2f);
+             left: steer > wanted + band, right: steer < wanted - band);
     }
+
+    /// <summary>Steer error (degrees) over which the bot creeps at <see cref="WindingSpeed"/> (m/s) until the wheel has caught up.</summary>
+    const float WindingError = 10f, WindingSpeed = 1.0f;
+
+    /// <summary>Steer error (degrees) a player-like driver leaves alone.</summary>
+    const float HumanSteerBand = 4f;
 
     // The run being driven, kept until the bot moves on to the next: it is measured thousands of times a frame.
     Polyline? _run;
@@ -364,7 +404,7 @@ sealed class RouteBot
         return lane;
     }
 
-    readonly Dictionary<PathMover, (float s, int dir, float restSince)> _seen = new();
+    readonly Dictionary<PathMover, (float s, int dir, float restSince, float t, float velocity)> _seen = new();
 
     /// <summary>
     /// Whether a moving obstacle will cross the car's way over the next seconds. Its future is
@@ -391,7 +431,12 @@ sealed class RouteBot
             // When it reached the end it rests at; unknown (it may be about to leave) if it was already there.
             float restSince = !atEnd ? float.NaN : known && !float.IsNaN(prev.restSince) ? prev.restSince
                 : known && !(prev.s < 0.05f || prev.s > length - 0.05f) ? now : float.NegativeInfinity;
-            _seen[m] = (s, moving, restSince);
+            // A player's eye: its speed along the lane, smoothed over a fifth of a second.
+            float velocity = 0;
+            if (known && now > prev.t)
+                velocity = prev.velocity + ((s - prev.s) / (now - prev.t) - prev.velocity) * MathF.Min(1f, (now - prev.t) / 0.2f);
+            _seen[m] = (s, moving, restSince, now, velocity);
+            bool seesOnlyNow = Hands != null;
 
             // Where along the car's way the mover's lane lies (with room to spare, and exactly).
             float sIn = float.MaxValue, sOut = float.MinValue, inPath = float.MaxValue, outPath = float.MinValue;
@@ -413,8 +458,10 @@ sealed class RouteBot
             int d = moving;
             for (float t = 0; t < 14f && x - _half < sOut + 0.5f; t += 0.1f)
             {
+                // A player sees only how it moves now: on at that speed, to the end of its lane, and there it stays.
+                if (seesOnlyNow) u = Math.Clamp(u + velocity * 0.1f, 0, length);
                 // The mover's own rule: on along its path, a rest at each end (not the one it may be in now).
-                if (rest > 0) rest -= 0.1f;
+                else if (rest > 0) rest -= 0.1f;
                 else
                 {
                     u += d * m.Speed * 0.1f;

@@ -33,7 +33,21 @@ sealed class RouteBotRun : IDisposable
     public bool ParkedSquare => Parked && Bot.ParkedQuality() is var (off, askew) && off <= MaxOffCentre && askew <= MaxAskew;
     public bool Hit => Game.GM.HitsLeft < Allowance;
 
-    public static RouteBotRun Drive(int number, int car)
+    /// <summary>Game seconds a player-like driver gets before its run counts as not parked.</summary>
+    public const double HumanTimeLimit = 240;
+
+    /// <summary>Parked before the hits ran out (a player may touch where the level forgives it).</summary>
+    public bool ParkedWithinAllowance => Parked && Game.GM.HitsLeft >= 0;
+
+    /// <summary>
+    /// The bot's plan driven with a player's hands (seeded): it drives on after a forgiven hit and
+    /// stops when it parks, the level fails or the time runs out.
+    /// </summary>
+    public static RouteBotRun DriveAsPlayer(int number, int car, int seed) => Drive(number, car, new HumanHands(seed));
+
+    public static RouteBotRun Drive(int number, int car) => Drive(number, car, null);
+
+    static RouteBotRun Drive(int number, int car, HumanHands? hands)
     {
         var g = GamePlayRun.Start(number, s =>
         {
@@ -41,9 +55,9 @@ sealed class RouteBotRun : IDisposable
             s.SetInt(SavedKeys.ShowTutorial, 0);
             s.SetInt(SavedKeys.Revive, 1);
         }, car: car);
-        var bot = new RouteBot(g, LevelLibrary.Shipped.Levels[number - 1]);
-        int allowance = g.GM.HitsLeft;
-        g.Run.Host.RunUntil(() => { bot.Step(); return g.GM.IsCompleted || g.GM.HitsLeft < allowance; }, TimeLimit);
+        var bot = new RouteBot(g, LevelLibrary.Shipped.Levels[number - 1]) { Hands = hands };
+        int allowance = g.GM.HitsLeft, stopBelow = hands == null ? allowance : 0;
+        g.Run.Host.RunUntil(() => { bot.Step(); return g.GM.IsCompleted || g.GM.HitsLeft < stopBelow; }, hands == null ? TimeLimit : HumanTimeLimit);
         return new RouteBotRun(g, bot, allowance);
     }
 

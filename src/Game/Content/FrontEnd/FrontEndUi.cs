@@ -2,6 +2,7 @@ using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Content.Ui;
 using TightSpot.Game.FrontEnd;
+using TightSpot.Game.LevelPlay;
 
 namespace TightSpot.Game.Content.FrontEnd;
 

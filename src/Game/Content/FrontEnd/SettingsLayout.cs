@@ -5,15 +5,17 @@ using TightSpot.Game.Content.Ui;
 
 namespace TightSpot.Game.Content.FrontEnd;
 
-/// <summary>The settings panel: graphics arrows, three control schemes, two volume sliders, the ghost switch, save and cancel.</summary>
+/// <summary>The settings panel: graphics arrows, three control schemes, two volume sliders, the ghost switch, the reverse view, save and cancel.</summary>
 public static class SettingsLayout
 {
     public const string GhostSwitchName = "GhostSwitchButton";
+    public const string ReverseViewSwitchName = "ReverseViewButton";
 
     public static SceneObject Build(SceneObject canvas)
     {
-        var (root, card) = UiKit.Panel(canvas, "SettingsPanel", new(900, 660), "SETTINGS");
+        var (root, card) = UiKit.Panel(canvas, "SettingsPanel", new(900, 716), "SETTINGS");
         var gsm = root.AddComponent<GameSettingsManager>();
+        SettingsPages.Build(card);
 
         UiKit.Text(card, "GraphicsCaption", "Graphics", UiKit.TopLeft, new(70, 117), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
         gsm.leftGfxButton = UiKit.Button(card, "GfxLeftButton", "", UiKit.TopLeft, new(360, 105), new(70, 64), Theme.Primary, gsm.SetGfxLeft, "arrow-left");
@@ -44,6 +46,12 @@ public static class SettingsLayout
         gsm.ghostButton = UiKit.Button(card, GhostSwitchName, "ON", UiKit.TopLeft, new(360, 466), new(150, 60), Theme.Accept, gsm.ToggleGhost, fontSize: 26);
         gsm.ghostText = gsm.ghostButton.Object.FindChild("Text")!.GetComponent<Label>()!;
         UiKit.Text(card, "GhostHint", "your best park drives beside you", UiKit.TopLeft, new(530, 477), new(340, 40), 21, Theme.TextDim, TextAlign.Left);
+
+        UiKit.Text(card, "ReverseViewCaption", "Reverse view", UiKit.TopLeft, new(70, 543), new(260, 40), 30, Theme.TextDim, TextAlign.Left);
+        gsm.reverseViewButton = UiKit.Button(card, ReverseViewSwitchName, GameSettingsManager.StayBehindWord, UiKit.TopLeft, new(360, 532), new(250, 60),
+            Theme.Neutral, gsm.ToggleReverseView, fontSize: 26);
+        gsm.reverseViewText = gsm.reverseViewButton.Object.FindChild("Text")!.GetComponent<Label>()!;
+        gsm.reverseViewHint = UiKit.Text(card, "ReverseViewHint", "", UiKit.TopLeft, new(630, 543), new(260, 40), 21, Theme.TextDim, TextAlign.Left);
         gsm.ClickSlider.OnValueChanged.Add(_ => gsm.ClickSoundChange());
         gsm.GameMusicSlider.OnValueChanged.Add(_ => gsm.GameMusicSoundChange());
         gsm.GameMusicAudioSource = AudioManager.instance.Music;

@@ -2,6 +2,7 @@ using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Packages.VehicleKit;
 using TightSpot.Game.LevelPlay;
+using TightSpot.Game.SavedState;
 using TightSpot.Game.Vehicle;
 
 namespace TightSpot.Game.Content.GamePlay;
@@ -12,6 +13,8 @@ public static class GamePlayCameras
     public const string ChaseCameraName = "MainCamera";
     public const string OverheadCameraName = "OverheadCamera";
     public const string SeatCameraName = "SeatCamera";
+    public const string RearMirrorName = "RearMirror";
+    public const string RearCameraName = "RearCamera";
     /// <summary>The overhead view's lowest place in the car's frame: high above and a little behind.</summary>
     public static readonly Vector3 OverheadOffset = new(0f, 17f, -3.5f);
 
@@ -45,14 +48,56 @@ public static class GamePlayCameras
         seatCamera.FieldOfView = 62f;
         seatCamera.Near = 0.05f;
         seatCamera.Depth = -1;
-        seatObj.AddComponent<SeatView>().Enabled = false;
+        var seatView = seatObj.AddComponent<SeatView>();
+        seatView.Enabled = false;
+        // The mirror at the top of the windscreen; the rear camera's screen on the dashboard, between
+        // the steer buttons and the pedals. Both show the world as a mirror does.
+        seatView.RearMirror = Inset(rt, RearMirrorName, 20f, RearMirrorFrame);
+        seatView.RearCamera = Inset(rt, RearCameraName, 2 * SeatView.RearCameraPitch, RearCameraFrame);
 
         var views = chaseObj.AddComponent<CameraViewSwitch>();
         views.Chase = chaseCamera;
         views.Overhead = overheadCamera;
         views.Seat = seatCamera;
+        chaseObj.AddComponent<SeeThroughCar>().Views = views;
         return (chase, views);
     }
+
+    /// <summary>Where the driver's-seat insets stand on the screen: centre (shares of the screen), height (share of its height), width over height.</summary>
+    public static readonly (Vector2 Centre, float Height, float Aspect) RearMirrorFrame = (new(0.5f, 0.215f), 0.105f, 3.8f),
+        RearCameraFrame = (new(0.5f, 0.79f), 0.3f, 1.6f);
+
+    static CameraInset Inset(Runtime rt, string name, float fieldOfView, (Vector2 Centre, float Height, float Aspect) frame)
+    {
+        var inset = rt.CreateObject(name).AddComponent<CameraInset>();
+        inset.FieldOfView = fieldOfView;
+        inset.Centre = frame.Centre;
+        inset.Height = frame.Height;
+        inset.Aspect = frame.Aspect;
+        inset.Resolution = 0.6f;
+        inset.Mirrored = true;
+        inset.Enabled = false;
+        return inset;
+    }
+
+    /// <summary>The reverse chase view chosen in the settings: "look back", or "stay behind" (the default).</summary>
+    public static bool LooksBackInReverse(KeyValueStore store) => store.GetInt(SavedKeys.ReverseView, 0) == 1;
+
+    /// <summary>
+    /// "Stay behind" in reverse: behind the car as in forward gear, so a steer key moves the car the
+    /// same way on screen in both gears, but closer, higher and looking at the ground behind the
+    /// car, where it is going, instead of the road ahead.
+    /// </summary>
+    public static void StayBehindInReverse(ChaseCamera chase)
+    {
+        chase.Distance = StayBehindDistance;
+        chase.Height = StayBehindHeight;
+        chase.PitchAngle = 0f;
+        chase.VerticalOffset = 0f;
+        chase.LookAhead = -StayBehindLookBehind;
+    }
+
+    public const float StayBehindDistance = 8f, StayBehindHeight = 8.5f, StayBehindLookBehind = 2f;
 
     /// <summary>Points both cameras at the car once it is in the scene.</summary>
     public static void Follow(Runtime rt, ChaseCamera chase, SceneObject? car)

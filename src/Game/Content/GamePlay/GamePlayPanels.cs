@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrvikAdsPkg;
 using TightSpot.Engine;
 using TightSpot.Game.Content.Ui;
 using TightSpot.Game.FrontEnd;

@@ -1,12 +1,14 @@
 using System.Text.Json;
+using TightSpot.Engine;
 
 namespace TightSpot.Game.Content.Levels;
 
 /// <summary>
 /// The level files ("levelNN.json"), parsed and validated. The game carries its own copies inside
 /// it; a file of the same name in the Levels folder beside the game replaces the built-in one, and
-/// a new name adds a level. A broken file is reported by name and field; levels are played by their
-/// number, so only the unbroken run 1, 2, 3 … is offered and everything after a gap is held back.
+/// a new name adds a level. A broken file is reported by name and field; one that replaces a
+/// built-in file gives way to it. Levels are played by their number, so only the unbroken run
+/// 1, 2, 3 … is offered and everything after a gap is held back.
 /// </summary>
 public sealed class LevelLibrary
 {
@@ -71,9 +73,16 @@ public sealed class LevelLibrary
     {
         var files = new SortedDictionary<string, Func<string>>(StringComparer.Ordinal);
         foreach (var name in BuiltInFileNames) files[name] = () => ReadBuiltIn(name);
+        var overrides = new Dictionary<string, string>(StringComparer.Ordinal);
         if (overrideDirectory != null && System.IO.Directory.Exists(overrideDirectory))
-            foreach (var path in System.IO.Directory.GetFiles(overrideDirectory, "*.json")) files[Path.GetFileName(path)] = () => ReadText(path);
-        return FromFiles(files, overrideDirectory ?? "(built in)");
+            foreach (var path in System.IO.Directory.GetFiles(overrideDirectory, "*.json"))
+            {
+                files[Path.GetFileName(path)] = () => ReadText(path);
+                overrides[Path.GetFileName(path)] = path;
+            }
+        // A broken replacement must not cut the career short: the game's own file of that name stands in.
+        return FromFiles(files, overrideDirectory ?? "(built in)",
+            name => overrides.TryGetValue(name, out var path) && BuiltInFileNames.Contains(name) ? path : null);
     }
 
     /// <summary>The level files of one folder alone.</summary>
@@ -86,7 +95,7 @@ public sealed class LevelLibrary
         return FromFiles(files, directory);
     }
 
-    static LevelLibrary FromFiles(SortedDictionary<string, Func<string>> files, string directory)
+    static LevelLibrary FromFiles(SortedDictionary<string, Func<string>> files, string directory, Func<string, string?>? replacedBuiltIn = null)
     {
         var errors = new List<string>();
         var byNumber = new SortedDictionary<int, LevelData>();
@@ -95,7 +104,14 @@ public sealed class LevelLibrary
         {
             try
             {
-                var level = Parse(name, read());
+                LevelData level;
+                try { level = Parse(name, read()); }
+                catch (InvalidDataException e) when (replacedBuiltIn?.Invoke(name) is { } overridePath)
+                {
+                    level = Parse(name, ReadBuiltIn(name));
+                    var why = e.Message.StartsWith(name + ": ", StringComparison.Ordinal) ? e.Message[(name.Length + 2)..] : e.Message;
+                    errors.Add($"{overridePath}: {why}; the built-in {name} is played instead");
+                }
                 if (byNumber.TryGetValue(level.Number!.Value, out var other))
                     errors.Add($"{level.FileName}: number: {level.Number} is already used by {other.FileName}");
                 else
@@ -122,13 +138,16 @@ public sealed class LevelLibrary
 
     public static LevelData LoadFile(string path) => Parse(Path.GetFileName(path), ReadText(path));
 
+    /// <summary>Largest level file read: the biggest built-in one is about 10 KB.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     static string ReadText(string path)
     {
         try
         {
-            return File.ReadAllText(path);
+            return SafeFile.ReadAllText(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw new InvalidDataException($"{Path.GetFileName(path)}: the file cannot be read ({e.Message})", e);
         }

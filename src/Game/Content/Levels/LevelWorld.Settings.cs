@@ -1,5 +1,6 @@
 using System.Numerics;
 using TightSpot.Engine;
+using TightSpot.Game.LevelPlay;
 
 namespace TightSpot.Game.Content.Levels;
 
