@@ -58,15 +58,27 @@ public sealed class FinishBay : Component
     public CarFootprint? ArrivalFootprint { get; private set; }
     public bool Arrived => !float.IsNaN(ArrivalSpeed);
 
-    // The bay hears of the car before the car does (it is the trigger's side), so the car is still
-    // moving here: the finish makes it kinematic next.
+    RigidBody? _carBody;
+    float _lastSpeed;
+
+    // The car's speed at each step: the finish makes the car kinematic, perhaps before the bay hears
+    // of it (both sides get the report), and a kinematic body has no speed left to read.
+    protected override void OnPhysicsStep()
+    {
+        if (Arrived) return;
+        if (_carBody == null || _carBody.Object.IsDestroyed) _carBody = Runtime.FindWithTag("Player")?.GetComponent<RigidBody>();
+        if (_carBody is { IsKinematic: false } body) _lastSpeed = Planar(body.Velocity);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (Arrived || PlayerCarOf(other.Object) is not { } car) return;
-        var v = car.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
-        ArrivalSpeed = new Vector2(v.X, v.Z).Length();
+        var body = car.GetComponent<RigidBody>();
+        ArrivalSpeed = body is { IsKinematic: false } ? Planar(body.Velocity) : _lastSpeed;
         ArrivalFootprint = FootprintOf(car);
     }
+
+    static float Planar(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     static SceneObject? PlayerCarOf(SceneObject? o)
     {
