@@ -10,6 +10,9 @@ public enum Key
     Shift,
 }
 
+/// <summary>Where the player's last press came from.</summary>
+public enum InputDevice { Pointer, Keyboard, Pad }
+
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 public readonly record struct Touch(Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
@@ -30,6 +33,9 @@ public sealed class InputState
     bool _pointerHeld, _pointerWasHeld, _pointerDown, _pointerUp;
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>What the last press came from: a key, a pad button or the pointer (the pointer until anything is pressed).</summary>
+    public InputDevice LastDevice { get; private set; }
 
     public Vector2 PointerPosition => _pointer;
     public Vector2 PointerDelta => _pointer - _lastPointer;
@@ -73,7 +79,7 @@ public sealed class InputState
         int i = (int)button;
         // A value outside the enum binds to nothing: it is dropped.
         if ((uint)i >= (uint)PadCount) return;
-        if (held) { if (!_pad[i]) { _pad[i] = true; _padDown[i] = true; } }
+        if (held) { if (!_pad[i]) { _pad[i] = true; _padDown[i] = true; LastDevice = InputDevice.Pad; } }
         else _pad[i] = false;
     }
 
@@ -136,7 +142,7 @@ public sealed class InputState
     public void SetPointer(Vector2 position, bool held)
     {
         _pointer = position;
-        if (held && !_pointerHeld) _pointerDown = true;
+        if (held && !_pointerHeld) { _pointerDown = true; LastDevice = InputDevice.Pointer; }
         else if (!held && _pointerHeld) _pointerUp = true;
         _pointerHeld = held;
     }
@@ -145,7 +151,7 @@ public sealed class InputState
     {
         int i = (int)key;
         if ((uint)i >= (uint)KeyCount) return;
-        if (held) { if (!_held[i]) { _held[i] = true; _down[i] = true; } }
+        if (held) { if (!_held[i]) { _held[i] = true; _down[i] = true; LastDevice = InputDevice.Keyboard; } }
         else if (_held[i]) { _held[i] = false; _up[i] = true; }
     }
 

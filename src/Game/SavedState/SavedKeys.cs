@@ -52,6 +52,14 @@ public static class SavedKeys
     /// </summary>
     public const string ReverseView = "ReverseView";
 
+    /// <summary>
+    /// "TouchControls" (int): the on-screen pedals and steering while a level is driven. 0 (absent, or
+    /// any number but 1 and 2) is "auto": full size until keys or a pad drive, then small see-through
+    /// hints until the pointer is pressed again; 1 "always" keeps them full size; 2 "never" hides them.
+    /// Written at once by the Controls page of the settings; read every frame in play.
+    /// </summary>
+    public const string TouchControls = "TouchControls";
+
     /// <summary>Readers' defaults where the key has never been written.</summary>
     public const int TotalLevelsDefault = 35;
 

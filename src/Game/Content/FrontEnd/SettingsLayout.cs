@@ -16,6 +16,7 @@ public static class SettingsLayout
     {
         var (root, card) = UiKit.Panel(canvas, "SettingsPanel", new(900, 716), "SETTINGS");
         var gsm = root.AddComponent<GameSettingsManager>();
+        SettingsPages.Build(card);
 
         UiKit.Text(card, "GraphicsCaption", "Graphics", UiKit.TopLeft, new(70, 117), new(240, 40), 30, Theme.TextDim, TextAlign.Left);
         gsm.leftGfxButton = UiKit.Button(card, "GfxLeftButton", "", UiKit.TopLeft, new(360, 105), new(70, 64), Theme.Primary, gsm.SetGfxLeft, "arrow-left");

@@ -146,7 +146,14 @@ public static class GamePlayHud
         foreach (var row in ActionTable.Bindings)
             foreach (var name in row.Controls)
                 if (FindUnder(hud, name) is { } bound) AddKeyCap(bound);
+
+        // Keys and pads need no big pedals: they shrink to hints, or hide, as the settings say.
+        var fade = hud.AddComponent<TouchControlsFade>();
+        foreach (var name in TouchControlNames) fade.Add(FindUnder(hud, name)!);
     }
+
+    /// <summary>The on-screen controls that keys and pads stand in for while the car is driven.</summary>
+    public static readonly string[] TouchControlNames = { AcceleratePedal, BrakePedal, SteerLeftButton, SteerRightButton, SteeringWheel };
 
     public const string KeyCapName = "KeyCap";
     static readonly Color CapFace = new(0.93f, 0.94f, 0.96f, 0.96f);

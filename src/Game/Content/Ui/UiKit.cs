@@ -3,6 +3,9 @@ using TightSpot.Engine;
 
 namespace TightSpot.Game.Content.Ui;
 
+/// <summary>Marks the card of a panel: what an ad banner must never cover.</summary>
+public sealed class PanelCard : Component { }
+
 /// <summary>Builds the UI pieces every scene uses, laid out in reference pixels (1280×720, top-left origin).</summary>
 public static class UiKit
 {
@@ -92,6 +95,7 @@ public static class UiKit
         var root = Fill(canvas, name, active);
         ImageOn(root, Theme.Backdrop, ImageShape.Rectangle);
         var card = Node(root, "Card", Center, Vector2.Zero, size);
+        card.AddComponent<PanelCard>();
         var img = ImageOn(card, Theme.Panel);
         img.OutlineColor = Theme.PanelEdge;
         if (title != null) Text(card, "Title", title, Top, new Vector2(0, 44), new Vector2(size.X - 40, 56), 40, Theme.Title, bold: true);

@@ -1,0 +1,86 @@
+using System.Numerics;
+using TightSpot.Engine;
+using TightSpot.Game.AudioSettings;
+using TightSpot.Game.Content.Ui;
+using TightSpot.Game.LevelPlay;
+using TightSpot.Game.SavedState;
+
+namespace TightSpot.Game.Content.FrontEnd;
+
+/// <summary>
+/// The settings' further pages, each opened from a button on the settings panel and drawn over it:
+/// Controls (the on-screen pedals, the keys and pad buttons of every action). Their choices are
+/// stored at once, like the volume sliders; BACK or the back key returns to the settings panel.
+/// </summary>
+public static class SettingsPages
+{
+    public const string CanvasName = "SettingsPagesCanvas";
+    public const string ControlsPage = "SettingsControlsPage";
+    public const string ControlsButton = "SettingsControlsButton";
+    public const string ControlsBackButton = "ControlsBackButton";
+    public static readonly string[] TouchChoiceNames = { "TouchAutoButton", "TouchAlwaysButton", "TouchNeverButton" };
+    static readonly string[] TouchWords = { "AUTO", "ALWAYS", "NEVER" };
+
+    /// <summary>Builds the pages and the buttons on the settings card that open them.</summary>
+    public static void Build(SceneObject settingsCard)
+    {
+        var rt = settingsCard.Runtime;
+        // Above the menu's panels, below the share sheet and the ads.
+        var canvas = UiKit.Canvas(rt, CanvasName, sortOrder: 50);
+        var uiCanvas = canvas.GetComponent<UiCanvas>()!;
+
+        var (controls, card) = UiKit.Panel(canvas, ControlsPage, new(1000, 680), "CONTROLS");
+        controls.AddComponent<Page>().Canvas = uiCanvas;
+        uiCanvas.OnBack.Add(() => controls.SetActive(false));
+        var click = () => AudioManager.instance?.PlayButtonClick();
+        UiKit.Button(settingsCard, ControlsButton, "CONTROLS", UiKit.TopLeft, new(24, 22), new(200, 56), Theme.Primary,
+            () => { click(); controls.SetActive(true); }, fontSize: 22);
+
+        TouchRow(card);
+        UiKit.Button(card, ControlsBackButton, "BACK", UiKit.Bottom, new(150, -30), new(250, 76), Theme.Neutral,
+            () => { click(); controls.SetActive(false); });
+    }
+
+    // On-screen pedals and steering: auto, always, never; stored at once.
+    static void TouchRow(SceneObject card)
+    {
+        var store = card.Runtime.Store;
+        UiKit.Text(card, "TouchCaption", "On-screen pedals", UiKit.TopLeft, new(50, 112), new(300, 40), 28, Theme.TextDim, TextAlign.Left);
+        var buttons = new Button[3];
+        void Show(int mode)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                buttons[i].Object.GetComponent<Image>()!.Color = i == mode ? Theme.Accept : Theme.Neutral;
+                buttons[i].Object.GetComponent<Image>()!.OutlineColor = i == mode ? Theme.Title : null;
+            }
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            int mode = i;
+            buttons[i] = UiKit.Button(card, TouchChoiceNames[i], TouchWords[i], UiKit.TopLeft, new(340 + i * 170, 100), new(156, 60), Theme.Neutral, () =>
+            {
+                AudioManager.instance?.PlayButtonClick();
+                store.SetInt(SavedKeys.TouchControls, mode);
+                Show(mode);
+            }, fontSize: 24);
+        }
+        UiKit.Text(card, "TouchHint", "Auto: small while keys or a pad drive, back when you click", UiKit.TopLeft, new(340, 166), new(620, 30), 19, Theme.TextDim, TextAlign.Left);
+        card.Parent!.GetComponent<Page>()!.Opened += () => Show((int)TouchControlsFade.ModeOf(store));
+    }
+
+    /// <summary>A page while it is open: it takes the back key, and shows the stored settings each time it opens.</summary>
+    sealed class Page : Component
+    {
+        public UiCanvas Canvas = null!;
+        public event Action? Opened;
+
+        protected override void OnEnabled()
+        {
+            Canvas.TakesBackKey = true;
+            Opened?.Invoke();
+        }
+
+        protected override void OnDisabled() => Canvas.TakesBackKey = false;
+    }
+}
