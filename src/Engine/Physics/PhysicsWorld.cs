@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<ulong, ColliderEntry> _byShapeId = new();
     bool _structureDirty;
     bool _stepping;
+    long _nextColliderOrder;
 
     internal PhysicsWorld(Runtime rt)
     {
@@ -165,7 +166,7 @@ public sealed partial class PhysicsWorld
                 body.MoveToOwner();
                 _statics.Add(body);
             }
-            var e = new ColliderEntry(c, body);
+            var e = new ColliderEntry(c, body, _nextColliderOrder++);
             body.Colliders.Add(e);
             _byShapeId[e.ShapeId] = e;
             if (c.IsTrigger) _triggers.Add(e);
