@@ -189,6 +189,7 @@ public class FaultTests
         var data = Path.Combine(GameProcess.TempDir(), "data");
         Directory.CreateDirectory(data);
         MakeFifo(Path.Combine(data, "store.json"));
+        MakeFifo(Path.Combine(data, "analytics.jsonl"));
         var run = RunCopy(dll, "--headless", "--quit-after", "8", "--logs", "--print-store", "--data-dir", data);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
         Assert.Contains($"{Path.Combine(levels!, "level01.json")}: (top level): is not valid JSON", run.StdErr);
@@ -196,6 +197,7 @@ public class FaultTests
         Assert.Contains($"{Path.Combine(levels!, "level02.json")}: the file cannot be read (it is a device, not a regular file); the built-in level02.json", run.StdErr);
         Assert.Contains("settings.json' cannot be read (it is a named pipe, not a regular file); using the built-in settings", run.StdErr);
         Assert.Contains("store.json' could not be read (it is a named pipe, not a regular file); it was kept as", run.StdOut + run.StdErr);
+        Assert.Contains("analytics.jsonl' cannot be written (it is a named pipe", run.StdOut + run.StdErr);
         Assert.Contains("Scene loaded: MainMenu", run.StdOut);
         Assert.Contains("\"TotalEarning\": 100", run.StdOut);   // a fresh store, saved
         Assert.Single(Directory.GetFileSystemEntries(data, "store.json.unreadable-*"));

@@ -78,7 +78,12 @@ public class AppServices
         {
             var json = JsonSerializer.Serialize(new AnalyticsEvent(name, DateTime.UtcNow.ToString("o"), Plain(data)), EngineJsonContext.Default.AnalyticsEvent);
             AnalyticsEvents.Add((name, json));
-            if (AnalyticsFile != null) File.AppendAllText(AnalyticsFile, json + "\n");
+            if (AnalyticsFile != null)
+            {
+                // Appending to a pipe waits for a reader for ever.
+                if (SafeFile.KindOf(AnalyticsFile) is FileKind.Pipe or FileKind.Socket) throw new IOException("it is a named pipe, not a file");
+                File.AppendAllText(AnalyticsFile, json + "\n");
+            }
         }
         catch (Exception ex)
         {

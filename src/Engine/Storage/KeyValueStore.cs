@@ -59,9 +59,13 @@ public sealed class KeyValueStore : IDisposable
     {
         Directory.CreateDirectory(directory);
         var store = new KeyValueStore(log, Path.Combine(directory, FileName), createFile);
+        var lockPath = Path.Combine(directory, LockName);
+        // A pipe in its place would hold the start until something wrote to it.
+        if (SafeFile.KindOf(lockPath) is not (FileKind.Missing or FileKind.Regular) and var kind)
+            throw new IOException($"'{lockPath}' is {SafeFile.Describe(kind)}, not a regular file; remove it");
         try
         {
-            store._lock = new FileStream(Path.Combine(directory, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            store._lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {
