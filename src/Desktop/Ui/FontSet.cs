@@ -7,7 +7,7 @@ namespace TightSpot.Desktop.Ui;
 public sealed class FontSet : IDisposable
 {
     // Dashes, quotes, bullets, the euro, arrows, the star and the times sign that captions use.
-    static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x00D7 };
+    static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x00D7 };
 
     const int BaseSize = 64;
     Font _regular, _bold;

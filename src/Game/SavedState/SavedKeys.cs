@@ -60,6 +60,16 @@ public static class SavedKeys
     /// </summary>
     public const string TouchControls = "TouchControls";
 
+    /// <summary>
+    /// "KeyBindings" (text): the keys and pad buttons the player changed on the Controls page, one
+    /// action a word, "Action=Key,Key;PadButton,PadButton" (for example "Brake=X,Down,Space;LeftTrigger,DPadDown");
+    /// actions not named keep the binding table's. Absent or empty: the table's bindings. A text
+    /// naming no action, key or button of the game, or giving one key two jobs, is set aside with a
+    /// warning in the log and the table's bindings are used. Written at once on every change and by
+    /// RESET ALL; read at start.
+    /// </summary>
+    public const string KeyBindings = "KeyBindings";
+
     /// <summary>Readers' defaults where the key has never been written.</summary>
     public const int TotalLevelsDefault = 35;
 

@@ -161,30 +161,30 @@ public static class GamePlayHud
     static readonly Color CapText = new(0.12f, 0.14f, 0.18f, 1f);
 
     /// <summary>
-    /// Draws the control's key from the binding table as a small key cap in its corner, the way
-    /// desktop games label their buttons.
+    /// Draws the control's key from the player's bindings as a small key cap in its corner, the way
+    /// desktop games label their buttons; while a pad is in use, the pad's button instead.
     /// </summary>
     public static void AddKeyCap(SceneObject control)
     {
         if (ActionTable.ForControl(control.Name) is not { } row) return;
-        var key = ActionTable.CapKey(row.Action);
-        string text = ActionTable.KeyName(key);
-        string? icon = key switch { Key.Up => "arrow-up", Key.Down => "arrow-down", Key.Left => "arrow-left", Key.Right => "arrow-right", _ => null };
         var size = control.GetComponent<UiRect>()!.Size;
-        float w = icon != null || text.Length == 1 ? 30 : 14 + 10.5f * text.Length;
         // Wide low buttons wear the cap beside their right end, other small ones hanging off their
         // lower corner, big ones inside the upper corner: never over the button's own words.
         bool wide = size.X > size.Y * 1.5f, small = MathF.Min(size.X, size.Y) < 90;
-        var (anchor, at) = wide ? (UiKit.Right, new Vector2(w + 8, 0)) : small ? (UiKit.BottomRight, new Vector2(10, 10)) : (UiKit.TopLeft, new Vector2(8, 8));
-        var cap = UiKit.Box(control, KeyCapName, anchor, at, new Vector2(w, 28), CapFace, ImageShape.Rounded, icon, blocks: false);
+        var anchor = wide ? UiKit.Right : small ? UiKit.BottomRight : UiKit.TopLeft;
+        var cap = UiKit.Box(control, KeyCapName, anchor, Vector2.Zero, new Vector2(30, 28), CapFace, ImageShape.Rounded, null, blocks: false);
         var image = cap.GetComponent<Image>()!;
         image.OutlineColor = CapEdge;
         image.IconColor = CapText;
-        var label = UiKit.Text(cap, "KeyCapText", text, UiKit.Center, new Vector2(0, -1), new Vector2(w - 4, 26), 17, CapText, bold: true);
-        label.Enabled = icon == null;
+        var label = UiKit.Text(cap, "KeyCapText", "", UiKit.Center, new Vector2(0, -1), new Vector2(26, 26), 17, CapText, bold: true);
+        var view = cap.AddComponent<KeyCapView>();
+        view.Action = row.Action;
+        view.Label = label;
+        view.Place = wide ? KeyCapView.Beside : small ? KeyCapView.Hanging : KeyCapView.Inside;
+        view.Refresh();
     }
 
-    /// <summary>The key a cap shows, as <see cref="ActionTable.KeyName"/> writes it.</summary>
+    /// <summary>The key a cap shows, as <see cref="ActionTable.KeyName"/> writes it (or the pad button's short name).</summary>
     public static string KeyCapText(SceneObject cap) => cap.FindChild("KeyCapText")!.GetComponent<Label>()!.Text;
 
     static SceneObject? FindUnder(SceneObject root, string name)
