@@ -24,21 +24,25 @@ public static class DesktopServices
         };
     }
 
+    /// <summary>The system's own opener of addresses: xdg-open on Linux, open on macOS, explorer on Windows.</summary>
+    public static string Opener =>
+        OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
     /// <summary>
-    /// Hands an address to xdg-open as a single argument: no shell ever sees it, so nothing in the
-    /// address can run a command. Callers have already limited the scheme.
+    /// Hands an address to the system's opener as a single argument: no shell ever sees it, so nothing
+    /// in the address can run a command. Callers have already limited the scheme.
     /// </summary>
     public static void OpenWithSystem(string address)
     {
-        var psi = new ProcessStartInfo("xdg-open")
+        var psi = new ProcessStartInfo(Opener)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
         psi.ArgumentList.Add(address);
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("xdg-open did not start");
-        // xdg-open's chatter is of no use to the game; drain it and let the process go in the background.
+        var p = Process.Start(psi) ?? throw new InvalidOperationException($"{Opener} did not start");
+        // The opener's chatter is of no use to the game; drain it and let the process go in the background.
         _ = Task.Run(async () =>
         {
             using (p)

@@ -158,9 +158,10 @@ public sealed class KeyValueStore : IDisposable
             // A store.json that is a link keeps being one: the file it points at is replaced.
             var target = Target();
             var tmp = target + ".tmp";
+            byte[] bytes = [];
             try
             {
-                var bytes = Serialize();
+                bytes = Serialize();
                 using (var fs = _createFile(tmp))
                 {
                     fs.Write(bytes);
@@ -180,6 +181,7 @@ public sealed class KeyValueStore : IDisposable
                 if (FolderSync.Sync(Path.GetDirectoryName(target)!) is { } notSynced)
                     _log.Warning($"Saved '{_path}', but {notSynced}: a power cut now could lose this save.");
                 if (_lastSaveError != null) _log.Info($"Saving '{_path}' works again.");
+                else _log.Info($"Saved the game ({bytes.Length} bytes)");
                 _lastSaveError = null;
                 return;
             }

@@ -40,8 +40,13 @@ public sealed class GameSettingsManager : Component
     public Label? reverseViewText;
     public Label? reverseViewHint;
     bool lookBack;
+    public Button? pedalsButton;
+    public Label? pedalsText;
+    public Label? pedalsHint;
+    bool directPedals;
 
     public const string StayBehindWord = "STAY BEHIND", LookBackWord = "LOOK BACK";
+    public const string ClassicPedalsWord = "CLASSIC", DirectPedalsWord = "DIRECT";
 
     static readonly string[] ChoosingWords = { "LOW", "MEDIUM", "HIGH" };
     static readonly string[] SavedWords = { "Low", "Medium", "High" };
@@ -53,6 +58,8 @@ public sealed class GameSettingsManager : Component
     public bool PendingGhost => ghostOn;
     /// <summary>What the reverse view switch shows now (not yet saved): "look back" or "stay behind".</summary>
     public bool PendingLookBack => lookBack;
+    /// <summary>What the pedals switch shows now (not yet saved): "Direct" or "Classic".</summary>
+    public bool PendingDirectPedals => directPedals;
 
     protected override void OnCreated()
     {
@@ -117,6 +124,7 @@ public sealed class GameSettingsManager : Component
         ShowControls(controlsValue);
         ShowGhost(LevelPlay.GameManager.GhostWanted(Store));
         ShowReverseView(Content.GamePlay.GamePlayCameras.LooksBackInReverse(Store));
+        ShowPedals(Vehicle.SimpleCarController.PedalsDirect(Store));
         Store.SetInt(SavedKeys.FirstRunSet, 1);
     }
 
@@ -187,6 +195,20 @@ public sealed class GameSettingsManager : Component
         if (reverseViewHint != null) reverseViewHint.Text = back ? "the view looks where you go" : "the view stays behind the car";
     }
 
+    /// <summary>The pedals switch: "Classic" (read twice a second) or "Direct" (every step) from the next level start, once saved.</summary>
+    public void TogglePedals()
+    {
+        AudioManager.instance?.PlayButtonClick();
+        ShowPedals(!directPedals);
+    }
+
+    void ShowPedals(bool direct)
+    {
+        directPedals = direct;
+        if (pedalsText != null) pedalsText.Text = direct ? DirectPedalsWord : ClassicPedalsWord;
+        if (pedalsHint != null) pedalsHint.Text = direct ? "the car answers at once" : "read twice a second";
+    }
+
     public void ClickSoundChange()
     {
         float v = ClickSlider.Value;
@@ -211,6 +233,7 @@ public sealed class GameSettingsManager : Component
         Store.SetFloat(SavedKeys.MusicChange, GameMusicSlider.Value);
         Store.SetInt(SavedKeys.ShowGhost, ghostOn ? 1 : 0);
         Store.SetInt(SavedKeys.ReverseView, lookBack ? 1 : 0);
+        Store.SetInt(SavedKeys.Pedals, directPedals ? 1 : 0);
         CheckBeforeSavingSettings();
     }
 

@@ -160,16 +160,16 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_splash_switches_the_log_off_for_the_run_unless_asked_to_keep_it()
+    public void The_splash_quiets_the_terminal_but_the_log_keeps_the_runs_lines()
     {
         var run = new GameRun();
         run.Load(GameBoot.SplashScene);
         run.Host.Frames(2);
+        // The switch is the terminal's (--logs); the log itself keeps what a bug report needs.
         Assert.False(run.Log.Enabled);
-        int lines = run.Log.Lines.Count;
         run.Host.RunFor(6);
         Assert.Equal(GameBoot.MainMenuScene, run.Runtime.Scenes.ActiveSceneName);
-        Assert.Equal(lines, run.Log.Lines.Count(l => !l.StartsWith("error", StringComparison.Ordinal)));
+        Assert.Contains("Scene loaded: " + GameBoot.MainMenuScene, run.Log.Lines);
         Assert.Equal(run.Runtime.App.Version, run.Runtime.App.AnalyticsEvents.Single().name);
     }
 }
