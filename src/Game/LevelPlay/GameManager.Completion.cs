@@ -37,6 +37,7 @@ public sealed partial class GameManager
         AddCoins(LevelReward);
         UnlockAfter(level);
         Log.Info("win_" + Digits(level));
+        if (Score is { } score) Log.Info("park score " + Digits(score.Total) + " " + Digits(score.Stars));
         ShowReplayButtons();
         CompletePanel.SetActive(true);
         RequireAudio().Engine(false);
@@ -52,15 +53,16 @@ public sealed partial class GameManager
     {
         var car = PlayerCars?.GetComponent<Vehicle.SimpleCarController>();
         if (car == null) { resultView?.Clear(); return; }
-        // A revived car stood frozen from the fatal hit to its revival: that is not driving time.
-        int steps = (car.Recording.Finished ? car.Recording.FinishStep : car.StepIndex) - frozenSteps;
-        var park = new ParkResult(Math.Max(0, hitAllowance - hitCounter), Math.Max(1, steps) * GameClock.FixedStep);
+        // The park clock: from the first move, without the time the car could not be driven.
+        int hits = Math.Max(0, hitAllowance - hitCounter);
+        var score = JudgePark(hits);
+        var park = new ParkResult(hits, Math.Max(1, car.Recording.ParkSteps) * GameClock.FixedStep, score?.Total ?? ParkResult.Unscored);
         if (LevelResults.IsDamaged(Store, level))
             Log.Warning("GameManager: the saved best of level " + Digits(level) + " holds values no park could have written; replacing it");
         var before = LevelResults.Best(Store, level);
         Park = park;
         IsNewBest = LevelResults.Record(Store, level, park);
-        resultView?.Show(level, park, before, IsNewBest);
+        resultView?.Show(level, park, before, IsNewBest, score, ParkedFootprint);
     }
 
     void AddCoins(int amount)

@@ -61,6 +61,19 @@ sealed class GamePlayRun : IDisposable
 
     public void Dispose() => Run.Runtime.Time.TimeScale = 1f;
 
+    /// <summary>
+    /// Starts the park clock without moving the car: a gear input (reverse and back), as a player
+    /// who picks a gear and then thinks; the time until the park then counts.
+    /// </summary>
+    public void StartParkClock()
+    {
+        int direction = GM.Direction;
+        GM.ChangeDirection(-direction);
+        Run.Host.RunFor(0.05);
+        GM.ChangeDirection(direction);
+        Run.Host.RunFor(0.05);
+    }
+
     /// <summary>Straight open lots: spawn at the origin facing +Z, the bay 25 m ahead, one cone aside.</summary>
     public static List<LevelData> FixtureLevels(int count, params int[] reverseMissions)
     {

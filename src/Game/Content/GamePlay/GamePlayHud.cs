@@ -1,5 +1,6 @@
 using System.Numerics;
 using TightSpot.Engine;
+using TightSpot.Game.Content.Levels;
 using TightSpot.Game.Content.Ui;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.Packages.SteeringWheel;
@@ -30,6 +31,9 @@ public static class GamePlayHud
     public const string SteeringWheel = "SteeringWheel";
     public const string TiltHint = "TiltHint";
     public const string FinishDistanceText = "FinishDistanceText";
+    public const string ParkClockText = "ParkClockText";
+    public const string SpeedText = "SpeedText";
+    public const string RefusedParkText = "RefusedParkText";
     public static readonly string[] ControlIconNames = { "ControlIcon_Paddle", "ControlIcon_Steering", "ControlIcon_Tilt" };
 
     static readonly Color Glass = new(0.08f, 0.11f, 0.16f, 0.62f);
@@ -59,6 +63,22 @@ public static class GamePlayHud
         toBay.GetComponent<Image>()!.OutlineColor = GlassEdge;
         var cue = toBay.AddComponent<FinishCue>();
         cue.DistanceText = UiKit.Text(toBay, FinishDistanceText, "", UiKit.Center, Vector2.Zero, new Vector2(180, 34), 22, Theme.Accept, bold: true);
+
+        // The park clock to its left and the speed to its right.
+        var clock = UiKit.Box(hud, "ParkClock", UiKit.Top, new Vector2(-170, 62), new Vector2(130, 40), Glass, blocks: false);
+        clock.GetComponent<Image>()!.OutlineColor = GlassEdge;
+        statusComp.ClockText = UiKit.Text(clock, ParkClockText, HudStatus.ClockLabel(0), UiKit.Center, Vector2.Zero, new Vector2(120, 34), 22, Theme.Text, bold: true);
+        var speed = UiKit.Box(hud, "Speed", UiKit.Top, new Vector2(170, 62), new Vector2(130, 40), Glass, blocks: false);
+        speed.GetComponent<Image>()!.OutlineColor = GlassEdge;
+        statusComp.SpeedText = UiKit.Text(speed, SpeedText, HudStatus.SpeedLabel(0), UiKit.Center, Vector2.Zero, new Vector2(120, 34), 22, Theme.Text, bold: true);
+
+        // Under them, why a park is refused while the car stands half in the bay.
+        var outline = hud.AddComponent<FinishBayOutline>();
+        var reason = UiKit.Box(hud, RefusedParkText + "Box", UiKit.Top, new Vector2(0, 108), new Vector2(470, 34), Glass, blocks: false);
+        reason.GetComponent<Image>()!.OutlineColor = Theme.Danger;
+        outline.ReasonText = UiKit.Text(reason, RefusedParkText, "", UiKit.Center, Vector2.Zero, new Vector2(460, 30), 22, Theme.Danger, bold: true);
+        outline.ReasonBox = reason;
+        reason.SetActive(false);
 
         // Pause, camera and control switch, top right.
         UiKit.Button(hud, PauseButton, "", UiKit.TopRight, new Vector2(-58, 50), new Vector2(76, 76), Theme.Neutral, gm.Pause, "pause");
