@@ -128,6 +128,22 @@ public static class SavedKeys
     public static string BestScore(int level) => "BestScore" + N(level);
 
     /// <summary>
+    /// "BestVersion" followed by N (text): the fingerprint of level N, as it was when its kept best
+    /// ("BestTime" N, "BestHits" N, "BestScore" N) and ghost ("Ghost" N) were parked, e.g. BestVersion4.
+    /// The fingerprint covers what changes the driving (layout, bays, movers, spawn, finish), not the
+    /// title or paint. Written with every park; absent on saves from before it, whose ghost tells.
+    /// </summary>
+    public static string BestVersion(int level) => "BestVersion" + N(level);
+
+    /// <summary>
+    /// "SetAside" followed by N (text): the best parks and ghosts of level N kept for other versions of
+    /// the level, one line each (its fingerprint, then its keys and values). When level N changes, the
+    /// kept best and ghost move here instead of being shown or lost; when the level returns to a
+    /// version kept here, that version's best and ghost move back. Absent: nothing set aside.
+    /// </summary>
+    public static string SetAside(int level) => "SetAside" + N(level);
+
+    /// <summary>
     /// The garage builds a pallet key from the item's name: its first two characters give k
     /// (as a number, so "03" becomes 3), the rest gives the word; c is the displayed car.
     /// </summary>
