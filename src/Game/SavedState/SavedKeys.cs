@@ -100,8 +100,8 @@ public static class SavedKeys
     /// Ghost3, as the ghost replays it: the car, its paint and wheels, the level's fingerprint, the
     /// result and the car's poses with its front wheels' steer (the text form is <see cref="LevelPlay.GhostPath"/>'s). Written when
     /// a park beats the one kept (never by a replay); read at each level start and at each park.
-    /// Absent: no ghost. One that cannot be read, or that was parked on another version of the level,
-    /// is deleted with a line in the log.
+    /// Absent: no ghost. One that cannot be read is deleted with a line in the log; one parked on
+    /// another version of the level is set aside with its best (see <see cref="SetAside"/>).
     /// </summary>
     public static string Ghost(int level) => "Ghost" + N(level);
 
