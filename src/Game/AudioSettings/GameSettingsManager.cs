@@ -33,6 +33,7 @@ public sealed class GameSettingsManager : Component
     public List<SceneObject> controlsGlow = new();
     int controlsValue;
     int controlsFinal_Values;
+    int controlsOnOpen;
     public Button? ghostButton;
     public Label? ghostText;
     bool ghostOn;
@@ -82,7 +83,7 @@ public sealed class GameSettingsManager : Component
                 // The same values the game ran with before, so a first opening changes nothing.
                 Store.SetFloat(SavedKeys.ClickChange, SettingsDefaults.ClickVolume);
                 Store.SetFloat(SavedKeys.MusicChange, SettingsDefaults.MusicVolume);
-                Store.SetInt(SavedKeys.Controls, SettingsDefaults.StoredControls(Store));
+                Store.SetInt(SavedKeys.Controls, SchemeInEffect());
                 ReadVolumes();
                 break;
             case 1:
@@ -92,10 +93,14 @@ public sealed class GameSettingsManager : Component
         gfxValue = SettingsDefaults.StoredGraphics(Store);
         tempValueofGraphics = gfxValue;
         graphicsFinal_Value = SettingsDefaults.StoredGraphics(Store);
-        controlsValue = SettingsDefaults.StoredControls(Store);
-        controlsFinal_Values = SettingsDefaults.StoredControls(Store);
+        // The panel opens on the scheme the car is driven with; cancel goes back to it.
+        controlsOnOpen = SchemeInEffect();
+        controlsValue = controlsOnOpen;
+        controlsFinal_Values = controlsOnOpen;
         SettingsCheck();
     }
+
+    static int SchemeInEffect() => SettingsDefaults.SchemeOf(VehicleKitSettings.MobileInput);
 
     void ReadVolumes()
     {
@@ -223,7 +228,13 @@ public sealed class GameSettingsManager : Component
         Store.SetFloat(SavedKeys.MusicChange, v);
     }
 
-    public void CancelSettings() => SettingsCheck();
+    // The choice now steers the car, so cancel puts back the scheme that was there.
+    public void CancelSettings()
+    {
+        controlsValue = controlsOnOpen;
+        controlsFinal_Values = controlsOnOpen;
+        SettingsCheck();
+    }
 
     public void SaveSettings()
     {

@@ -34,8 +34,10 @@ public sealed partial class GameManager
             rateusPanel.SetActive(true);
         RecordPark(level);
         KeepBestPark();
-        AddCoins(LevelReward);
+        AddCoins(LevelReward, save: false);
         UnlockAfter(level);
+        // What the park earned reaches the disk in one save: a crash now keeps all of it or none.
+        Store.Flush();
         Log.Info("win_" + Digits(level));
         if (Score is { } score) Log.Info("park score " + Digits(score.Total) + " " + Digits(score.Stars));
         ShowReplayButtons();
@@ -48,7 +50,6 @@ public sealed partial class GameManager
     /// <summary>This attempt's park beat the level's best (or was its first).</summary>
     public bool IsNewBest { get; private set; }
 
-    // Written before the coins, whose flush makes the best durable with them.
     void RecordPark(int level)
     {
         var car = PlayerCars?.GetComponent<Vehicle.SimpleCarController>();
@@ -65,13 +66,13 @@ public sealed partial class GameManager
         resultView?.Show(level, park, before, IsNewBest, score, ParkedFootprint);
     }
 
-    void AddCoins(int amount)
+    void AddCoins(int amount, bool save = true)
     {
         // A hand-edited balance near the top of the range must not wrap round to a debt.
         int total = (int)Math.Min(int.MaxValue, (long)Store.GetInt(SavedKeys.TotalEarning, 0) + amount);
         Store.SetInt(SavedKeys.TotalEarning, total);
         // Coins earned are made durable at once: a crash right after must not take them back.
-        Store.Flush();
+        if (save) Store.Flush();
         totalCoinText.Text = Digits(total);
     }
 
