@@ -42,7 +42,12 @@ public sealed class DeviceInput : IHostInput
 
     readonly Dictionary<EKey, bool> _lastKey = new();
     readonly Dictionary<PadButton, bool> _lastPad = new();
-    readonly HashSet<KeyboardKey> _pressedKeys = new();
+    // Presses seen this frame, per raylib key code, and whole taps still to hand on: two taps of
+    // one key (or two clicks) inside one slow frame reach the game one frame after the other.
+    const int KeyCodes = 400;
+    readonly int[] _pressCount = new int[KeyCodes];
+    readonly int[] _pendingTaps = new int[KeyCodes];
+    int _pendingClicks;
     float _tilt, _lastTiltSent = float.NaN;
 
     public DeviceInput(Action<string>? warn = null) => MouseButtonEvents.Hook(warn);
@@ -54,16 +59,37 @@ public sealed class DeviceInput : IHostInput
         // The mouse is the touch screen; the driver drops it while a script owns the pointer.
         var wheel = Raylib.GetMouseWheelMoveV();
         var (presses, releases) = MouseButtonEvents.Take();
+        bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool clicked = presses > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool letGo = releases > 0 || Raylib.IsMouseButtonReleased(MouseButton.Left);
-        pointer.Device(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), wheel.Y != 0 ? wheel.Y : wheel.X, clicked, letGo);
+        if (!mouseHeld)
+        {
+            // Whole clicks beyond the first wait for the next frames; none is dropped.
+            int whole = Math.Min(presses, releases);
+            if (clicked && letGo) _pendingClicks += Math.Max(0, whole - 1);
+            else if (!clicked && _pendingClicks > 0) { clicked = letGo = true; _pendingClicks--; }
+        }
+        else _pendingClicks = 0;
+        pointer.Device(Raylib.GetMousePosition(), mouseHeld, wheel.Y != 0 ? wheel.Y : wheel.X, clicked, letGo);
 
         // Every key pressed since the last frame is queued, even one already let go again.
-        _pressedKeys.Clear();
-        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed()) _pressedKeys.Add(k);
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if ((uint)k < KeyCodes) _pressCount[k]++;
         foreach (var (key, raylib) in KeyMap)
-            WriteKey(input, key, Raylib.IsKeyDown(raylib), _pressedKeys.Contains(raylib) || Raylib.IsKeyPressed(raylib));
-        bool shiftPressed = _pressedKeys.Contains(KeyboardKey.LeftShift) || _pressedKeys.Contains(KeyboardKey.RightShift);
+        {
+            int code = (int)raylib;
+            bool held = Raylib.IsKeyDown(raylib);
+            bool pressed = _pressCount[code] > 0 || Raylib.IsKeyPressed(raylib);
+            if (!held)
+            {
+                if (pressed) _pendingTaps[code] += Math.Max(0, _pressCount[code] - 1);
+                else if (_pendingTaps[code] > 0) { pressed = true; _pendingTaps[code]--; }
+            }
+            else _pendingTaps[code] = 0;
+            WriteKey(input, key, held, pressed);
+        }
+        bool shiftPressed = _pressCount[(int)KeyboardKey.LeftShift] > 0 || _pressCount[(int)KeyboardKey.RightShift] > 0;
+        Array.Clear(_pressCount);
         WriteKey(input, EKey.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift), shiftPressed);
 
         bool pad = Raylib.IsGamepadAvailable(0);
