@@ -1,6 +1,7 @@
 using TightSpot.Engine;
 using TightSpot.Game.Content;
 using TightSpot.Game.Content.Levels;
+using TightSpot.Game.Content.Levels.Bot;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.SavedState;
 using TightSpot.Game.Packages.AdNetworks;
@@ -14,9 +15,10 @@ namespace TightSpot.Game.Tests.LevelPlay;
 /// The real GamePlay scene started at a level, as --level does, on the virtual clock. By default the
 /// ad networks never fill, so no ad covers the screen; a test that needs an ad asks for one.
 /// </summary>
-sealed class GamePlayRun : IDisposable
+sealed class GamePlayRun : IDisposable, IDrivenLevel
 {
     public GameRun Run { get; }
+    public Runtime Runtime => Run.Runtime;
 
     // Looked up by name once per scene, not at every ask: drivers ask for it every frame, and the
     // walk of the whole scene was most of a route bot test's time.
