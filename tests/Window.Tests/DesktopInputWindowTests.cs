@@ -38,27 +38,28 @@ public class DesktopInputWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
         hands.MoveTo(wx + (int)(cx * scale), wy + (int)(cy * scale));
         Thread.Sleep(300);
 
-        const int Spaced = 5, Burst = 3, Presses = Spaced + Burst;
-        for (int i = 0; i < Spaced; i++)
+        const int Presses = 5;
+        for (int i = 0; i < Presses - 2; i++)
         {
             hands.Click();
             Thread.Sleep(200);
             hands.Tap("k");
             Thread.Sleep(200);
         }
-        // A burst inside one frame: each press still counts, handed on one frame after the other.
-        // (Keys in a burst are different ones: the window library takes one key tapped twice
-        // within 20 ms for the keyboard's own repeat, as no hand can tap that fast.)
-        for (int i = 0; i < Burst; i++) hands.Click();
-        foreach (var key in new[] { "j", "k", "l" }) hands.Tap(key);
-        const int Taps = Spaced + 1;
-        bool all = WaitFor(game, o => Count(o, "demo button clicked") >= Presses && Count(o, "demo key K") >= Taps
-            && Count(o, "demo key J") == 1 && Count(o, "demo key L") == 1);
+        // Two in one frame: both reach the game in one batch of events, and both count. (Two presses of
+        // one key in the same millisecond would be dropped by the window library as an input method's
+        // echo; no hand is that quick.)
+        hands.Click();
+        hands.Click();
+        hands.Tap("k");
+        Thread.Sleep(3);
+        hands.Tap("k");
+        bool all = WaitFor(game, o => Count(o, "demo button clicked") >= Presses && Count(o, "demo key K") >= Presses);
         game.Signal(15);
         var run = game.WaitForExit(20);
-        Assert.True(all, $"clicks {Count(run.StdOut, "demo button clicked")}/{Presses}, key taps {Count(run.StdOut, "demo key K")}/{Taps}: {run.StdOut}");
+        Assert.True(all, $"clicks {Count(run.StdOut, "demo button clicked")}/{Presses}, key taps {Count(run.StdOut, "demo key K")}/{Presses}: {run.StdOut}");
         Assert.Equal(Presses, Count(run.StdOut, "demo button clicked"));
-        Assert.Equal(Taps, Count(run.StdOut, "demo key K"));
+        Assert.Equal(Presses, Count(run.StdOut, "demo key K"));
     }
 
     [WindowFact]

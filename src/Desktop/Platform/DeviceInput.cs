@@ -42,12 +42,9 @@ public sealed class DeviceInput : IHostInput
 
     readonly Dictionary<EKey, bool> _lastKey = new();
     readonly Dictionary<PadButton, bool> _lastPad = new();
-    // Presses seen this frame, per raylib key code, and whole taps still to hand on: two taps of
-    // one key (or two clicks) inside one slow frame reach the game one frame after the other.
-    const int KeyCodes = 400;
-    readonly int[] _pressCount = new int[KeyCodes];
-    readonly int[] _pendingTaps = new int[KeyCodes];
-    int _pendingClicks;
+    readonly HashSet<KeyboardKey> _pressedKeys = new();
+    readonly Dictionary<KeyboardKey, int> _queuedTaps = new();
+    int _queuedClicks;
     float _tilt, _lastTiltSent = float.NaN;
 
     public DeviceInput(Action<string>? warn = null) => MouseButtonEvents.Hook(warn);
@@ -62,34 +59,33 @@ public sealed class DeviceInput : IHostInput
         bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool clicked = presses > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool letGo = releases > 0 || Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (!mouseHeld)
+        // Several whole clicks within one slow frame: one now, one in each frame after.
+        if (!mouseHeld && Math.Min(presses, releases) > 1) _queuedClicks += Math.Min(presses, releases) - 1;
+        if (mouseHeld) _queuedClicks = 0;
+        else if (!clicked && _queuedClicks > 0)
         {
-            // Whole clicks beyond the first wait for the next frames; none is dropped.
-            int whole = Math.Min(presses, releases);
-            if (clicked && letGo) _pendingClicks += Math.Max(0, whole - 1);
-            else if (!clicked && _pendingClicks > 0) { clicked = letGo = true; _pendingClicks--; }
+            _queuedClicks--;
+            clicked = letGo = true;
         }
-        else _pendingClicks = 0;
         pointer.Device(Raylib.GetMousePosition(), mouseHeld, wheel.Y != 0 ? wheel.Y : wheel.X, clicked, letGo);
 
-        // Every key pressed since the last frame is queued, even one already let go again.
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if ((uint)k < KeyCodes) _pressCount[k]++;
+        // Every key pressed since the last frame is queued, even one already let go again; a key
+        // tapped twice in one frame taps again in the next.
+        _pressedKeys.Clear();
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            if (!_pressedKeys.Add(k)) _queuedTaps[k] = _queuedTaps.GetValueOrDefault(k) + 1;
         foreach (var (key, raylib) in KeyMap)
         {
-            int code = (int)raylib;
-            bool held = Raylib.IsKeyDown(raylib);
-            bool pressed = _pressCount[code] > 0 || Raylib.IsKeyPressed(raylib);
-            if (!held)
+            bool down = Raylib.IsKeyDown(raylib);
+            bool pressed = _pressedKeys.Contains(raylib) || Raylib.IsKeyPressed(raylib);
+            if (!pressed && !down && _queuedTaps.TryGetValue(raylib, out int left) && left > 0)
             {
-                if (pressed) _pendingTaps[code] += Math.Max(0, _pressCount[code] - 1);
-                else if (_pendingTaps[code] > 0) { pressed = true; _pendingTaps[code]--; }
+                pressed = true;
+                if (left == 1) _queuedTaps.Remove(raylib); else _queuedTaps[raylib] = left - 1;
             }
-            else _pendingTaps[code] = 0;
-            WriteKey(input, key, held, pressed);
+            WriteKey(input, key, down, pressed);
         }
-        bool shiftPressed = _pressCount[(int)KeyboardKey.LeftShift] > 0 || _pressCount[(int)KeyboardKey.RightShift] > 0;
-        Array.Clear(_pressCount);
+        bool shiftPressed = _pressedKeys.Contains(KeyboardKey.LeftShift) || _pressedKeys.Contains(KeyboardKey.RightShift);
         WriteKey(input, EKey.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift), shiftPressed);
 
         bool pad = Raylib.IsGamepadAvailable(0);
