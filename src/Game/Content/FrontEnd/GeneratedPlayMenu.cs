@@ -21,13 +21,13 @@ public static class GeneratedPlayMenu
     {
         var store = rt.Store;
         bool open = GeneratedPlay.EndlessOpen(store);
-        var endless = UiKit.Button(main, EndlessButton, open ? "ENDLESS" : "ENDLESS\nafter level 10", UiKit.Bottom, new(-330, -110), new(260, 90),
-            open ? Theme.Primary : Theme.Neutral, null, fontSize: open ? 34 : 22);
+        var endless = UiKit.Button(main, EndlessButton, open ? "ENDLESS" : "ENDLESS\nafter level 10", UiKit.TopRight, new(-360, 196), new(200, 60),
+            open ? Theme.Primary : Theme.Neutral, null, fontSize: open ? 28 : 18);
         endless.Interactable = open;
         int best = store.GetInt(SavedKeys.EndlessBestRun, 0);
         if (best > 0)
             UiKit.Text(main, EndlessBestLabel, $"Best run: {best.ToString(CultureInfo.InvariantCulture)} levels, {store.GetInt(SavedKeys.EndlessBestCoins, 0).ToString(CultureInfo.InvariantCulture)} coins",
-                UiKit.Bottom, new(-330, -178), new(340, 34), 20, Theme.TextDim);
+                UiKit.TopRight, new(-360, 256), new(260, 30), 18, Theme.TextDim);
         endless.OnClick.Add(() =>
         {
             menu.ButtonClickSound();
@@ -57,10 +57,10 @@ public static class GeneratedPlayMenu
             }, fontSize: 24);
         }
         UiKit.Button(card, DailyBackButton, "BACK", UiKit.Bottom, new(0, -44), new(200, 64), Theme.Neutral, () => { menu.ButtonClickSound(); panel.SetActive(false); });
-        UiKit.Button(main, DailyButton, "DAILY", UiKit.Bottom, new(330, -110), new(260, 90), Theme.Primary, () =>
+        UiKit.Button(main, DailyButton, "DAILY", UiKit.TopRight, new(-360, 126), new(200, 60), Theme.Primary, () =>
         {
             menu.ButtonClickSound();
             panel.SetActive(true);
-        }, fontSize: 34);
+        }, fontSize: 28);
     }
 }
