@@ -26,7 +26,8 @@ public class DesktopInputWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
     public void Clicks_and_key_taps_with_no_time_between_press_and_release_all_register()
     {
         using var game = new LiveGame(new[] { "--demo", "--logs", "--data-dir", Path.Combine(_dir, "data") }, x.Display);
-        Assert.True(game.WaitForOutput("Scene loaded: Demo"), game.StdOut);
+        // The scene loads before the window first shows it; a click before that has nothing to land on.
+        Assert.True(game.WaitForOutput("First frame shown"), game.StdOut);
         using var hands = new XTest(x.Display);
         var window = hands.FindWindow("Tight Spot");
         Assert.NotEqual(0UL, window);
@@ -38,13 +39,21 @@ public class DesktopInputWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
         Thread.Sleep(300);
 
         const int Presses = 5;
-        for (int i = 0; i < Presses; i++)
+        for (int i = 0; i < Presses - 2; i++)
         {
             hands.Click();
             Thread.Sleep(200);
             hands.Tap("k");
             Thread.Sleep(200);
         }
+        // Two in one frame: both reach the game in one batch of events, and both count. (Two presses of
+        // one key in the same millisecond would be dropped by the window library as an input method's
+        // echo; no hand is that quick.)
+        hands.Click();
+        hands.Click();
+        hands.Tap("k");
+        Thread.Sleep(3);
+        hands.Tap("k");
         bool all = WaitFor(game, o => Count(o, "demo button clicked") >= Presses && Count(o, "demo key K") >= Presses);
         game.Signal(15);
         var run = game.WaitForExit(20);

@@ -34,6 +34,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFog, _locFogDensity, _locEmissive,
         _locSpecular, _locShadowTaps, _locShadowTexel, _locShadowMap, _locLightVP;
     RenderTexture2D _lowRes;
+    readonly List<RenderTexture2D> _insetTargets = new();
+    bool _useShadowMap;
     uint _shadowFbo, _shadowTex;
     int _shadowSize;
     readonly List<Item> _lateItems = new();
@@ -108,6 +110,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawTexturePro(_lowRes.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
         }
         else DrawView(rt, cam, q, width, height);
+        if (cam != null) DrawInsets(rt, q, width, height);
     }
 
     public static Camera? ActiveCamera(Runtime rt)
@@ -153,17 +156,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawView(Runtime rt, Camera? cam, QualityProfile q, int width, int height)
     {
         var settings = rt.Rendering;
-        Raylib.ClearBackground(ToRl(settings.SkyHorizon));
-        // The sky fades to its horizon colour where the horizon actually is for this camera.
-        float horizon = height;
-        if (cam != null)
-        {
-            float pitch = MathF.Asin(Math.Clamp(cam.Object.Forward.Y, -1f, 1f));
-            float half = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2);
-            horizon = height / 2f + MathF.Tan(pitch) / MathF.Max(0.01f, half) * height / 2f;
-        }
-        if (horizon > 1)
-            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Min(horizon, height * 4), ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+        DrawSky(settings, cam?.Object.Forward, cam?.FieldOfView ?? 60f, width, height);
         if (cam == null) return;
         Rlgl.DrawRenderBatchActive();
 
@@ -175,33 +168,65 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var camObj = cam.Object;
         var eye = camObj.Position;
-        var view = new Camera3D(Mirror(eye), Mirror(eye + camObj.Forward), Mirror(camObj.Up), cam.FieldOfView, CameraProjection.Perspective);
 
         long collectStart = Stopwatch.GetTimestamp();
         Collect(rt, eye, q.BlobShadows);
         CollectTimeLastFrame = Stopwatch.GetElapsedTime(collectStart);
 
-        bool useShadowMap = q.ShadowMapSize > 0;
-        Matrix4x4 lightVP = Matrix4x4.Identity;
+        _useShadowMap = q.ShadowMapSize > 0;
+        var lightVP = Matrix4x4.Identity;
         _casters.Upload();
         _others.Upload();
         _late.Upload();
         _blobs.Upload();
         SetFloat(_locEmissive, 0);
-        if (useShadowMap) lightVP = DrawShadowMap(q.ShadowMapSize, eye, camObj.Forward, lightDir);
+        if (_useShadowMap) lightVP = DrawShadowMap(q.ShadowMapSize, eye, camObj.Forward, lightDir);
 
         SetVec3(_locLightDir, Mirror(lightDir));
         SetVec3(_locLightColor, new Vector3(lightCol.R, lightCol.G, lightCol.B) * intensity);
         SetVec3(_locAmbient, new Vector3(ambient.R, ambient.G, ambient.B));
-        SetVec3(_locViewPos, Mirror(eye));
         SetVec3(_locFog, new Vector3(settings.SkyHorizon.R, settings.SkyHorizon.G, settings.SkyHorizon.B));
         SetFloat(_locFogDensity, q.FogDensity);
         SetFloat(_locSpecular, q.Specular);
-        SetInt(_locShadowTaps, useShadowMap ? q.ShadowTaps : 0);
-        if (useShadowMap)
+        SetInt(_locShadowTaps, _useShadowMap ? q.ShadowTaps : 0);
+        if (_useShadowMap)
         {
             SetFloat(_locShadowTexel, 1f / q.ShadowMapSize);
             Raylib.SetShaderValueMatrix(_shader, _locLightVP, lightVP);
+        }
+
+        DrawGeometry(eye, camObj.Forward, camObj.Up, cam.FieldOfView, cam.Near, cam.Far);
+
+        long uploaded = UploadedBytes;
+        int updates = BufferUpdates;
+        UploadedBytesLastFrame = uploaded - _uploadedBefore;
+        BufferUpdatesLastFrame = updates - _updatesBefore;
+        _uploadedBefore = uploaded;
+        _updatesBefore = updates;
+    }
+
+    /// <summary>The sky fades to its horizon colour where the horizon actually is for a camera looking along <paramref name="forward"/>.</summary>
+    static void DrawSky(RenderSettings settings, Vector3? forward, float fieldOfView, int width, int height)
+    {
+        Raylib.ClearBackground(ToRl(settings.SkyHorizon));
+        float horizon = height;
+        if (forward is { } f)
+        {
+            float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
+            float half = MathF.Tan(fieldOfView * MathUtil.Deg2Rad / 2);
+            horizon = height / 2f + MathF.Tan(pitch) / MathF.Max(0.01f, half) * height / 2f;
+        }
+        if (horizon > 1)
+            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Min(horizon, height * 4), ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+    }
+
+    /// <summary>The batches gathered this frame, drawn from one eye with the lights already set.</summary>
+    void DrawGeometry(Vector3 eye, Vector3 forward, Vector3 up, float fieldOfView, float near, float far)
+    {
+        var view = new Camera3D(Mirror(eye), Mirror(eye + forward), Mirror(up), fieldOfView, CameraProjection.Perspective);
+        SetVec3(_locViewPos, Mirror(eye));
+        if (_useShadowMap)
+        {
             Rlgl.EnableShader(_shader.Id);
             int slot = 10;
             Rlgl.ActiveTextureSlot(slot);
@@ -210,7 +235,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.Near), Math.Max(cam.Near + 1, cam.Far));
+        Rlgl.SetClipPlanes(Math.Max(0.01f, near), Math.Max(near + 1, far));
         Raylib.BeginMode3D(view);
         if (_nearFirst)
         {
@@ -234,20 +259,84 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000);
-        if (useShadowMap)
+        if (_useShadowMap)
         {
             // Left bound, the map would still be on a unit while the next frame draws into it.
             Rlgl.ActiveTextureSlot(10);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
+    }
 
-        long uploaded = UploadedBytes;
-        int updates = BufferUpdates;
-        UploadedBytesLastFrame = uploaded - _uploadedBefore;
-        BufferUpdatesLastFrame = updates - _updatesBefore;
-        _uploadedBefore = uploaded;
-        _updatesBefore = updates;
+    /// <summary>
+    /// Each shown inset: the batches of this frame drawn again from its pose into its own small
+    /// target (the shadow map of the main view still covers what it sees nearby), its guide lines
+    /// over that, then the picture in its frame.
+    /// </summary>
+    void DrawInsets(Runtime rt, QualityProfile q, int width, int height)
+    {
+        int used = 0;
+        foreach (var inset in rt.AllComponents<CameraInset>())
+        {
+            if (!inset.IsActiveAndEnabled) continue;
+            var (fx, fy, fw, fh) = inset.FrameOn(width, height);
+            if (fw < 4 || fh < 4) continue;
+            int w = Math.Max(16, (int)(fw * Math.Clamp(inset.Resolution, 0.1f, 1f))), h = Math.Max(16, (int)(fh * Math.Clamp(inset.Resolution, 0.1f, 1f)));
+            if (used == _insetTargets.Count) _insetTargets.Add(default);
+            var target = _insetTargets[used];
+            if (target.Texture.Width != w || target.Texture.Height != h)
+            {
+                if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+                target = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                _insetTargets[used] = target;
+            }
+            used++;
+
+            var o = inset.Object;
+            Raylib.BeginTextureMode(target);
+            DrawSky(rt.Rendering, o.Forward, inset.FieldOfView, w, h);
+            Rlgl.DrawRenderBatchActive();
+            DrawGeometry(o.Position, o.Forward, o.Up, inset.FieldOfView, inset.Near, inset.Far);
+            DrawGuides(inset);
+            Raylib.EndTextureMode();
+
+            float border = MathF.Max(1f, inset.BorderWidth * height);
+            Raylib.DrawRectangleRec(new Rectangle(fx - border, fy - border, fw + 2 * border, fh + 2 * border), ToRl(inset.Border));
+            // Render targets are stored upside down; a negative width shows the picture mirrored.
+            var src = new Rectangle(0, 0, inset.Mirrored ? -w : w, -h);
+            Raylib.DrawTexturePro(target.Texture, src, new Rectangle(fx, fy, fw, fh), Vector2.Zero, 0, RColor.White);
+        }
+    }
+
+    /// <summary>An inset's guide lines, flat quads on the ground drawn over the scene.</summary>
+    static void DrawGuides(CameraInset inset)
+    {
+        int n = Math.Min(inset.GuideCount, inset.Guides.Length);
+        if (n == 0) return;
+        var o = inset.Object;
+        var view = new Camera3D(Mirror(o.Position), Mirror(o.Position + o.Forward), Mirror(o.Up), inset.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(Math.Max(0.01f, inset.Near), Math.Max(inset.Near + 1, inset.Far));
+        Raylib.BeginMode3D(view);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < n; i++)
+        {
+            var g = inset.Guides[i];
+            var along = g.To - g.From;
+            var side = Vector3.Cross(along, Vector3.UnitY);
+            if (side.LengthSquared() < 1e-8f) continue;
+            side = Vector3.Normalize(side) * (g.Width / 2);
+            var c = ToRl(g.Color);
+            Vector3 a = Mirror(g.From - side), b = Mirror(g.From + side), cc = Mirror(g.To + side), d = Mirror(g.To - side);
+            Raylib.DrawTriangle3D(a, b, cc, c);
+            Raylib.DrawTriangle3D(a, cc, d, c);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000);
     }
 
     // Most of a parking lot never moves: its vertices are baked once and copied each frame.
@@ -317,7 +406,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!r.IsActiveAndEnabled) continue;
             var world = r.Object.LocalToWorld;
             var m = r.Material;
-            if (m.Transparent || m.Color.A < 0.999f || r.Overlay)
+            if (m.Transparent || m.Color.A < 0.999f || r.Overlay || r.Opacity < 0.999f)
             {
                 _lateItems.Add(new Item { Renderer = r, Model = MirrorMatrix(world), Distance = Vector3.Distance(eye, world.Translation) });
                 continue;
@@ -337,8 +426,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lateItems.Sort(FarToNear);
         var eyeR = Mirror(eye);
         foreach (var it in _lateItems)
-            _late.Add(_shapes[(int)it.Renderer.Shape], it.Model, ToRl(it.Renderer.Material.Color), it.Renderer.Material.Emissive,
+        {
+            var color = it.Renderer.Material.Color;
+            if (it.Renderer.Opacity < 0.999f) color = color.WithAlpha(color.A * MathUtil.Clamp01(it.Renderer.Opacity));
+            _late.Add(_shapes[(int)it.Renderer.Shape], it.Model, ToRl(color), it.Renderer.Material.Emissive,
                 eyeR, it.Renderer.Overlay ? 0.002f : 0);
+        }
         if (blobs) BuildBlobShadows();
     }
 
@@ -482,6 +575,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (_lowRes.Id != 0) Raylib.UnloadRenderTexture(_lowRes);
+        foreach (var t in _insetTargets) if (t.Id != 0) Raylib.UnloadRenderTexture(t);
         if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowTex); }
         _casters.Dispose(); _others.Dispose(); _late.Dispose(); _blobs.Dispose();
         _stillCasters.Dispose(); _stillOthers.Dispose();

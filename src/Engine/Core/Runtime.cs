@@ -412,9 +412,16 @@ public sealed class Runtime
         Routines.RunDue();
         DelayedCalls.RunDue();
         Scenes.AdvanceBackgroundLoads();
+        if (LateFrame is { } late) SafeInvoke(null, late, "late frame");
         Audio.Update();
         Store.AutoSave(Time.RealTime);
     }
+
+    /// <summary>
+    /// Runs once a frame after every component, routine and delayed call, just before drawing: for
+    /// what must see the screen as it will be drawn (a panel opened by a routine this frame).
+    /// </summary>
+    public event Action? LateFrame;
 
     /// <summary>After drawing: end-of-frame waits, then a pending scene change.</summary>
     public void EndFrame()

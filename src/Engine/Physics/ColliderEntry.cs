@@ -11,18 +11,21 @@ internal sealed class ColliderEntry
     public readonly BodyEntry Body;
     public readonly TransformedShape Shape;
     public readonly ulong ShapeId;
+    /// <summary>When it joined the world, counted by the world: the order reports of one step go in.</summary>
+    public readonly long Order;
     /// <summary>Pose versions between the collider's object and the body's owner, when the shape was placed.</summary>
     public int RelativeVersion;
     /// <summary>World scales of the collider's object and of the body's owner when the shape was placed.</summary>
     Vector3 _placedScale, _placedOwnerScale;
 
-    public ColliderEntry(Collider collider, BodyEntry body)
+    public ColliderEntry(Collider collider, BodyEntry body, long order)
     {
+        Order = order;
         Collider = collider;
         Body = body;
         var inner = collider.CreateShape();
         ComputeLocalTransform(out var t, out var m);
-        Shape = new PlacedShape(inner, t, m);
+        Shape = new PlacedShape(inner, t, m) { IsTrigger = collider.IsTrigger, OnStatic = body.IsStatic };
         ShapeId = Shape.ShapeId;
         RelativeVersion = CurrentRelativeVersion();
     }

@@ -62,6 +62,42 @@ public sealed partial class PhysicsWorld
 
     static (ulong, ulong) PairKey(ulong a, ulong b) => a < b ? (a, b) : (b, a);
 
+    /// <summary>A pair that began or ended this step, its lower collider (by creation order) first.</summary>
+    struct Change
+    {
+        public ColliderEntry A;
+        public ColliderEntry B;
+        public Vector3 Point;
+        public Vector3 NormalToA;
+    }
+
+    /// <summary>
+    /// Pairs in the order their colliders joined the world. Jitter's own order (and its shape ids)
+    /// depends on everything else the process made before, so a car meeting two obstacles in one
+    /// step would otherwise name either one first from run to run.
+    /// </summary>
+    sealed class ByCreation : IComparer<Change>
+    {
+        public static readonly ByCreation Instance = new();
+        public int Compare(Change x, Change y)
+        {
+            int c = x.A.Order.CompareTo(y.A.Order);
+            return c != 0 ? c : x.B.Order.CompareTo(y.B.Order);
+        }
+    }
+
+    readonly List<Change> _changes = new(16);
+
+    static Change Ordered(ColliderEntry a, ColliderEntry b, Vector3 point = default, Vector3 normalToA = default) =>
+        a.Order <= b.Order
+            ? new Change { A = a, B = b, Point = point, NormalToA = normalToA }
+            : new Change { A = b, B = a, Point = point, NormalToA = -normalToA };
+
+    void SortChanges()
+    {
+        if (_changes.Count > 1) _changes.Sort(ByCreation.Instance);
+    }
+
     // ---- contacts ----
 
     void UpdateContacts()
@@ -79,11 +115,15 @@ public sealed partial class PhysicsWorld
             pair.Stamp = stamp;
             pair.Missed = 0;
             if (exists) continue;
-            pair.A = e1;
-            pair.B = e2;
             ContactGeometry(ref cd, valid, e1, out var point, out var normalToE1);
-            BeginContact(e1, e2, point, normalToE1);
+            var change = Ordered(e1, e2, point, normalToE1);
+            pair.A = change.A;
+            pair.B = change.B;
+            _changes.Add(change);
         }
+        SortChanges();
+        foreach (var c in _changes) BeginContact(c.A, c.B, c.Point, c.NormalToA);
+        _changes.Clear();
         EndUnseen(_contactPairs, stamp, contacts: true);
     }
 
@@ -95,11 +135,21 @@ public sealed partial class PhysicsWorld
             ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, kv.Key);
             if (contacts && HeldInPlace(pair.A, pair.B)) { pair.Missed = 0; continue; }
             if (++pair.Missed < MissedStepsToEnd) continue;
-            var (a, b) = (pair.A, pair.B);
+            _changes.Add(Ordered(pair.A, pair.B));
             pairs.Remove(kv.Key);
-            if (contacts) EndContact(a, b);
-            else EndTrigger(a, b);
         }
+        EndChanges(contacts);
+    }
+
+    void EndChanges(bool contacts)
+    {
+        SortChanges();
+        foreach (var c in _changes)
+        {
+            if (contacts) EndContact(c.A, c.B);
+            else EndTrigger(c.A, c.B);
+        }
+        _changes.Clear();
     }
 
     /// <summary>
@@ -191,11 +241,15 @@ public sealed partial class PhysicsWorld
                 }
                 else if (!Overlaps(trig, other)) continue;
                 if (known) { pair.Stamp = stamp; pair.Missed = 0; continue; }
-                _triggerPairs[key] = new ShapePair { Stamp = stamp, A = trig, B = other };
-                BeginTrigger(trig, other);
+                var change = Ordered(trig, other);
+                _triggerPairs[key] = new ShapePair { Stamp = stamp, A = change.A, B = change.B };
+                _changes.Add(change);
             }
         }
         _candidates.Clear();
+        SortChanges();
+        foreach (var c in _changes) BeginTrigger(c.A, c.B);
+        _changes.Clear();
         EndUnseen(_triggerPairs, stamp, contacts: false);
     }
 
@@ -310,17 +364,19 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider left the world: everything it touched or overlapped ends now.</summary>
     void EndPairsOf(ColliderEntry e)
     {
-        foreach (var kv in _contactPairs)
+        EndPairsOf(e, _contactPairs);
+        EndChanges(contacts: true);
+        EndPairsOf(e, _triggerPairs);
+        EndChanges(contacts: false);
+    }
+
+    void EndPairsOf(ColliderEntry e, Dictionary<(ulong, ulong), ShapePair> pairs)
+    {
+        foreach (var kv in pairs)
         {
             if (kv.Value.A != e && kv.Value.B != e) continue;
-            _contactPairs.Remove(kv.Key);
-            EndContact(kv.Value.A, kv.Value.B);
-        }
-        foreach (var kv in _triggerPairs)
-        {
-            if (kv.Value.A != e && kv.Value.B != e) continue;
-            _triggerPairs.Remove(kv.Key);
-            EndTrigger(kv.Value.A, kv.Value.B);
+            pairs.Remove(kv.Key);
+            _changes.Add(Ordered(kv.Value.A, kv.Value.B));
         }
     }
 

@@ -10,6 +10,11 @@ public sealed class MeshRenderer : Component
     public bool CastsShadow { get; set; } = true;
     /// <summary>Drawn after opaque geometry even when the material is opaque (decals, lines).</summary>
     public bool Overlay { get; set; }
+    /// <summary>
+    /// The share of the material's opacity drawn: 1 draws the mesh as its material says, less draws it
+    /// see-through (a car that must not hide what lies beyond it), without touching the shared material.
+    /// </summary>
+    public float Opacity { get; set; } = 1f;
 
     /// <summary>A child object drawn as one primitive, placed and sized in its parent's space.</summary>
     public static MeshRenderer CreatePrimitive(SceneObject parent, string name, PrimitiveShape shape, Material material,

@@ -23,6 +23,17 @@ public sealed partial class UiSystem
 
     internal UiSystem(Runtime rt) => _rt = rt;
 
+    /// <summary>
+    /// Every label's text is drawn this much larger (the player's text size); a text that then no
+    /// longer fits its box is made smaller again, never smaller than at 1.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = Math.Clamp(value, 1f, 2f);
+    }
+    float _textScale = 1f;
+
     /// <summary>The button pressed last (the phone's "currently selected" control).</summary>
     public SceneObject? SelectedLast { get; set; }
 
@@ -162,6 +173,7 @@ public sealed partial class UiSystem
     internal void ProcessInput()
     {
         var input = _rt.Input;
+        bool captured = ProcessCapture(input);
         if (input.BackPressed) RouteBackKey(input);
         var p = ScreenToReference(input.PointerPosition);
         // Let go and pressed again within one frame: the old press ends before the new one starts.
@@ -182,7 +194,7 @@ public sealed partial class UiSystem
         }
         if (input.Scroll != 0 && InSelfOrParents<ScrollView>(HitTest(p)) is { } sv)
             sv.HorizontalNormalizedPosition -= input.Scroll * 0.1f;
-        bool keyPressed = ProcessActions(input);
+        bool keyPressed = captured || ProcessActions(input);
         ProcessFocus(input, keyPressed);
     }
 

@@ -52,6 +52,9 @@ public sealed partial class GameManager
         if (car == null) return;
         var level = Levels[LevelNo - 1].GetComponent<LevelContent>()?.Data;
         LevelVersion = level != null ? LevelFingerprint(level) : "";
+        _wholeFileVersion = level != null ? KeptParks.WholeFileFingerprint(level) : "";
+        // The kept best and ghost follow the level as it is now, before anything shows or beats them.
+        if (level != null && PendingReplay == null) KeptParks.Fit(Store, LevelNo, level, Log);
         int carNumber = CarNumberOrZero();
         car.BeginRecording(LevelNo, carNumber, LevelVersion);
         var replay = PendingReplay;
@@ -74,9 +77,11 @@ public sealed partial class GameManager
         catch (NullReferenceException) { return 0; }
     }
 
-    /// <summary>A level's fingerprint: any change to its file makes recordings of it another version's.</summary>
-    public static string LevelFingerprint(LevelData level) =>
-        DriveRecording.Fingerprint(System.Text.Json.JsonSerializer.Serialize(level, LevelJsonContext.Default.LevelData));
+    /// <summary>A level's fingerprint: a change to what the car meets makes recordings of it another version's.</summary>
+    public static string LevelFingerprint(LevelData level) => KeptParks.Fingerprint(level);
+
+    // What ghosts kept by earlier versions of the game name this level by.
+    string _wholeFileVersion = "";
 
     /// <summary>The REPLAY button: the attempt again from the start, watched, nothing paid.</summary>
     public void Replay()
@@ -149,7 +154,11 @@ public sealed partial class GameManager
         Runtime.FindIncludingInactive(GamePlayPanels.FailReviveButton)?.SetActive(false);
         if (Runtime.FindIncludingInactive(GamePlayPanels.CompleteCoinsText)?.GetComponent<Label>() is { } coins) coins.Text = "+0";
         // The replayed park's stars and time; a replay is never a new best and writes none.
-        if (_played is { Finished: true } && ParkResult.Of(_played) is { } park) resultView?.Show(LevelNo, park, LevelResults.Best(Store, LevelNo), newBest: false);
+        if (_played is { Finished: true } && ParkResult.Of(_played) is { } park)
+        {
+            var score = JudgePark(park.Hits);
+            resultView?.Show(LevelNo, park with { Score = score?.Total ?? ParkResult.Unscored }, LevelResults.Best(Store, LevelNo), newBest: false, score, ParkedFootprint);
+        }
         else resultView?.Clear();
         ShowReplayButtons();
         panel.SetActive(true);

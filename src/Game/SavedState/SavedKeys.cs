@@ -38,12 +38,51 @@ public static class SavedKeys
     public const string ShowGhost = "ShowGhost";
 
     /// <summary>
+    /// "Pedals" (int): 1 is "Direct", the pedals act on every physics step; 0 is "Classic", read twice
+    /// a second. Absent (or any other number) reads as Classic. Written by the settings panel's SAVE;
+    /// read when the car starts and when the settings panel opens.
+    /// </summary>
+    public const string Pedals = "Pedals";
+
+    /// <summary>
     /// "ReverseView" (int): the chase view in reverse gear. 1 is "look back" (the camera swings round
     /// to the car's front and looks the way it moves); absent or any other number is "stay behind"
     /// (the camera stays behind the car as in forward gear, so the steer keys move the car the same
     /// way on screen in both gears). Written by the settings panel's SAVE; read at each gear change.
     /// </summary>
     public const string ReverseView = "ReverseView";
+
+    /// <summary>
+    /// "TouchControls" (int): the on-screen pedals and steering while a level is driven. 0 (absent, or
+    /// any number but 1 and 2) is "auto": full size until keys or a pad drive, then small see-through
+    /// hints until the pointer is pressed again; 1 "always" keeps them full size; 2 "never" hides them.
+    /// Written at once by the Controls page of the settings; read every frame in play.
+    /// </summary>
+    public const string TouchControls = "TouchControls";
+
+    /// <summary>
+    /// "KeyBindings" (text): the keys and pad buttons the player changed on the Controls page, one
+    /// action a word, "Action=Key,Key;PadButton,PadButton" (for example "Brake=X,Down,Space;LeftTrigger,DPadDown");
+    /// actions not named keep the binding table's. Absent or empty: the table's bindings. A text
+    /// naming no action, key or button of the game, or giving one key two jobs, is set aside with a
+    /// warning in the log and the table's bindings are used. Written at once on every change and by
+    /// RESET ALL; read at start.
+    /// </summary>
+    public const string KeyBindings = "KeyBindings";
+
+    /// <summary>
+    /// "TextSize" (int): the size of every text in per cent, 100, 125 or 150; absent or any other
+    /// number reads as 100. Written at once by the Display page of the settings; read at start.
+    /// </summary>
+    public const string TextSize = "TextSize";
+
+    /// <summary>
+    /// "Palette" (int): 1 is the colour-blind-safe palette (a blue bay, arrow and accelerator and an
+    /// orange brake, apart under red-green and blue-yellow colour blindness); absent or any other
+    /// number the standard one (green and red). Written at once by the Display page; read at each
+    /// level start.
+    /// </summary>
+    public const string Palette = "Palette";
 
     /// <summary>Readers' defaults where the key has never been written.</summary>
     public const int TotalLevelsDefault = 35;
@@ -75,16 +114,17 @@ public static class SavedKeys
     /// Ghost3, as the ghost replays it: the car, its paint and wheels, the level's fingerprint, the
     /// result and the car's poses with its front wheels' steer (the text form is <see cref="LevelPlay.GhostPath"/>'s). Written when
     /// a park beats the one kept (never by a replay); read at each level start and at each park.
-    /// Absent: no ghost. One that cannot be read, or that was parked on another version of the level,
-    /// is deleted with a line in the log.
+    /// Absent: no ghost. One that cannot be read is deleted with a line in the log; one parked on
+    /// another version of the level is set aside with its best (see <see cref="SetAside"/>).
     /// </summary>
     public static string Ghost(int level) => "Ghost" + N(level);
 
     /// <summary>
-    /// "BestTime" followed by N (float): the best park of level N, its time in seconds of game time
-    /// from the car's first step to coming to rest in the bay, e.g. BestTime12. Written together
-    /// with "BestHits" followed by N (int), the hits that park took. The best park is the one with
-    /// the fewest hits, then the shortest time. Absent: level N was never parked. A REPLAY writes
+    /// "BestTime" followed by N (float): the best park of level N, its time in seconds on the park
+    /// clock (game time from the car's first move, the first accelerator or gear input, to the
+    /// finish, with paused and covered time left out), e.g. BestTime12. Written together with
+    /// "BestHits" followed by N (int), the hits that park took, and "BestScore" N. The best park is
+    /// the one with the highest score, then the shortest time. Absent: level N was never parked. A REPLAY writes
     /// neither; a park that needed a revival counts with every hit it took. A pair no park could
     /// have written (one without the other, negative, zero or absurd) reads as absent and is
     /// replaced by the next park.
@@ -92,6 +132,30 @@ public static class SavedKeys
     public static string BestTime(int level) => "BestTime" + N(level);
     /// <summary>"BestHits" followed by N (int): the hits of level N's best park; see <see cref="BestTime"/>.</summary>
     public static string BestHits(int level) => "BestHits" + N(level);
+    /// <summary>
+    /// "BestScore" followed by N (int, 0 to 100): the park score of level N's best park, written with
+    /// "BestTime" and "BestHits" N. The best park is the one with the highest score, then the shortest
+    /// time. Absent beside a kept pair (a best kept before parks were scored): that best ranks with the
+    /// least score of the stars its hits gave it (85 for three, 60 for two, 0 for one). Outside 0 to
+    /// 100, or without the pair: the best reads as absent, as a broken pair does.
+    /// </summary>
+    public static string BestScore(int level) => "BestScore" + N(level);
+
+    /// <summary>
+    /// "BestVersion" followed by N (text): the fingerprint of level N, as it was when its kept best
+    /// ("BestTime" N, "BestHits" N, "BestScore" N) and ghost ("Ghost" N) were parked, e.g. BestVersion4.
+    /// The fingerprint covers what changes the driving (layout, bays, movers, spawn, finish), not the
+    /// title or paint. Written with every park; absent on saves from before it, whose ghost tells.
+    /// </summary>
+    public static string BestVersion(int level) => "BestVersion" + N(level);
+
+    /// <summary>
+    /// "SetAside" followed by N (text): the best parks and ghosts of level N kept for other versions of
+    /// the level, one line each (its fingerprint, then its keys and values). When level N changes, the
+    /// kept best and ghost move here instead of being shown or lost; when the level returns to a
+    /// version kept here, that version's best and ghost move back. Absent: nothing set aside.
+    /// </summary>
+    public static string SetAside(int level) => "SetAside" + N(level);
 
     /// <summary>
     /// The garage builds a pallet key from the item's name: its first two characters give k

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TightSpot.Engine;
+using TightSpot.Game.LevelPlay;
 
 namespace TightSpot.Game.Vehicle;
 
@@ -20,7 +21,37 @@ public sealed class SeatView : Component
     readonly List<MeshRenderer> _cabin = new();
     bool _inside;
 
-    protected override void OnFrame() => Place();
+    /// <summary>The rear-view mirror at the top of the windscreen, shown whenever the driver's seat is.</summary>
+    public CameraInset? RearMirror;
+    /// <summary>The rear camera at the back bumper, with its guide lines, shown in reverse gear.</summary>
+    public CameraInset? RearCamera;
+
+    /// <summary>Where the guide lines' distance marks are, behind the back bumper (m), and the colours of the lines up to them.</summary>
+    public static readonly float[] MarkDistances = { 0.5f, 1f, 2f };
+    public static readonly Color[] MarkColors = { new(0.95f, 0.15f, 0.1f), new(1f, 0.85f, 0.1f), new(0.2f, 0.9f, 0.3f) };
+    /// <summary>Width of a guide line and length of a mark's tick in from the side line (m).</summary>
+    public const float GuideWidth = 0.05f, MarkTick = 0.3f;
+    /// <summary>The lines start this far behind the bumper: the ground right under it is out of the camera's sight, as on a real car.</summary>
+    public const float GuideStart = 0.3f;
+    /// <summary>How far the rear camera looks down; its picture then reaches from just behind the bumper to the horizon.</summary>
+    public const float RearCameraPitch = 38f;
+
+    protected override void OnFrame()
+    {
+        Place();
+        bool reversing = GameManager.GM is { } gm && gm.Runtime == Runtime && gm.IsReverseGear;
+        ShowInsets(true, reversing);
+    }
+
+    protected override void OnDisabled() => ShowInsets(false, false);
+
+    void ShowInsets(bool mirror, bool rear)
+    {
+        if (Car == null || Car.IsDestroyed) mirror = rear = false;
+        if (RearMirror != null) RearMirror.Enabled = mirror;
+        if (RearCamera != null) RearCamera.Enabled = rear;
+        if (mirror) PlaceInsets();
+    }
 
     /// <summary>
     /// Sitting in the car or not. Inside, the cabin's glass, roof, rails and pillars are not drawn: from
@@ -52,6 +83,51 @@ public sealed class SeatView : Component
             _measured = Car;
         }
         Object.SetPositionAndRotation(Car.TransformPoint(_eye), Car.Rotation * MathUtil.Euler(LookDown, 0, 0));
+    }
+
+    /// <summary>
+    /// The mirror sits ahead of and above the eye, at the cabin's middle, and looks back over the
+    /// boot. The rear camera sits at the top of the back bumper, looking back and down at the ground
+    /// the guide lines are drawn on: the car's width, from the bumper back, coloured by the distance
+    /// marks, with a tick in at each mark.
+    /// </summary>
+    void PlaceInsets()
+    {
+        var car = Car!;
+        var back = Car!.Rotation * MathUtil.Euler(0, 180, 0);
+        RearMirror?.Object.SetPositionAndRotation(car.TransformPoint(new Vector3(0, _eye.Y + 0.12f, _eye.Z + 0.45f)), back * MathUtil.Euler(3, 0, 0));
+        if (RearCamera == null || car.GetComponent<BoxCollider>() is not { } box) return;
+        float tail = box.Center.Z - box.Size.Z / 2;
+        RearCamera.Object.SetPositionAndRotation(car.TransformPoint(new Vector3(0, box.Center.Y + box.Size.Y * 0.1f, tail - 0.05f)), back * MathUtil.Euler(RearCameraPitch, 0, 0));
+
+        // On the ground under the bumper (the car rides a little above its origin on its springs), in
+        // metres of the world whatever the car's scale.
+        var bumper = car.TransformPoint(new Vector3(0, 0, tail));
+        if (Runtime.Physics.Raycast(bumper + Vector3.UnitY, -Vector3.UnitY, 3f, out var ground, car.GetComponent<RigidBody>()))
+            bumper.Y = ground.Point.Y;
+        bumper.Y += 0.02f;
+        var right = car.TransformPoint(new Vector3(box.Size.X / 2, 0, tail));
+        right.Y = bumper.Y;
+        right -= bumper;
+        var behind = -car.Forward;
+        float halfWidth = right.Length();
+        right = halfWidth > 1e-4f ? right / halfWidth : car.Right;
+        if (RearCamera.Guides.Length < MarkDistances.Length * 4) RearCamera.Guides = new GuideLine[MarkDistances.Length * 4];
+        int n = 0;
+        float from = GuideStart;
+        for (int i = 0; i < MarkDistances.Length; i++)
+        {
+            float to = MarkDistances[i];
+            var c = MarkColors[i];
+            for (int sideSign = -1; sideSign <= 1; sideSign += 2)
+            {
+                var side = bumper + right * (sideSign * halfWidth);
+                RearCamera.Guides[n++] = new GuideLine(side + behind * from, side + behind * to, c, GuideWidth);
+                RearCamera.Guides[n++] = new GuideLine(side + behind * to, side + behind * to - right * (sideSign * MarkTick), c, GuideWidth);
+            }
+            from = to;
+        }
+        RearCamera.GuideCount = n;
     }
 
     /// <summary>The eye point in the car's own frame, from its glasshouse (or its collision box).</summary>

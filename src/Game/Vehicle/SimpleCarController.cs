@@ -3,6 +3,7 @@ using TightSpot.Engine;
 using TightSpot.Game.AudioSettings;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.Packages.SteeringWheel;
+using TightSpot.Game.SavedState;
 
 namespace TightSpot.Game.Vehicle;
 
@@ -64,6 +65,15 @@ public sealed class SimpleCarController : Component
         delayTime = 0.5f;
     }
 
+    /// <summary>
+    /// Read the pedals on every step instead of twice a second ("Direct" on the settings panel).
+    /// Set at start from the saved choice; a replay drives as its attempt was driven.
+    /// </summary>
+    public bool DirectPedals;
+
+    /// <summary>Seconds the steer keys (and a pad) take to turn the wheels from straight ahead to full lock, and back on release.</summary>
+    public const float KeySteerSeconds = 0.5f;
+
     // ---- pure rules (the tables the tests check) ----
 
     /// <summary>Speed in whole km/h from a wheel's radius and spin; the factor is 6, not 2π, and direction does not matter.</summary>
@@ -102,6 +112,17 @@ public sealed class SimpleCarController : Component
         return h;
     }
 
+    /// <summary>
+    /// One step of key steering: the input eases at a steady rate towards full lock on the held side
+    /// (left wins), or towards the centre with neither held, and stops there.
+    /// </summary>
+    public static float KeySteerStep(float h, bool left, bool right, float dt)
+    {
+        float target = left ? -1f : right ? 1f : 0f;
+        float step = dt / KeySteerSeconds;
+        return h < target ? MathF.Min(target, h + step) : MathF.Max(target, h - step);
+    }
+
     /// <summary>Steering input from the on-screen wheel; the fixed 540 is the divisor, unclamped.</summary>
     public static float WheelInput(float wheelAngleDegrees) => wheelAngleDegrees / 540f;
 
@@ -121,7 +142,11 @@ public sealed class SimpleCarController : Component
         MaxMotorForce = MotorForce;
         r_body = GetComponent<RigidBody>()!;
         r_body.CenterOfMass = COM.LocalPosition;
+        DirectPedals = PedalsDirect(Store);
     }
+
+    /// <summary>The saved pedal choice: true for "Direct", false for "Classic" (also when absent or unknown).</summary>
+    public static bool PedalsDirect(KeyValueStore store) => store.GetInt(SavedKeys.Pedals, 0) == 1;
 
     /// <summary>This attempt's inputs, step by step, as the car read them.</summary>
     public DriveRecording Recording { get; private set; } = new();
@@ -184,8 +209,10 @@ public sealed class SimpleCarController : Component
             ReverseGear: gm.IsReverseGear,
             Camera: gm.CameraIndex,
             Pedals: !HitOnce && Time.GameTime > lastInputTime + delayTime,
+            Direct: DirectPedals,
             Freed: _freed,
-            Shrunk: _step > 0 && Object.LocalScale != _scaleSeen);
+            Shrunk: _step > 0 && Object.LocalScale != _scaleSeen,
+            Covered: gm.ClockHeld);
     }
 
     bool _keyBrakeLit;
@@ -213,28 +240,34 @@ public sealed class SimpleCarController : Component
     public void GetInput()
     {
         var input = _input;
-        if (input.Pedals)
+        // Classic reads the pedals only when a sample is due; Direct on every step. The engine
+        // pitch moves one notch per due sample in both, so it climbs at the same pace.
+        bool notch = input.Pedals;
+        if (notch) lastInputTime = Time.GameTime;
+        if (notch || input.Direct)
         {
-            lastInputTime = Time.GameTime;
             if (input.Brake)
             {
                 SetBrakeTorque(BrakeForce);
-                AudioManager.instance.StopAccelerate();
+                if (notch) AudioManager.instance.StopAccelerate();
                 r_body.Drag = Drag;
+                // A Classic brake sample leaves the throttle as it was; Direct lets go of it, or
+                // a brake pressed as the accelerator is released would fight the motor to a stop.
+                if (input.Direct) m_verticalInput = 0f;
             }
             else if (input.Accelerate)
             {
                 SetBrakeTorque(0f);
                 r_body.Drag = 0f;
                 m_verticalInput = 0.7f;
-                AudioManager.instance.Accelerate();
+                if (notch) AudioManager.instance.Accelerate();
             }
             else
             {
                 r_body.Drag = 0.5f;
                 SetBrakeTorque(0f);
                 m_verticalInput = 0f;
-                AudioManager.instance.StopAccelerate();
+                if (notch) AudioManager.instance.StopAccelerate();
             }
             float torque = m_verticalInput * MotorForce * input.Direction;
             WheelColl_BR.MotorTorque = torque;
@@ -244,13 +277,13 @@ public sealed class SimpleCarController : Component
         }
 
         // The steering scheme only acts while the screen is touched. On a desktop a held driving key
-        // counts as a touch too, and the steer keys steer by the paddle rules in any scheme. A steer
-        // key let go is a finger lifted off the steer button: the wheel comes back to the centre.
+        // counts as a touch too. The steer keys (and a pad) steer in any scheme, easing to full lock
+        // and, once let go, back to the centre; the on-screen steer buttons keep the paddle rule.
         bool steerKey = input.SteerKey;
         if (steerKey) _keySteering = true;
-        if (_keySteering && !input.Touching)
+        if (steerKey || (_keySteering && !input.Touching))
         {
-            Steer_By_PaddleControl();
+            m_horizontalInput = KeySteerStep(m_horizontalInput, input.Left, !input.Left && input.Right, GameClock.FixedStep);
             if (!steerKey && m_horizontalInput == 0f) _keySteering = false;
         }
         else if (input.Touching || input.Accelerate || input.Brake)

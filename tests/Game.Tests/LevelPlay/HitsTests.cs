@@ -148,4 +148,21 @@ public class HitsTests
         am.SetClickLevel(0.5f);
         Assert.Equal(fx * 0.5f * 0.8f, am.CollisionSound.Volume, 3);
     }
+
+    // Straight on from the start of the slalom: the car's nose meets the first cone and the
+    // barrier beside it in the same step. Each run of the test process makes its physics shapes
+    // under other ids (other tests make theirs meanwhile), which once decided the name.
+    [Fact]
+    public void TheSameCrashNamesTheSameObstacleRunAfterRun()
+    {
+        var struck = new List<string>();
+        for (int run = 0; run < 5; run++)
+        {
+            using var g = GamePlayRun.Start(12, s => GamePlayRun.Progress(s, 12));
+            g.Run.Runtime.Input.SetKey(Key.Up, true);
+            Assert.True(g.Run.Host.RunUntil(() => g.Run.Log.Contains("CollidedWithz"), 20), "the car never struck anything");
+            struck.Add(g.Run.Log.Lines.First(l => l.Contains("CollidedWithz")));
+        }
+        Assert.All(struck, line => Assert.EndsWith("CollidedWithz Cone_1", line));
+    }
 }

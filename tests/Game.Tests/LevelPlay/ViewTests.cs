@@ -14,6 +14,12 @@ public class ViewTests
     static GamePlayRun Level(int level) =>
         GamePlayRun.Start(level, s => { s.SetInt(SavedKeys.Revive, 1); s.SetInt(SavedKeys.ShowTutorial, 0); s.SetInt(SavedKeys.LevelsUnlocked, level); });
 
+    static SceneObject Root(SceneObject o)
+    {
+        while (o.Parent != null) o = o.Parent;
+        return o;
+    }
+
     static Vector3 Bay(GamePlayRun g) => g.Run.Runtime.FindWithTag(ObstacleTest.FinishPoint)!.Position;
 
     /// <summary>A world point in the camera's frame: x right, y up, z ahead.</summary>
@@ -170,6 +176,110 @@ public class ViewTests
         Assert.True(moved * side > 0.02f, $"the car moved {moved:0.000} of the half width across the screen");
     }
 
+    // At the end of a reverse park the car stands on the bay's centre: the sight line from the chase
+    // view to it runs through the car, which is drawn see-through so the bay still shows.
+    [Theory]
+    // level (both park in reverse), "look back" chosen
+    [InlineData(6, false)]
+    [InlineData(6, true)]
+    [InlineData(30, false)]
+    public void At_the_end_of_a_reverse_park_the_chase_view_sees_the_bays_centre_through_the_car(int level, bool lookBack)
+    {
+        using var g = GamePlayRun.Start(level, s =>
+        {
+            GamePlayRun.Progress(s, level);
+            if (lookBack) s.SetInt(SavedKeys.ReverseView, 1);
+        });
+        var host = g.Run.Host;
+        host.RunFor(0.5);
+        if (!g.GM.IsReverseGear) Tap(host, Key.R);
+        var finish = g.Run.Runtime.FindWithTag(ObstacleTest.FinishPoint)!;
+        var car = g.GM.PlayerCars!;
+        var parts = car.GetComponentsInChildren<MeshRenderer>();
+        Assert.All(parts, p => Assert.Equal(1f, p.Opacity));
+
+        // Nearly backed in, square, facing out of its open end: the tail is past the bay's centre and
+        // the nose a little short of the bay (the park counts the moment the car is wholly in).
+        var rb = car.GetComponent<RigidBody>()!;
+        var box = car.GetComponent<BoxCollider>()!;
+        float length = Vector3.Distance(car.TransformPoint(box.Center + Vector3.UnitZ * box.Size.Z / 2), car.TransformPoint(box.Center - Vector3.UnitZ * box.Size.Z / 2));
+        float out_ = g.Run.Component<FinishBay>(finish.Name).Length / 2 - length / 2 + 0.2f;
+        car.SetPositionAndRotation(new Vector3(finish.Position.X, car.Position.Y, finish.Position.Z) - finish.Forward * out_,
+            finish.Rotation * MathUtil.Euler(0, 180, 0));
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        g.GM.chaseCam.Snap();
+        host.RunFor(0.4);
+        Assert.False(g.GM.IsCompleted);
+
+        var camera = g.Run.Object(GamePlayCameras.ChaseCameraName);
+        var centre = finish.Position + Vector3.UnitY * 0.02f;
+        AssertOnScreen(camera, centre, "the bay's centre");
+        var toCentre = centre - camera.Position;
+        // The car hides the centre from the view, and is see-through; or it does not hide it.
+        if (g.Run.Runtime.Physics.Raycast(camera.Position, toCentre, toCentre.Length(), out var hit) && Root(hit.Object) == car)
+            Assert.All(parts, p => Assert.True(p.Opacity <= 0.5f, $"{p.Object.Name} is drawn at {p.Opacity:0.00} of its opacity"));
+        else Assert.All(parts, p => Assert.Equal(1f, p.Opacity));
+
+        // Driven away from the bay, the car is solid again.
+        car.SetPositionAndRotation(new Vector3(finish.Position.X, car.Position.Y, finish.Position.Z) + finish.Forward * 30f, car.Rotation);
+        g.GM.chaseCam.Snap();
+        host.RunFor(0.4);
+        Assert.All(parts, p => Assert.Equal(1f, p.Opacity));
+    }
+
+    // The driver's seat has a mirror looking back; reversing adds the rear camera, whose guide lines
+    // lie on the ground behind the back bumper, at the car's width, in the camera's picture.
+    [Fact]
+    public void The_drivers_seat_shows_a_mirror_and_in_reverse_a_rear_camera_with_guide_lines_in_its_picture()
+    {
+        using var g = Level(6);
+        var host = g.Run.Host;
+        var mirror = g.Run.Component<CameraInset>(GamePlayCameras.RearMirrorName);
+        var rear = g.Run.Component<CameraInset>(GamePlayCameras.RearCameraName);
+        Assert.False(mirror.Enabled || rear.Enabled, "an inset over the chase view");
+        Tap(host, Key.C);
+        Tap(host, Key.C);
+        host.RunFor(0.3);
+        Assert.Equal(CameraViewSwitch.View.Seat, g.Run.Component<CameraViewSwitch>(GamePlayCameras.ChaseCameraName).Current);
+        Assert.True(mirror.Enabled);
+        Assert.False(rear.Enabled, "the rear camera shows in forward gear");
+
+        var car = g.GM.PlayerCars!;
+        var box = car.GetComponent<BoxCollider>()!;
+        Assert.True(mirror.Mirrored && Vector3.Dot(mirror.Object.Forward, -car.Forward) > 0.98f, "the mirror does not look back");
+        var inCar = car.InverseTransformPoint(mirror.Object.Position);
+        Assert.True(inCar.Y > SeatView.EyeOf(car).Y && MathF.Abs(inCar.X) < 0.05f, $"the mirror is at {inCar}, not above the eye at the cabin's middle");
+
+        Tap(host, Key.R);
+        host.RunFor(0.2);
+        Assert.True(rear.Enabled && mirror.Enabled);
+        Assert.True(rear.Mirrored && rear.Object.Forward.Y < -0.3f && Vector3.Dot(rear.Object.Forward, car.Forward) < -0.5f, "the rear camera does not look back and down");
+        Assert.Equal(SeatView.MarkDistances.Length * 4, rear.GuideCount);
+
+        float tail = box.Center.Z - box.Size.Z / 2, halfWidth = box.Size.X / 2;
+        float scale = Vector3.Distance(car.TransformPoint(Vector3.Zero), car.TransformPoint(Vector3.UnitZ));
+        var marks = new HashSet<float>();
+        float tanV = MathF.Tan(rear.FieldOfView * MathF.PI / 360f), tanH = tanV * rear.Aspect;
+        foreach (var line in rear.Guides.Take(rear.GuideCount))
+            foreach (var p in new[] { line.From, line.To })
+            {
+                Assert.True(MathF.Abs(p.Y) < 0.05f, $"a guide line end at {p} is off the ground");
+                var local = car.InverseTransformPoint(p);
+                Assert.True(MathF.Abs(local.X) <= halfWidth + 0.01f && MathF.Abs(local.X) >= halfWidth - SeatView.MarkTick / scale - 0.01f,
+                    $"a guide line end at {local.X * scale:0.00} m from the car's middle, which is {halfWidth * scale:0.00} m wide each side");
+                float behind = (tail - local.Z) * scale;
+                Assert.True(behind >= -0.01f, $"a guide line end {behind:0.00} m behind the bumper");
+                marks.Add(MathF.Round(behind, 2));
+                var v = InView(rear.Object, p);
+                Assert.True(v.Z > 0 && MathF.Abs(v.X / v.Z) < tanH && MathF.Abs(v.Y / v.Z) < tanV, $"a guide line end {behind:0.00} m behind is out of the picture");
+            }
+        Assert.Equal(new[] { SeatView.GuideStart }.Concat(SeatView.MarkDistances), marks.OrderBy(m => m));
+
+        Tap(host, Key.C);
+        Assert.False(mirror.Enabled || rear.Enabled, "an inset stays over the chase view");
+    }
+
     [Fact]
     public void TheForwardChaseViewShowsTheCarTheRoadAheadAndSomeSky()
     {
@@ -194,7 +304,9 @@ public class ViewTests
         to.Y = 0;
         Assert.True(Vector3.Dot(arrow.Forward, Vector3.Normalize(to)) > 0.99f, "the arrow does not point at the bay");
         Assert.True(arrow.Position.Y > car.Position.Y + 1.5f);
-        Assert.Equal($"BAY {MathF.Round(to.Length()):0} m", g.Run.LabelText(GamePlayHud.FinishDistanceText));
+        // The distance is the way along the level's route, which starts where the car stands.
+        var route = RouteLine.Of(Content.GamePlaySceneBuilder.LevelsOf(g.Run.Runtime)[5])!;
+        Assert.Equal($"BAY {MathF.Round(route.Length):0} m", g.Run.LabelText(GamePlayHud.FinishDistanceText));
 
         g.GM.Level_Complete();
         g.Run.Host.Frames(2);

@@ -18,10 +18,13 @@ public class CarControllerTests
         Assert.True(rig.Car.MaxMotorForce > 0);
     }
 
-    [Fact]
-    public void Pedals_are_sampled_twice_a_second_of_game_time_and_each_sample_moves_the_pitch_one_notch()
+    // Direct pedals push on every step, but the engine note climbs at the Classic pace all the same.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pedals_are_sampled_twice_a_second_of_game_time_and_each_sample_moves_the_pitch_one_notch(bool direct)
     {
-        var rig = new CarRig();
+        var rig = new CarRig(directPedals: direct);
         rig.Gm.Accelerate = true;
         float startPitch = rig.Audio.EngineSound.Pitch;
         var sampleTimes = new List<float>();
@@ -39,6 +42,29 @@ public class CarControllerTests
         Assert.InRange(sampleTimes[0], 0.5f, 0.541f);
         Assert.InRange(sampleTimes[1] - sampleTimes[0], 0.5f, 0.541f);
         Assert.Equal(startPitch + 0.03f, rig.Audio.EngineSound.Pitch, 4);
+    }
+
+    [Fact]
+    public void Direct_pedals_act_on_the_step_after_the_press_and_a_brake_lets_go_of_the_throttle()
+    {
+        var rig = new CarRig(directPedals: true);
+        rig.RunUntilGameTime(0.3f);
+        rig.Gm.Accelerate = true;
+        rig.Host.Frame();
+        Assert.All(rig.Wheels, w => Assert.Equal(0.7f * 3f * rig.Car.MaxMotorForce, w.MotorTorque, 2));
+        Assert.Equal(0f, rig.Car.r_body.Drag);
+
+        // Off the accelerator and on the brake in the same step: the brake alone, no motor against it.
+        rig.Gm.Accelerate = false;
+        rig.Gm.Brake = true;
+        rig.Host.Frame();
+        Assert.All(rig.Wheels, w => { Assert.Equal(rig.Car.BrakeForce, w.BrakeTorque); Assert.Equal(0f, w.MotorTorque); });
+        Assert.Equal(rig.Car.Drag, rig.Car.r_body.Drag);
+
+        rig.Gm.Brake = false;
+        rig.Host.Frame();
+        Assert.All(rig.Wheels, w => { Assert.Equal(0f, w.BrakeTorque); Assert.Equal(0f, w.MotorTorque); });
+        Assert.Equal(0.5f, rig.Car.r_body.Drag);
     }
 
     [Fact]
@@ -155,7 +181,7 @@ public class CarControllerTests
         rig.Gm.AssignedControl = GameManager.GameControl.Steering;
         rig.Runtime.Input.SetKey(Key.Left, true);
         rig.Host.Frames(2);
-        Assert.Equal(-2 * rig.Car.TurnForce / 100f, rig.Car.m_horizontalInput, 4);
+        Assert.Equal(-2 * GameClock.FixedStep / SimpleCarController.KeySteerSeconds, rig.Car.m_horizontalInput, 4);
 
         // Still on the throttle key, the wheel comes back to the centre.
         rig.Runtime.Input.SetKey(Key.Left, false);
@@ -170,34 +196,76 @@ public class CarControllerTests
         Assert.Equal(0.5f, rig.Car.m_horizontalInput, 5);
     }
 
+    // Frames from the press until the front wheels stand at full lock, and from the release until they are straight again.
+    static (int toLock, int toCentre, float widest) SteerEase(CarRig rig, Action<bool> hold)
+    {
+        var car = rig.Car;
+        hold(true);
+        int toLock = 0;
+        float widest = 0, last = 0;
+        while (MathF.Abs(car.WheelColl_FL.SteerAngle) < car.MaxSteerAngle && toLock < 100)
+        {
+            rig.Host.Frame();
+            toLock++;
+            float now = MathF.Abs(car.WheelColl_FL.SteerAngle);
+            Assert.True(now > last, $"the wheel stood still or went back at frame {toLock}");
+            last = now;
+        }
+        for (int i = 0; i < 20; i++) { rig.Host.Frame(); widest = MathF.Max(widest, MathF.Abs(car.WheelColl_FL.SteerAngle)); }
+        hold(false);
+        int toCentre = 0;
+        while (car.WheelColl_FL.SteerAngle != 0f && toCentre < 100) { rig.Host.Frame(); toCentre++; }
+        return (toLock, toCentre, widest);
+    }
+
+    public static TheoryData<string, GameManager.GameControl, bool> SteerEaseCases => new()
+    {
+        { "key, coasting", GameManager.GameControl.Paddle, false },
+        { "key, on the throttle", GameManager.GameControl.Steering, true },
+        { "pad", GameManager.GameControl.Tilt, false },
+    };
+
     [Theory]
-    [InlineData(GameManager.GameControl.Paddle)]
-    [InlineData(GameManager.GameControl.Steering)]
-    public void A_steer_key_let_go_centres_the_wheel_with_no_pedal_held_and_full_lock_stays_at_the_maximum(GameManager.GameControl scheme)
+    [MemberData(nameof(SteerEaseCases))]
+    public void Steer_keys_and_the_pad_ease_to_full_lock_in_half_a_second_and_back_on_release(string how, GameManager.GameControl scheme, bool throttle)
     {
         var rig = new CarRig();
         var car = rig.Car;
         rig.Gm.AssignedControl = scheme;
-        rig.Runtime.Input.SetKey(Key.A, true);
-        float widest = 0;
-        for (int i = 0; i < 60; i++) { rig.Host.Frame(); widest = MathF.Max(widest, MathF.Abs(car.WheelColl_FL.SteerAngle)); }
-        // The input overshoots its bound by one step, the wheels do not.
-        Assert.True(car.m_horizontalInput < -1f);
+        if (throttle) rig.Runtime.Input.SetKey(Key.Up, true);
+        var (toLock, toCentre, widest) = how == "pad"
+            ? SteerEase(rig, held => rig.Runtime.Input.SetPad(PadButton.DPadRight, held))
+            : SteerEase(rig, held => rig.Runtime.Input.SetKey(Key.A, held));
+        // 0.5 s is 25 steps; the last one may fall a step later by rounding.
+        float seconds = toLock * GameClock.FixedStep;
+        Assert.InRange(seconds, SimpleCarController.KeySteerSeconds - 0.001f, SimpleCarController.KeySteerSeconds + GameClock.FixedStep + 0.001f);
+        Assert.InRange(toCentre * GameClock.FixedStep, SimpleCarController.KeySteerSeconds - 0.001f, SimpleCarController.KeySteerSeconds + GameClock.FixedStep + 0.001f);
         Assert.Equal(car.MaxSteerAngle, widest, 3);
 
-        // Coasting, nothing held: the wheel returns as when the finger leaves the steer button.
-        rig.Runtime.Input.SetKey(Key.A, false);
-        int frames = 0;
-        while (car.m_horizontalInput != 0f && frames < 60) { rig.Host.Frame(); frames++; }
-        Assert.Equal(0f, car.m_horizontalInput);
-        Assert.Equal(0f, car.WheelColl_FL.SteerAngle);
-        Assert.True(frames < 20, $"took {frames} frames");
-
-        // Centred, the wheel stays put (the wheel scheme's widget is not read without a touch).
+        // Centred and coasting, the wheel stays put (the wheel scheme's widget is not read without a touch).
+        if (throttle) return;
         SteeringWheelWidget.CurrentAngle = 270;
         rig.Host.Frames(5);
         Assert.Equal(0f, car.m_horizontalInput);
         SteeringWheelWidget.CurrentAngle = 0;
+    }
+
+    [Fact]
+    public void The_on_screen_steer_buttons_keep_their_paddle_rule_beside_the_key_ease()
+    {
+        var rig = new CarRig();
+        var car = rig.Car;
+        rig.HoldPointer(true);
+        rig.Gm.Left = true;
+        int frames = 0;
+        while (car.m_horizontalInput > -1f && frames < 100) { rig.Host.Frame(); frames++; }
+        // The touch rule's own pace: TurnForce/100 a step, overshooting the bound by at most one step.
+        Assert.Equal((int)MathF.Ceiling(100f / car.TurnForce), frames);
+        Assert.True(frames * GameClock.FixedStep < SimpleCarController.KeySteerSeconds / 2);
+        float full = car.m_horizontalInput;
+        rig.Gm.Left = false;
+        rig.Host.Frames(3);
+        Assert.Equal(full + 3 * car.BackToNormalTurnForce / 100f, car.m_horizontalInput, 4);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using TightSpot.Game.Content.Cars;
 using TightSpot.Game.Content.Sounds;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.Packages.SteeringWheel;
+using TightSpot.Game.SavedState;
 using TightSpot.Game.Vehicle;
 
 namespace TightSpot.Game.Tests.Vehicle;
@@ -15,7 +16,9 @@ namespace TightSpot.Game.Tests.Vehicle;
 /// </summary>
 public sealed class CarRig
 {
-    public CarRig(int carNumber = 0, bool withGround = true)
+    /// <param name="asDriven">Shrunk to the size the car is driven at in a level.</param>
+    /// <param name="directPedals">The saved pedal choice "Direct" instead of "Classic".</param>
+    public CarRig(int carNumber = 0, bool withGround = true, bool asDriven = false, bool directPedals = false)
     {
         Host = new HeadlessHost(new RuntimeOptions { Log = new EngineLog(enabled: true), RandomSeed = 1, Headless = true }, frameRate: 50f);
         var rt = Host.Runtime;
@@ -32,7 +35,9 @@ public sealed class CarRig
         Gm.ActualMaterial = new Material("Actual", Color.Gray);
         Gm.TrasparentMaterial = new Material("SeeThrough", Color.White.WithAlpha(0.3f)) { Transparent = true };
         GameManager.GM = Gm;
+        if (directPedals) rt.Store.SetInt(SavedKeys.Pedals, 1);
         CarObject = rt.Instantiate(CarTemplates.All[carNumber]);
+        if (asDriven) CarObject.LocalScale = new Vector3(GameManager.CarPlayScale);
         Car = CarObject.GetComponent<SimpleCarController>()!;
         Host.Frame();
     }
@@ -56,4 +61,7 @@ public sealed class CarRig
     public void HoldPointer(bool held) => Runtime.Input.SetPointer(new Vector2(900, 300), held);
 
     public float SpeedKmh => Car.r_body.Velocity.Length() * 3.6f;
+
+    /// <summary>Speed along the car's heading, m/s (negative backwards).</summary>
+    public float ForwardSpeed => Vector3.Dot(Car.r_body.Velocity, CarObject.Forward);
 }

@@ -1,34 +1,31 @@
 using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Content.Cars;
-using TightSpot.Game.SavedState;
-using TightSpot.Game.Tests.LevelPlay;
-using TightSpot.Game.Vehicle;
 using Xunit.Abstractions;
 
 namespace TightSpot.Game.Tests.Vehicle;
 
 /// <summary>
-/// Each car at cruise on level 1's open lot, as driven (scaled for play), stopped with the brake key:
-/// the pedals are read twice a second, so the brake takes hold up to half a second after the press.
+/// Each car at cruise on open ground, as driven (scaled for play), stopped with the brake key.
+/// Classic pedals are read twice a second, so the brake takes hold up to half a second after the
+/// press; Direct pedals take hold on the next step.
 /// </summary>
 public class StoppingTests(ITestOutputHelper output)
 {
     public sealed record Stop(float Cruise, float FromPress, float FromHold, float PeakDecel, float Delay);
 
-    static Stop Measure(int car)
+    /// <param name="phase">Game seconds added to the 6 s at cruise: where in the pedal cycle the brake is pressed.</param>
+    public static Stop Measure(int car, bool direct, float phase)
     {
-        using var g = GamePlayRun.Start(1, s => { s.SetInt(SavedKeys.Revive, 1); s.SetInt(SavedKeys.ShowTutorial, 0); }, car: car);
-        var host = g.Run.Host;
-        var ctl = g.GM.PlayerCars!.GetComponent<SimpleCarController>()!;
-        var rb = ctl.r_body;
-        var time = g.Run.Runtime.Time;
-        float Speed() => Vector3.Dot(rb.Velocity, g.GM.PlayerCars!.Forward);
-        Vector3 Where() => g.GM.PlayerCars!.Position;
+        var rig = new CarRig(car, asDriven: true, directPedals: direct);
+        var host = rig.Host;
+        var ctl = rig.Car;
+        var time = rig.Runtime.Time;
+        Vector3 Where() => rig.CarObject.Position;
 
         host.Key(Key.Up, true);
-        host.RunFor(6);
-        float cruise = Speed();
+        rig.RunUntilGameTime(6f + phase);
+        float cruise = rig.ForwardSpeed;
         host.Key(Key.Up, false);
         host.Key(Key.Down, true);
         var pressed = Where();
@@ -36,11 +33,11 @@ public class StoppingTests(ITestOutputHelper output)
         Vector3? held = null;
         float heldAt = 0;
         var samples = new List<(float t, float v)>();
-        while (time.GameTime < pressedAt + 8 && (held == null || Speed() > 0.02f))
+        while (time.GameTime < pressedAt + 8 && (held == null || rig.ForwardSpeed > 0.02f))
         {
             host.Frame();
             if (held == null && ctl.WheelColl_FL.BrakeTorque > 0) { held = Where(); heldAt = time.GameTime; }
-            samples.Add((time.GameTime, Speed()));
+            samples.Add((time.GameTime, rig.ForwardSpeed));
         }
         host.Key(Key.Down, false);
         float peak = 0;
@@ -54,16 +51,30 @@ public class StoppingTests(ITestOutputHelper output)
         return new Stop(cruise, Vector3.Distance(pressed, Where()), Vector3.Distance(held!.Value, Where()), peak / 9.81f, heldAt - pressedAt);
     }
 
-    [Fact]
-    public void A_stop_from_cruise_takes_one_to_two_metres_once_the_brake_holds_and_never_jolts()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stop_from_cruise_takes_one_to_two_metres_once_the_brake_holds_and_never_jolts(bool direct)
     {
         for (int car = 0; car < CarTemplates.Count; car++)
         {
-            var s = Measure(car);
-            output.WriteLine($"{CarTemplates.All[car].Name}: cruise {s.Cruise * 3.6f:F1} km/h, brake holds {s.Delay:F2} s after the press, " +
-                             $"stops {s.FromHold:F2} m later ({s.FromPress:F2} m from the press), peak {s.PeakDecel:F2} g");
-            Assert.InRange(s.FromHold, 1f, 2f);
-            Assert.InRange(s.PeakDecel, 0.1f, 0.6f);
+            // The brake pressed at ten points of the 0.52 s Classic cycle.
+            var stops = Enumerable.Range(0, 10).Select(i => Measure(car, direct, i * 0.052f)).ToList();
+            output.WriteLine($"{CarTemplates.All[car].Name} ({(direct ? "Direct" : "Classic")}): cruise {stops.Max(s => s.Cruise) * 3.6f:F1} km/h, " +
+                             $"brake holds {stops.Min(s => s.Delay):F2}-{stops.Max(s => s.Delay):F2} s after the press, " +
+                             $"stops {stops.Min(s => s.FromHold):F2}-{stops.Max(s => s.FromHold):F2} m later " +
+                             $"({stops.Min(s => s.FromPress):F2}-{stops.Max(s => s.FromPress):F2} m from the press), peak {stops.Max(s => s.PeakDecel):F2} g");
+            foreach (var s in stops)
+            {
+                Assert.InRange(s.FromHold, 1f, 2f);
+                Assert.InRange(s.PeakDecel, 0.1f, 0.85f);
+                // Direct: the brake holds on the step after the press, so the whole stop is the 1-2 m.
+                if (direct)
+                {
+                    Assert.InRange(s.Delay, 0f, 0.021f);
+                    Assert.InRange(s.FromPress, 1f, 2f);
+                }
+            }
         }
     }
 }

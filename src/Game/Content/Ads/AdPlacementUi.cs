@@ -29,7 +29,11 @@ public static class AdPlacementUi
         // Tappable, so the keys reach it, but they never start on an ad.
         button.FocusStart = FocusStart.Never;
 
-        if (size.Y < 120) BannerBody(root, size, ad, testAd);
+        if (size.Y < 120)
+        {
+            BannerBody(root, size, ad, testAd);
+            root.AddComponent<BannerClearance>();
+        }
         else
         {
             RectangleBody(root, size, ad);

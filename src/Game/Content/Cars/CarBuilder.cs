@@ -104,7 +104,7 @@ internal static class CarBuilder
     static Vector3 HubPosition(CarDesign s, bool front, bool right)
     {
         float z = s.Wheelbase / 2 * (front ? 1 : -1);
-        // The pickup's long tail hangs out behind the back axle.
+        // The pickup's axles sit back under the cab and bed: its long nose swings out ahead of the front wheels.
         if (s.Style == CarBodyStyle.Pickup) z -= 0.25f;
         // Tyres sit flush with the body sides, as on a real car, so they show from above.
         float x = MathF.Max(s.Track / 2, s.Width / 2 - s.WheelWidth / 2 + 0.02f);

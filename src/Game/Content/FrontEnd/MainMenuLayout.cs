@@ -23,6 +23,8 @@ public static class MainMenuLayout
         // Run-long services: made here too so a run that starts at the menu has them.
         GameSounds.CreateAudioManager(rt);
         AdsBootstrap.Create(rt);
+        // The level buttons show each level's best as the level is now: a changed level's is set aside.
+        LevelPlay.KeptParks.FitAll(rt.Store, GamePlaySceneBuilder.LevelsOf(rt), rt.Log);
 
         var platform = Showroom.Build(rt, new Vector3(5.2f, 3.6f, -7.4f), new Vector3(-1.6f, 1.7f, 0));
         // The showroom shows the car last taken to play, dressed as the player chose it.
@@ -95,10 +97,12 @@ public static class MainMenuLayout
         var notice = FrontEndUi.Notice(menuObj, canvas, "MenuNotice", UiKit.Top, new(0, 190));
         Action Opening(Action open) => () =>
         {
-            // Only http and https links go out to the system; anything else is refused and said so.
-            int before = rt.App.OpenedUrls.Count;
+            // Only http and https links go out to the system; anything else is refused and said so, and
+            // a link the system could not open is named, so it can be typed by hand.
+            var before = rt.App.LastLink;
             open();
-            notice.Show(rt.App.OpenedUrls.Count > before ? OpeningBrowser : LinkFailed);
+            if (rt.App.LastLink is { } link && link != before) notice.ShowOpening(link, OpeningBrowser, LinkNotOpened);
+            else notice.Show(LinkFailed);
         };
         buttons[0].OnClick.Add(menu.ButtonClickSound);
         buttons[0].OnClick.Add(() => settings.SetActive(true));
@@ -150,10 +154,10 @@ public static class MainMenuLayout
     {
         var b = UiKit.Button(parent, name, "", UiKit.Center, Vector2.Zero, new(300, 120), color, open);
         b.Object.GetComponent<Image>()!.OutlineColor = Theme.Text;
-        var tag = UiKit.Box(b.Object, name + "AdTag", UiKit.TopRight, new(-10, 10), new(44, 24), new Color(0, 0, 0, 0.35f), blocks: false);
+        var tag = UiKit.Box(b.Object, name + "AdTag", UiKit.TopRight, new(-10, 10), new(44, 24), new Color(0, 0, 0, 0.55f), blocks: false);
         UiKit.Text(tag, name + "Ad", "AD", UiKit.Center, Vector2.Zero, new(44, 24), 16, Theme.Text, bold: true);
-        UiKit.Text(b.Object, name + "Title", title, UiKit.Center, new(0, -14), new(280, 44), 34, Theme.Text, bold: true);
-        UiKit.Text(b.Object, name + "Line", line, UiKit.Center, new(0, 28), new(280, 30), 20, Theme.Text);
+        UiKit.Text(b.Object, name + "Title", title, UiKit.Center, new(0, -14), new(280, 44), 34, Theme.OnFill(color), bold: true);
+        UiKit.Text(b.Object, name + "Line", line, UiKit.Center, new(0, 28), new(280, 30), 20, Theme.OnFill(color));
         b.Object.SetActive(active);
         return b.Object;
     }
@@ -227,6 +231,7 @@ public static class MainMenuLayout
 
     public const string OpeningBrowser = "Opening your browser...";
     public const string LinkFailed = "That page could not be opened";
+    public const string LinkNotOpened = "Could not open your browser for";
 
     /// <summary>"Quit?" with Yes and No: quitting is never one stray press away.</summary>
     static SceneObject BuildQuit(SceneObject canvas, MenuManager menu)

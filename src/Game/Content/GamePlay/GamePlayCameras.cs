@@ -13,6 +13,8 @@ public static class GamePlayCameras
     public const string ChaseCameraName = "MainCamera";
     public const string OverheadCameraName = "OverheadCamera";
     public const string SeatCameraName = "SeatCamera";
+    public const string RearMirrorName = "RearMirror";
+    public const string RearCameraName = "RearCamera";
     /// <summary>The overhead view's lowest place in the car's frame: high above and a little behind.</summary>
     public static readonly Vector3 OverheadOffset = new(0f, 17f, -3.5f);
 
@@ -46,13 +48,36 @@ public static class GamePlayCameras
         seatCamera.FieldOfView = 62f;
         seatCamera.Near = 0.05f;
         seatCamera.Depth = -1;
-        seatObj.AddComponent<SeatView>().Enabled = false;
+        var seatView = seatObj.AddComponent<SeatView>();
+        seatView.Enabled = false;
+        // The mirror at the top of the windscreen; the rear camera's screen on the dashboard, between
+        // the steer buttons and the pedals. Both show the world as a mirror does.
+        seatView.RearMirror = Inset(rt, RearMirrorName, 20f, RearMirrorFrame);
+        seatView.RearCamera = Inset(rt, RearCameraName, 2 * SeatView.RearCameraPitch, RearCameraFrame);
 
         var views = chaseObj.AddComponent<CameraViewSwitch>();
         views.Chase = chaseCamera;
         views.Overhead = overheadCamera;
         views.Seat = seatCamera;
+        chaseObj.AddComponent<SeeThroughCar>().Views = views;
         return (chase, views);
+    }
+
+    /// <summary>Where the driver's-seat insets stand on the screen: centre (shares of the screen), height (share of its height), width over height.</summary>
+    public static readonly (Vector2 Centre, float Height, float Aspect) RearMirrorFrame = (new(0.5f, 0.215f), 0.105f, 3.8f),
+        RearCameraFrame = (new(0.5f, 0.79f), 0.3f, 1.6f);
+
+    static CameraInset Inset(Runtime rt, string name, float fieldOfView, (Vector2 Centre, float Height, float Aspect) frame)
+    {
+        var inset = rt.CreateObject(name).AddComponent<CameraInset>();
+        inset.FieldOfView = fieldOfView;
+        inset.Centre = frame.Centre;
+        inset.Height = frame.Height;
+        inset.Aspect = frame.Aspect;
+        inset.Resolution = 0.6f;
+        inset.Mirrored = true;
+        inset.Enabled = false;
+        return inset;
     }
 
     /// <summary>The reverse chase view chosen in the settings: "look back", or "stay behind" (the default).</summary>
