@@ -12,8 +12,11 @@ namespace TightSpot.Game.Tests.Levels;
 /// </summary>
 static class ChallengeClaims
 {
-    /// <summary>8 s of driving at the cars' top speed (about 4 m/s): no park may be nearer the spawn.</summary>
-    public const float ShortestAllowedPark = 32f;
+    /// <summary>
+    /// 8 s of driving: the cars top out at about 3.5 m/s and take a second or two to get there, so
+    /// no park may lie nearer the spawn than this.
+    /// </summary>
+    public const float ShortestAllowedPark = 25f;
 
     /// <summary>A long route's short cut is closed: the shortest way to the bay is most of the route.</summary>
     public const float LongRouteShare = 0.85f, LongRoute = 80f;
