@@ -68,3 +68,4 @@ png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", size, size, 
 open(sys.argv[2], "wb").write(png)
 print(f"{sys.argv[2]}: {size}x{size}, sign {x1 - x0 + 1}x{y1 - y0 + 1} px")
 PY
+python3 scripts/desktop-icons.py packaging/linux/tight-spot.png packaging/windows/tight-spot.ico packaging/macos/tight-spot.icns

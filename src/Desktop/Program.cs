@@ -1,4 +1,5 @@
 using System.Reflection;
+using TightSpot.Desktop.Platform;
 using TightSpot.Engine;
 using TightSpot.Game.Content;
 using TightSpot.Game.Content.Levels;
@@ -11,6 +12,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A window program on Windows has no console of its own: --help and errors go to the terminal it was started from.
+        if (OperatingSystem.IsWindows()) WindowsConsole.AttachToParent();
         CommandLine cl;
         try { cl = CommandLine.Parse(args); }
         catch (ArgumentException ex)
@@ -54,9 +57,15 @@ public static class Program
         }
     }
 
-    /// <summary>$XDG_DATA_HOME/tight-spot, falling back to ~/.local/share/tight-spot.</summary>
+    /// <summary>
+    /// Where saves live: $XDG_DATA_HOME/tight-spot on Linux (falling back to ~/.local/share/tight-spot),
+    /// and the system's own per-user application-data folder elsewhere (%LOCALAPPDATA% on Windows,
+    /// ~/Library/Application Support on macOS).
+    /// </summary>
     public static string DefaultDataDir()
     {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "tight-spot");
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
             xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
@@ -110,7 +119,8 @@ public static class Program
         var logPath = Path.Combine(dataDir, LogFileName);
         KeepLogSmall(logPath);
         using var log = new EngineLog(enabled: true, toConsole: cl.Logs, filePath: logPath);
-        log.Info($"Tight Spot {VersionText} starting; data folder '{dataDir}'");
+        log.Info($"Tight Spot {VersionText} starting on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder '{dataDir}'");
+        CrashReport.WatchOtherThreads(dataDir, log);
 
         KeyValueStore store;
         // A save file that cannot be read, or a hand-edited value dropped from it, is the player's
@@ -146,6 +156,8 @@ public static class Program
         {
             try
             {
+                CrashReport.ThrowIfAsked("main");
+                CrashReport.ThrowIfAsked("thread");
                 code = cl.Headless
                     ? HeadlessRun.Run(cl, dataDir, log, store, settings, script, stop)
                     : WindowRun.Run(cl, dataDir, log, store, settings, script, stop);
@@ -153,7 +165,7 @@ public static class Program
             catch (Exception ex)
             {
                 log.Error($"The game stopped on an unexpected error: {ex}");
-                Console.Error.WriteLine($"tight-spot: the game stopped on an unexpected error: {ex.Message} (details in {Path.Combine(dataDir, "tight-spot.log")})");
+                CrashReport.Tell(CrashReport.Write(dataDir, ex, log, "main thread"));
                 code = ExitFailure;
             }
             finally

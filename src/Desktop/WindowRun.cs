@@ -34,6 +34,7 @@ public static class WindowRun
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
         WindowIcon.Apply();
         FitToScreen();
+        BundleCleanup.StartInBackground(log.Info);
 
         RaylibAudioDevice? audio = null;
         try
@@ -165,7 +166,16 @@ sealed class WindowDisplay : IHostDisplay, IDisposable
         finally { Raylib.UnloadImage(img); }
     }
 
-    public void Present() => Raylib.EndDrawing();
+    bool _presented;
+
+    public void Present()
+    {
+        Raylib.EndDrawing();
+        if (_presented) return;
+        _presented = true;
+        // How long a player waits for the window to show something: the start-up figure to keep down.
+        _log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after the start");
+    }
 
     public void EndFrame(Runtime rt)
     {

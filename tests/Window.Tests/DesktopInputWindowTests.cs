@@ -26,7 +26,8 @@ public class DesktopInputWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
     public void Clicks_and_key_taps_with_no_time_between_press_and_release_all_register()
     {
         using var game = new LiveGame(new[] { "--demo", "--logs", "--data-dir", Path.Combine(_dir, "data") }, x.Display);
-        Assert.True(game.WaitForOutput("Scene loaded: Demo"), game.StdOut);
+        // The scene loads before the window first shows it; a click before that has nothing to land on.
+        Assert.True(game.WaitForOutput("First frame shown"), game.StdOut);
         using var hands = new XTest(x.Display);
         var window = hands.FindWindow("Tight Spot");
         Assert.NotEqual(0UL, window);

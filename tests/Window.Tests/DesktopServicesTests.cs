@@ -6,7 +6,7 @@ namespace TightSpot.Window.Tests;
 public class DesktopServicesTests
 {
     [Fact]
-    public void A_web_address_reaches_xdg_open_as_one_argument_and_no_shell_sees_it()
+    public async Task A_web_address_reaches_xdg_open_as_one_argument_and_no_shell_sees_it()
     {
         using var dir = new TempFolder();
         var record = Path.Combine(dir, "args.txt");
@@ -22,12 +22,41 @@ public class DesktopServicesTests
         try
         {
             var url = $"https://x.example/a?q=$(touch {marker})&b=`touch {marker}`;touch {marker}";
-            DesktopServices.OpenWithSystem(url);
+            Assert.Null(await DesktopServices.OpenWithSystem(url));
             Assert.True(SpinWait.SpinUntil(() => File.Exists(record), TimeSpan.FromSeconds(10)), "xdg-open was not run");
             var lines = File.ReadAllLines(record);
             // Started by this process itself: no shell ran, so nothing after the opener can run either.
             Assert.Equal(new[] { Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), "1", url }, lines);
             Assert.False(File.Exists(marker));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+        }
+    }
+
+    [Fact]
+    public void An_opener_that_is_missing_or_fails_is_reported_as_not_opened()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempFolder();
+        var path = Environment.GetEnvironmentVariable("PATH");
+        try
+        {
+            // A PATH with no xdg-open on it.
+            Environment.SetEnvironmentVariable("PATH", dir.Path);
+            var missing = Assert.Throws<InvalidOperationException>(() => { _ = DesktopServices.OpenWithSystem("https://x.example/"); });
+            Assert.Contains("xdg-open could not be run", missing.Message);
+
+            // One that runs and finds no browser.
+            var fake = Path.Combine(dir, "xdg-open");
+            File.WriteAllText(fake, "#!/bin/sh\necho 'xdg-open: no method available for opening' >&2\nexit 3\n");
+            File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Environment.SetEnvironmentVariable("PATH", dir + ":" + path);
+            var app = new TightSpot.Engine.AppServices { UrlOpener = DesktopServices.OpenWithSystem };
+            Assert.True(app.OpenUrl("https://x.example/"));
+            Assert.True(SpinWait.SpinUntil(() => app.LastLink!.Failed, TimeSpan.FromSeconds(10)), "the failure was not seen");
+            Assert.Equal("xdg-open exited with code 3 (xdg-open: no method available for opening)", app.LastLink!.Problem);
         }
         finally
         {

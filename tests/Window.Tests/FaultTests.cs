@@ -30,7 +30,7 @@ public sealed class TmpfsFactAttribute : FactAttribute
     }
 }
 
-/// <summary>The faults the executable must survive: a full disk, bad paths, no levels, unreadable settings, a hung fc-match.</summary>
+/// <summary>The faults the executable must survive: a full disk, bad paths, no levels, unreadable settings, a font.</summary>
 public class FaultTests
 {
     const string ReturningPlayer = """
@@ -189,6 +189,7 @@ public class FaultTests
         var data = Path.Combine(GameProcess.TempDir(), "data");
         Directory.CreateDirectory(data);
         MakeFifo(Path.Combine(data, "store.json"));
+        MakeFifo(Path.Combine(data, "analytics.jsonl"));
         var run = RunCopy(dll, "--headless", "--quit-after", "8", "--logs", "--print-store", "--data-dir", data);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
         Assert.Contains($"{Path.Combine(levels!, "level01.json")}: (top level): is not valid JSON", run.StdErr);
@@ -196,6 +197,7 @@ public class FaultTests
         Assert.Contains($"{Path.Combine(levels!, "level02.json")}: the file cannot be read (it is a device, not a regular file); the built-in level02.json", run.StdErr);
         Assert.Contains("settings.json' cannot be read (it is a named pipe, not a regular file); using the built-in settings", run.StdErr);
         Assert.Contains("store.json' could not be read (it is a named pipe, not a regular file); it was kept as", run.StdOut + run.StdErr);
+        Assert.Contains("analytics.jsonl' cannot be written (it is a named pipe", run.StdOut + run.StdErr);
         Assert.Contains("Scene loaded: MainMenu", run.StdOut);
         Assert.Contains("\"TotalEarning\": 100", run.StdOut);   // a fresh store, saved
         Assert.Single(Directory.GetFileSystemEntries(data, "store.json.unreadable-*"));
@@ -223,32 +225,17 @@ public class FaultTests
         Assert.Contains("Scene loaded: MainMenu", run.StdOut);
     }
 
-    [Fact]
-    public void A_hung_fc_match_is_stopped_after_its_time_and_the_built_in_font_is_used()
+    [Theory]
+    [InlineData(FontSet.RegularResource)]
+    [InlineData(FontSet.BoldResource)]
+    public void The_font_is_built_into_the_game_so_no_system_font_is_asked_for(string name)
     {
-        if (OperatingSystem.IsWindows()) return;
-        var dir = GameProcess.TempDir();
-        var fake = Path.Combine(dir, "fc-match");
-        var pidFile = Path.Combine(dir, "pid");
-        File.WriteAllText(fake, $"#!/bin/sh\necho $$ > '{pidFile}'\nexec sleep 60\n");
-        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-
-        var clock = Stopwatch.StartNew();
-        var file = FontSet.FindFont("sans-serif", out bool hung, fake, timeoutMs: 500);
-        clock.Stop();
-
-        Assert.Null(file);
-        Assert.True(hung);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"waited {clock.Elapsed}");
-        int pid = int.Parse(File.ReadAllText(pidFile).Trim(), CultureInfo.InvariantCulture);
-        Assert.True(WaitGone(pid), "the hung fc-match was left running");
+        var font = FontSet.BuiltIn(name);
+        Assert.NotNull(font);
+        // A TrueType file: the sfnt version 1.0, and big enough to hold Latin-1.
+        Assert.Equal(new byte[] { 0, 1, 0, 0 }, font![..4]);
+        Assert.True(font.Length > 100_000, $"{name} is only {font.Length} bytes");
     }
-
-    static bool WaitGone(int pid) => SpinWait.SpinUntil(() =>
-    {
-        try { using var p = Process.GetProcessById(pid); return p.HasExited; }
-        catch (ArgumentException) { return true; }
-    }, TimeSpan.FromSeconds(5));
 }
 
 /// <summary>A screenshot that cannot be written is a failed run, not a silent one.</summary>

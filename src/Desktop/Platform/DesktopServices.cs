@@ -18,33 +18,51 @@ public static class DesktopServices
             IsEditor = editor,
             AnalyticsFile = Path.Combine(dataDir, AnalyticsFileName),
             UrlOpener = OpenWithSystem,
-            MailComposer = (subject, body) => OpenWithSystem(MailtoAddress(subject, body)),
+            MailComposer = (subject, body) => _ = OpenWithSystem(MailtoAddress(subject, body)),
             ClipboardWriter = clipboard,
             InternetReachable = NetworkCheck.IsReachable(),
         };
     }
 
+    /// <summary>The system's own opener of addresses: xdg-open on Linux, open on macOS, explorer on Windows.</summary>
+    public static string Opener =>
+        OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
     /// <summary>
-    /// Hands an address to xdg-open as a single argument: no shell ever sees it, so nothing in the
-    /// address can run a command. Callers have already limited the scheme.
+    /// Hands an address to the system's opener as a single argument: no shell ever sees it, so nothing
+    /// in the address can run a command. Callers have already limited the scheme. Throws when the
+    /// opener cannot start (xdg-open is not installed); the task ends with null once it took the
+    /// address, or with why it failed when it exits with an error (no browser to open it with).
     /// </summary>
-    public static void OpenWithSystem(string address)
+    public static Task<string?> OpenWithSystem(string address)
     {
-        var psi = new ProcessStartInfo("xdg-open")
+        var psi = new ProcessStartInfo(Opener)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
         psi.ArgumentList.Add(address);
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("xdg-open did not start");
-        // xdg-open's chatter is of no use to the game; drain it and let the process go in the background.
-        _ = Task.Run(async () =>
+        Process p;
+        try { p = Process.Start(psi) ?? throw new InvalidOperationException($"{Opener} did not start"); }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            throw new InvalidOperationException($"{Opener} could not be run ({ex.Message})", ex);
+        }
+        // The opener's chatter is of no use to the game beyond its first line on a failure; drain it
+        // and let the process go in the background.
+        return Task.Run(async () =>
         {
             using (p)
             {
-                await Task.WhenAll(p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+                var output = p.StandardOutput.ReadToEndAsync();
+                var errors = p.StandardError.ReadToEndAsync();
+                await Task.WhenAll(output, errors);
                 await p.WaitForExitAsync();
+                // explorer.exe gives 1 for an address it opened: only the other openers' codes mean anything.
+                if (p.ExitCode == 0 || OperatingSystem.IsWindows()) return null;
+                var said = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+                return Opener + " exited with code " + p.ExitCode.ToString(CultureInfo.InvariantCulture) + (said != null ? " (" + said + ")" : "");
             }
         });
     }

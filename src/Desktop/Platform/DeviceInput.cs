@@ -97,7 +97,7 @@ public sealed class DeviceInput : IHostInput
     // The stick's own lean is analogue; only the keys ease in.
     static bool IsTiltKeyHeld(InputState input, InputAction action)
     {
-        foreach (var k in ActionTable.For(action).Keys) if (input.IsKeyHeld(k)) return true;
+        foreach (var k in input.Bindings.For(action).Keys) if (input.IsKeyHeld(k)) return true;
         return false;
     }
 

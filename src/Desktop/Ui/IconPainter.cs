@@ -10,6 +10,7 @@ public static class IconPainter
     {
         "pause", "play", "camera", "hand", "coin", "lock", "star", "arrow-left", "arrow-right", "arrow-up", "arrow-down",
         "gear", "gear-stick", "steering", "pedal", "home", "restart", "next", "garage", "music", "sound", "settings", "share", "close", "check", "info",
+        "car-top",
     };
 
     public static bool Knows(string name) => Array.IndexOf(Names, name) >= 0;
@@ -155,7 +156,22 @@ public static class IconPainter
                 Raylib.DrawLineEx(P(-0.75f, 0.05f), P(-0.2f, 0.6f), t * 1.5f, c);
                 Raylib.DrawLineEx(P(-0.25f, 0.62f), P(0.8f, -0.6f), t * 1.5f, c);
                 break;
+            case "car-top": CarFromAbove(r, c); break;
         }
+    }
+
+    // A car seen from above, nose up, filling the whole rectangle (not a square): its footprint to scale.
+    static void CarFromAbove(Rectangle r, Color c)
+    {
+        float w = r.Width, h = r.Height;
+        Raylib.DrawRectangleRounded(r, 0.35f, 6, c);
+        var glass = new Color((byte)20, (byte)26, (byte)36, (byte)220);
+        Raylib.DrawRectangleRounded(new Rectangle(r.X + w * 0.14f, r.Y + h * 0.22f, w * 0.72f, h * 0.16f), 0.3f, 4, glass);
+        Raylib.DrawRectangleRounded(new Rectangle(r.X + w * 0.16f, r.Y + h * 0.72f, w * 0.68f, h * 0.1f), 0.3f, 4, glass);
+        // Headlamps at the nose, so the way it faces reads at a glance.
+        var lamp = new Color((byte)255, (byte)250, (byte)215, (byte)255);
+        Raylib.DrawRectangleRec(new Rectangle(r.X + w * 0.12f, r.Y + h * 0.015f, w * 0.2f, h * 0.04f), lamp);
+        Raylib.DrawRectangleRec(new Rectangle(r.X + w * 0.68f, r.Y + h * 0.015f, w * 0.2f, h * 0.04f), lamp);
     }
 
     static Rectangle Rect(Vector2 a, Vector2 b) => new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));

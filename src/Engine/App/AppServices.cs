@@ -24,7 +24,13 @@ public class AppServices
     public List<(string name, string json)> AnalyticsEvents { get; } = new();
     /// <summary>Where analytics events are appended as JSON lines; null keeps them in memory only.</summary>
     public string? AnalyticsFile { get; init; }
-    public Action<string>? UrlOpener { get; init; }
+    /// <summary>
+    /// Hands an address to the system. It throws when the opener cannot start; its task ends with null
+    /// once the opener took the address, or with what went wrong (an opener that failed).
+    /// </summary>
+    public Func<string, Task<string?>>? UrlOpener { get; init; }
+    /// <summary>The last address handed to the system and how that went, for a screen to say so.</summary>
+    public LinkOpening? LastLink { get; private set; }
     /// <summary>Puts text on the system clipboard (the desktop sets it; headless keeps the last text).</summary>
     public Action<string>? ClipboardWriter { get; init; }
     /// <summary>Opens the user's mail program with a subject and body (the desktop builds a mailto address).</summary>
@@ -56,9 +62,22 @@ public class AppServices
             Runtime.Current?.Log.Warning($"Refused to open '{url}': only http and https addresses are opened.");
             return false;
         }
-        OpenedUrls.Add(uri.AbsoluteUri);
-        try { UrlOpener?.Invoke(uri.AbsoluteUri); }
-        catch (Exception ex) { Runtime.Current?.Log.Error($"Opening '{uri.AbsoluteUri}' failed: {ex.Message}"); }
+        var address = uri.AbsoluteUri;
+        var log = Runtime.Current?.Log;
+        var link = new LinkOpening(address);
+        LastLink = link;
+        try
+        {
+            if (UrlOpener?.Invoke(address) is { } opening)
+                link.Follow(opening, problem => log?.Error($"Opening '{address}' failed: {problem}"));
+        }
+        catch (Exception ex)
+        {
+            link.Fail(ex.Message);
+            log?.Error($"Opening '{address}' failed: {ex.Message}");
+            return false;
+        }
+        OpenedUrls.Add(address);
         return true;
     }
 
@@ -78,7 +97,12 @@ public class AppServices
         {
             var json = JsonSerializer.Serialize(new AnalyticsEvent(name, DateTime.UtcNow.ToString("o"), Plain(data)), EngineJsonContext.Default.AnalyticsEvent);
             AnalyticsEvents.Add((name, json));
-            if (AnalyticsFile != null) File.AppendAllText(AnalyticsFile, json + "\n");
+            if (AnalyticsFile != null)
+            {
+                // Appending to a pipe waits for a reader for ever.
+                if (SafeFile.KindOf(AnalyticsFile) is FileKind.Pipe or FileKind.Socket) throw new IOException("it is a named pipe, not a file");
+                File.AppendAllText(AnalyticsFile, json + "\n");
+            }
         }
         catch (Exception ex)
         {
@@ -94,5 +118,29 @@ public class AppServices
                 catch (IOException) { }
             }
         }
+    }
+}
+
+/// <summary>One address handed to the system: still on its way, taken, or failed with the reason.</summary>
+public sealed class LinkOpening(string url)
+{
+    public string Url { get; } = url;
+    volatile string? _problem;
+    /// <summary>What went wrong, once the opener has said so; null while it has not.</summary>
+    public string? Problem => _problem;
+    public bool Failed => _problem != null;
+
+    internal void Fail(string problem) => _problem = problem;
+
+    // The opener answers on another thread; the screen reads the answer on the next frame.
+    internal void Follow(Task<string?> opening, Action<string> onFailure)
+    {
+        opening.ContinueWith(t =>
+        {
+            string? problem = t.IsFaulted ? t.Exception!.GetBaseException().Message : t.IsCanceled ? "it was cancelled" : t.Result;
+            if (problem == null) return;
+            _problem = problem;
+            onFailure(problem);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 }

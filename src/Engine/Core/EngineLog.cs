@@ -3,9 +3,10 @@ namespace TightSpot.Engine;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
-/// The engine's log. The run-wide switch silences info and warnings; errors are always kept so a
-/// failed callback can still be traced. Writing a line never throws: the log must not be what takes
-/// the game down (a full disk, a closed terminal), so a file or console that fails is dropped.
+/// The engine's log. The run-wide switch silences info and warnings on the terminal; the log file and
+/// the lines kept in memory have every line, so a normal run's log tells what happened when a player
+/// reports a bug. Writing a line never throws: the log must not be what takes the game down (a full
+/// disk, a closed terminal), so a file or console that fails is dropped.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
@@ -32,7 +33,7 @@ public sealed class EngineLog : IDisposable
         if (filePath != null) OpenFile(filePath);
     }
 
-    /// <summary>The run-wide on/off switch.</summary>
+    /// <summary>The run-wide on/off switch: info and warnings reach the terminal only while it is on.</summary>
     public bool Enabled { get; set; }
     public bool ToConsole { get; set; }
     /// <summary>Most lines kept in memory for tests and the crash report.</summary>
@@ -92,7 +93,6 @@ public sealed class EngineLog : IDisposable
 
     public void Write(LogLevel level, string line)
     {
-        if (!Enabled && level != LogLevel.Error) return;
         line = Shorten(line ?? "");
         var text = level switch { LogLevel.Warning => "warning: " + line, LogLevel.Error => "error: " + line, _ => line };
         lock (_gate)
@@ -195,6 +195,12 @@ public sealed class EngineLog : IDisposable
     public IReadOnlyList<string> Lines
     {
         get { lock (_gate) return _recent.ToArray(); }
+    }
+
+    /// <summary>The last <paramref name="count"/> lines, oldest first.</summary>
+    public IReadOnlyList<string> Tail(int count)
+    {
+        lock (_gate) return _recent.Skip(Math.Max(0, _recent.Count - count)).ToArray();
     }
 
     public bool Contains(string fragment) => Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));

@@ -34,6 +34,9 @@ public sealed class InputState
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>The player's keys and pad buttons for every action.</summary>
+    public BindingSet Bindings { get; } = new();
+
     /// <summary>What the last press came from: a key, a pad button or the pointer (the pointer until anything is pressed).</summary>
     public InputDevice LastDevice { get; private set; }
 
@@ -71,6 +74,7 @@ public sealed class InputState
     public bool KeyWentUp(Key key) => Has(_up, (int)key);
 
     public bool IsPadHeld(PadButton button) => Has(_pad, (int)button);
+    public bool PadWentDown(PadButton button) => Has(_padDown, (int)button);
 
     static bool Has(bool[] flags, int i) => (uint)i < (uint)flags.Length && flags[i];
 
@@ -94,18 +98,18 @@ public sealed class InputState
     /// <summary>Some key or gamepad button bound to the action is held, whatever covers the screen.</summary>
     public bool IsBoundInputHeld(InputAction action)
     {
-        var row = ActionTable.For(action);
-        for (int i = 0; i < row.Keys.Length; i++) if (_held[(int)row.Keys[i]] && ChordMatches(action, i)) return true;
+        var row = Bindings.For(action);
+        for (int i = 0; i < row.Keys.Length; i++) if (_held[(int)row.Keys[i]] && ChordMatches(row, i)) return true;
         foreach (var b in row.Pad) if (_pad[(int)b]) return true;
         return false;
     }
 
     // A chord's key counts only with its modifier held; the plain binding of the same key gives way
     // to the chord while the modifier is held (Tab goes forward, Shift+Tab back, never both).
-    bool ChordMatches(InputAction action, int keyIndex)
+    bool ChordMatches(ActionBinding row, int keyIndex)
     {
-        if (ActionTable.For(action).With is { } with) return _held[(int)with];
-        return ActionTable.ChordOver(action, keyIndex) is not { } over || !_held[(int)over];
+        if (row.With is { } with) return _held[(int)with];
+        return Bindings.ChordOver(row.Action, keyIndex) is not { } over || !_held[(int)over];
     }
 
     /// <summary>The action is held, unless it was let go (<see cref="ReleaseAction"/>) while its inputs were held.</summary>
@@ -117,8 +121,8 @@ public sealed class InputState
     public bool WentDown(InputAction action)
     {
         if (_actionReleased[(int)action]) return false;
-        var row = ActionTable.For(action);
-        for (int i = 0; i < row.Keys.Length; i++) if (_down[(int)row.Keys[i]] && ChordMatches(action, i)) return true;
+        var row = Bindings.For(action);
+        for (int i = 0; i < row.Keys.Length; i++) if (_down[(int)row.Keys[i]] && ChordMatches(row, i)) return true;
         foreach (var b in row.Pad) if (_padDown[(int)b]) return true;
         return false;
     }

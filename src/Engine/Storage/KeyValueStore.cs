@@ -59,9 +59,13 @@ public sealed class KeyValueStore : IDisposable
     {
         Directory.CreateDirectory(directory);
         var store = new KeyValueStore(log, Path.Combine(directory, FileName), createFile);
+        var lockPath = Path.Combine(directory, LockName);
+        // A pipe in its place would hold the start until something wrote to it.
+        if (SafeFile.KindOf(lockPath) is not (FileKind.Missing or FileKind.Regular) and var kind)
+            throw new IOException($"'{lockPath}' is {SafeFile.Describe(kind)}, not a regular file; remove it");
         try
         {
-            store._lock = new FileStream(Path.Combine(directory, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            store._lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {
@@ -154,9 +158,10 @@ public sealed class KeyValueStore : IDisposable
             // A store.json that is a link keeps being one: the file it points at is replaced.
             var target = Target();
             var tmp = target + ".tmp";
+            byte[] bytes = [];
             try
             {
-                var bytes = Serialize();
+                bytes = Serialize();
                 using (var fs = _createFile(tmp))
                 {
                     fs.Write(bytes);
@@ -176,6 +181,7 @@ public sealed class KeyValueStore : IDisposable
                 if (FolderSync.Sync(Path.GetDirectoryName(target)!) is { } notSynced)
                     _log.Warning($"Saved '{_path}', but {notSynced}: a power cut now could lose this save.");
                 if (_lastSaveError != null) _log.Info($"Saving '{_path}' works again.");
+                else _log.Info($"Saved the game ({bytes.Length} bytes)");
                 _lastSaveError = null;
                 return;
             }

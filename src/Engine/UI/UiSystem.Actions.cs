@@ -11,11 +11,65 @@ public sealed partial class UiSystem
     const int MissedControlRetryFrames = 15;
     long _actionFrame;
 
+    /// <summary>What a press captured for rebinding is: a key, or a pad button.</summary>
+    public enum CaptureKind { Key, Pad }
+
+    Action<Key?, PadButton?>? _capture;
+    CaptureKind _captureKind;
+    static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
+
+    /// <summary>
+    /// The next key (or pad button) pressed goes to <paramref name="onPress"/> instead of the game:
+    /// a rebinding. Escape, a press of the other kind or of the pointer cancels it, with (null, null).
+    /// Meanwhile no key acts on the screen, the back key included.
+    /// </summary>
+    public void CaptureNextPress(CaptureKind kind, Action<Key?, PadButton?> onPress)
+    {
+        CancelCapture();
+        _captureKind = kind;
+        _capture = onPress;
+    }
+
+    /// <summary>A rebinding waits for its key or button.</summary>
+    public bool Capturing => _capture != null;
+
+    public void CancelCapture()
+    {
+        if (_capture is not { } take) return;
+        _capture = null;
+        take(null, null);
+    }
+
+    // True while capturing: this frame's keys and buttons are used up.
+    bool ProcessCapture(InputState input)
+    {
+        if (_capture is not { } take) return false;
+        if (input.PointerWentDown)
+        {
+            CancelCapture();
+            return false;
+        }
+        input.TakeBack();
+        Key? key = null;
+        PadButton? pad = null;
+        foreach (var k in AllKeys)
+            if (k != Key.Shift && input.KeyWentDown(k)) { key = k; break; }
+        foreach (var b in AllPadButtons)
+            if (input.PadWentDown(b)) { pad = b; break; }
+        if (key == null && pad == null) return true;
+        _capture = null;
+        bool wanted = _captureKind == CaptureKind.Key ? key != null && key != Key.Escape : pad != null && key == null;
+        if (wanted) take(_captureKind == CaptureKind.Key ? key : null, _captureKind == CaptureKind.Pad ? pad : null);
+        else take(null, null);
+        return true;
+    }
+
     /// <summary>Returns whether a key pressed a control this frame (that key press is then used up).</summary>
     bool ProcessActions(InputState input)
     {
         bool pressed = false;
-        var rows = ActionTable.Bindings;
+        var rows = input.Bindings.Rows;
         _actionFrame++;
         // The covers are looked up once for all held driving actions, unless a pressed control's
         // handlers may have changed the screen in between.

@@ -117,7 +117,7 @@ public sealed partial class UiSystem
     /// </summary>
     public bool DrivingControlsInUse()
     {
-        var rows = ActionTable.Bindings;
+        var rows = _rt.Input.Bindings.Rows;
         _reuseDrawList = true;
         _drawListFresh = false;
         try

@@ -162,6 +162,7 @@ public sealed partial class UiSystem
     internal void ProcessInput()
     {
         var input = _rt.Input;
+        bool captured = ProcessCapture(input);
         if (input.BackPressed) RouteBackKey(input);
         var p = ScreenToReference(input.PointerPosition);
         // Let go and pressed again within one frame: the old press ends before the new one starts.
@@ -182,7 +183,7 @@ public sealed partial class UiSystem
         }
         if (input.Scroll != 0 && InSelfOrParents<ScrollView>(HitTest(p)) is { } sv)
             sv.HorizontalNormalizedPosition -= input.Scroll * 0.1f;
-        bool keyPressed = ProcessActions(input);
+        bool keyPressed = captured || ProcessActions(input);
         ProcessFocus(input, keyPressed);
     }
 

@@ -33,6 +33,7 @@ public sealed class GameSettingsManager : Component
     public List<SceneObject> controlsGlow = new();
     int controlsValue;
     int controlsFinal_Values;
+    int controlsOnOpen;
     public Button? ghostButton;
     public Label? ghostText;
     bool ghostOn;
@@ -40,8 +41,13 @@ public sealed class GameSettingsManager : Component
     public Label? reverseViewText;
     public Label? reverseViewHint;
     bool lookBack;
+    public Button? pedalsButton;
+    public Label? pedalsText;
+    public Label? pedalsHint;
+    bool directPedals;
 
     public const string StayBehindWord = "STAY BEHIND", LookBackWord = "LOOK BACK";
+    public const string ClassicPedalsWord = "CLASSIC", DirectPedalsWord = "DIRECT";
 
     static readonly string[] ChoosingWords = { "LOW", "MEDIUM", "HIGH" };
     static readonly string[] SavedWords = { "Low", "Medium", "High" };
@@ -53,6 +59,8 @@ public sealed class GameSettingsManager : Component
     public bool PendingGhost => ghostOn;
     /// <summary>What the reverse view switch shows now (not yet saved): "look back" or "stay behind".</summary>
     public bool PendingLookBack => lookBack;
+    /// <summary>What the pedals switch shows now (not yet saved): "Direct" or "Classic".</summary>
+    public bool PendingDirectPedals => directPedals;
 
     protected override void OnCreated()
     {
@@ -75,7 +83,7 @@ public sealed class GameSettingsManager : Component
                 // The same values the game ran with before, so a first opening changes nothing.
                 Store.SetFloat(SavedKeys.ClickChange, SettingsDefaults.ClickVolume);
                 Store.SetFloat(SavedKeys.MusicChange, SettingsDefaults.MusicVolume);
-                Store.SetInt(SavedKeys.Controls, SettingsDefaults.StoredControls(Store));
+                Store.SetInt(SavedKeys.Controls, SchemeInEffect());
                 ReadVolumes();
                 break;
             case 1:
@@ -85,10 +93,14 @@ public sealed class GameSettingsManager : Component
         gfxValue = SettingsDefaults.StoredGraphics(Store);
         tempValueofGraphics = gfxValue;
         graphicsFinal_Value = SettingsDefaults.StoredGraphics(Store);
-        controlsValue = SettingsDefaults.StoredControls(Store);
-        controlsFinal_Values = SettingsDefaults.StoredControls(Store);
+        // The panel opens on the scheme the car is driven with; cancel goes back to it.
+        controlsOnOpen = SchemeInEffect();
+        controlsValue = controlsOnOpen;
+        controlsFinal_Values = controlsOnOpen;
         SettingsCheck();
     }
+
+    static int SchemeInEffect() => SettingsDefaults.SchemeOf(VehicleKitSettings.MobileInput);
 
     void ReadVolumes()
     {
@@ -117,6 +129,7 @@ public sealed class GameSettingsManager : Component
         ShowControls(controlsValue);
         ShowGhost(LevelPlay.GameManager.GhostWanted(Store));
         ShowReverseView(Content.GamePlay.GamePlayCameras.LooksBackInReverse(Store));
+        ShowPedals(Vehicle.SimpleCarController.PedalsDirect(Store));
         Store.SetInt(SavedKeys.FirstRunSet, 1);
     }
 
@@ -187,6 +200,20 @@ public sealed class GameSettingsManager : Component
         if (reverseViewHint != null) reverseViewHint.Text = back ? "the view looks where you go" : "the view stays behind the car";
     }
 
+    /// <summary>The pedals switch: "Classic" (read twice a second) or "Direct" (every step) from the next level start, once saved.</summary>
+    public void TogglePedals()
+    {
+        AudioManager.instance?.PlayButtonClick();
+        ShowPedals(!directPedals);
+    }
+
+    void ShowPedals(bool direct)
+    {
+        directPedals = direct;
+        if (pedalsText != null) pedalsText.Text = direct ? DirectPedalsWord : ClassicPedalsWord;
+        if (pedalsHint != null) pedalsHint.Text = direct ? "the car answers at once" : "read twice a second";
+    }
+
     public void ClickSoundChange()
     {
         float v = ClickSlider.Value;
@@ -201,7 +228,13 @@ public sealed class GameSettingsManager : Component
         Store.SetFloat(SavedKeys.MusicChange, v);
     }
 
-    public void CancelSettings() => SettingsCheck();
+    // The choice now steers the car, so cancel puts back the scheme that was there.
+    public void CancelSettings()
+    {
+        controlsValue = controlsOnOpen;
+        controlsFinal_Values = controlsOnOpen;
+        SettingsCheck();
+    }
 
     public void SaveSettings()
     {
@@ -211,6 +244,7 @@ public sealed class GameSettingsManager : Component
         Store.SetFloat(SavedKeys.MusicChange, GameMusicSlider.Value);
         Store.SetInt(SavedKeys.ShowGhost, ghostOn ? 1 : 0);
         Store.SetInt(SavedKeys.ReverseView, lookBack ? 1 : 0);
+        Store.SetInt(SavedKeys.Pedals, directPedals ? 1 : 0);
         CheckBeforeSavingSettings();
     }
 

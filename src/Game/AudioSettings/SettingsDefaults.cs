@@ -36,6 +36,14 @@ public static class SettingsDefaults
         _ => MobileInputMode.TouchScreen,
     };
 
+    /// <summary>The scheme (0..2) of a kit mode: the scheme in effect is the kit's run-wide mode.</summary>
+    public static int SchemeOf(MobileInputMode mode) => mode switch
+    {
+        MobileInputMode.SteeringWheel => 1,
+        MobileInputMode.Tilt => 2,
+        _ => 0,
+    };
+
     /// <summary>Applies the saved graphics level and control scheme; run once when a run starts.</summary>
     public static void ApplyAtStart(Runtime rt)
     {

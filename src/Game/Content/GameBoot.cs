@@ -20,11 +20,21 @@ public static class GameBoot
     public static void Register(Runtime rt, GameSettings settings)
     {
         _settings.Set(rt, settings);
+        LoadBindings(rt);
         rt.Scenes.Register(SplashScene, SplashSceneBuilder.Build);
         rt.Scenes.Register(MainMenuScene, MainMenuSceneBuilder.Build);
         rt.Scenes.Register(GarageScene, GarageSceneBuilder.Build);
         rt.Scenes.Register(GamePlayScene, GamePlaySceneBuilder.Build);
         rt.Scenes.Register(AdsTestScene, AdsTestSceneBuilder.Build);
+    }
+
+    /// <summary>The player's keys and pad buttons, as the Controls page saved them.</summary>
+    public static void LoadBindings(Runtime rt)
+    {
+        var text = rt.Store.GetText(SavedState.SavedKeys.KeyBindings, "");
+        if (text.Length == 0) return;
+        if (rt.Input.Bindings.Load(text) is { } problem)
+            rt.Log.Warning($"{SavedState.SavedKeys.KeyBindings}: {problem}; the game's own keys are used (the saved text is kept until a binding is changed)");
     }
 
     /// <summary>Starts the GamePlay scene straight away at a level with a car (--level N, tests).</summary>

@@ -40,7 +40,9 @@ public sealed class LevelManager : Component
         try
         {
             Store.SetInt(SavedKeys.Revive, 0);
-            if (Runtime.App.IsEditor) Store.SetInt(SavedKeys.LevelsUnlocked, EditorLevelsUnlocked);
+            // An editor run opens at least the first levels; progress past them is the player's and stays.
+            if (Runtime.App.IsEditor && Store.GetInt(SavedKeys.LevelsUnlocked, 0) < EditorLevelsUnlocked)
+                Store.SetInt(SavedKeys.LevelsUnlocked, EditorLevelsUnlocked);
             TotalButtons = LevelButtons.Count;
             LevelsUnlocked = Store.GetInt(SavedKeys.LevelsUnlocked, 1);
             TotalLevels = KnownLevelCount(Store);

@@ -81,16 +81,23 @@ public sealed class MenuManager : Component
 
     public void InitializeSavedState()
     {
+        // A missing "ControlIndex" marks a first run, but a hand-edited save can lack it too: each
+        // first-run value goes only where nothing is stored, so progress that is there stays.
         if (!Store.HasKey(SavedKeys.ControlIndex))
         {
             Store.SetInt(SavedKeys.ControlIndex, 1);
-            Store.SetInt(SavedKeys.CurrentLevel, 1);
-            Store.SetInt(SavedKeys.LevelsUnlocked, 1);
-            Store.SetInt(SavedKeys.GameMusic, 1);
-            Store.SetInt(SavedKeys.ShowTutorial, 1);
-            Store.SetInt(SavedKeys.TutorialSeenOnce, 0);
+            SetIfAbsent(SavedKeys.CurrentLevel, 1);
+            SetIfAbsent(SavedKeys.LevelsUnlocked, 1);
+            SetIfAbsent(SavedKeys.GameMusic, 1);
+            SetIfAbsent(SavedKeys.ShowTutorial, 1);
+            SetIfAbsent(SavedKeys.TutorialSeenOnce, 0);
         }
         Store.Flush();
+    }
+
+    void SetIfAbsent(string key, int value)
+    {
+        if (!Store.HasKey(key)) Store.SetInt(key, value);
     }
 
     public void ToggleMusic()

@@ -10,6 +10,7 @@ namespace TightSpot.Game.FrontEnd;
 public sealed class Notice : Component
 {
     public const float ShowSeconds = 2.5f;
+    public const float DetailSeconds = 8f;
     const float FlashStep = 0.18f;
     static readonly Color FlashColor = Color.FromHex("FF4D4D");
 
@@ -18,6 +19,8 @@ public sealed class Notice : Component
 
     Routine? _hide;
     Routine? _flash;
+    Routine? _watch;
+    float? _height, _fontSize;
     Label? _flashed;
     Color _flashedColor;
 
@@ -25,16 +28,58 @@ public sealed class Notice : Component
 
     public void Show(string text, Label? flash = null)
     {
-        Message.Text = text;
+        Fit(text, detail: null);
         Panel.SetActive(true);
         StopRoutine(_hide);
+        StopRoutine(_watch);
         _hide = StartRoutine(HideLater());
         if (flash != null) Flash(flash);
     }
 
-    IEnumerator HideLater()
+    /// <summary>A message over a second, smaller line (a web address the player may want to type).</summary>
+    public void Show(string text, string detail)
     {
-        yield return Wait.RealSeconds(ShowSeconds);
+        Show(text);
+        Fit(text, detail);
+        // Long enough to read an address off the screen.
+        StopRoutine(_hide);
+        _hide = StartRoutine(HideLater(DetailSeconds));
+    }
+
+    /// <summary>
+    /// "Opening your browser..." while the address is on its way; if the system says it could not
+    /// open it, the notice says so instead and names the address.
+    /// </summary>
+    public void ShowOpening(LinkOpening link, string opening, string failed)
+    {
+        if (link.Failed) { Show(failed, Plain(link.Url)); return; }
+        Show(opening);
+        _watch = StartRoutine(WatchLink(link, failed));
+    }
+
+    IEnumerator WatchLink(LinkOpening link, string failed)
+    {
+        while (!link.Failed) yield return null;
+        Show(failed, Plain(link.Url));
+    }
+
+    // The address as a player would type it.
+    static string Plain(string url) => url.StartsWith("https://", StringComparison.Ordinal) ? url["https://".Length..] : url;
+
+    void Fit(string text, string? detail)
+    {
+        var rect = Panel.GetComponent<UiRect>();
+        _height ??= rect?.Size.Y;
+        _fontSize ??= Message.FontSize;
+        Message.Text = detail == null ? text : text + "\n" + detail;
+        Message.FontSize = detail == null ? _fontSize.Value : MathF.Round(_fontSize.Value * 0.7f);
+        if (rect != null && _height is { } h) rect.Size = new System.Numerics.Vector2(rect.Size.X, detail == null ? h : h * 1.6f);
+        if (Message.Object.GetComponent<UiRect>() is { } label && rect != null) label.Size = new System.Numerics.Vector2(label.Size.X, rect.Size.Y - 8);
+    }
+
+    IEnumerator HideLater(float seconds = ShowSeconds)
+    {
+        yield return Wait.RealSeconds(seconds);
         Panel.SetActive(false);
     }
 

@@ -12,26 +12,35 @@ namespace TightSpot.Game.LevelPlay;
 public readonly record struct DriveInput(
     bool Accelerate, bool Brake, bool Left, bool Right, bool SteerKey, bool Touching,
     int Scheme, float WheelAngle, float Tilt, int Direction, bool ReverseGear, int Camera,
-    bool Pedals = false, bool Freed = false, bool Shrunk = false, bool Direct = false)
+    bool Pedals = false, bool Freed = false, bool Shrunk = false, bool Direct = false, bool Covered = false)
 {
     // Pedals: the pedals are read in this step (every half second). Freed: a hit's hold ended just
     // before it. Shrunk: the car took its driven size just before it. These follow the wall clock
     // in play, so an attempt keeps the steps they fell on. Direct: the pedals act on every step.
+    // Covered: the car could not be driven in this step (a panel or an ad over the controls, or
+    // frozen by a fatal hit): off the park clock.
     const int AccelerateBit = 1, BrakeBit = 2, LeftBit = 4, RightBit = 8, SteerKeyBit = 16, TouchingBit = 32,
         BackwardBit = 64, ReverseGearBit = 128, SchemeShift = 8, CameraShift = 10,
-        PedalsBit = 1 << 12, FreedBit = 1 << 13, ShrunkBit = 1 << 14, DirectBit = 1 << 15;
+        PedalsBit = 1 << 12, FreedBit = 1 << 13, ShrunkBit = 1 << 14, DirectBit = 1 << 15, CoveredBit = 1 << 16;
+
+    /// <summary>
+    /// This step is the car's first move when nothing moved it before: it acts on the accelerator,
+    /// or the player changed gear (the direction: the gear shown follows it, also on its own when a
+    /// reverse mission starts).
+    /// </summary>
+    internal bool Moves(DriveInput before) => (Accelerate && (Pedals || Direct)) || Direction != before.Direction;
 
     internal int Flags =>
         (Accelerate ? AccelerateBit : 0) | (Brake ? BrakeBit : 0) | (Left ? LeftBit : 0) | (Right ? RightBit : 0) |
         (SteerKey ? SteerKeyBit : 0) | (Touching ? TouchingBit : 0) | (Direction < 0 ? BackwardBit : 0) |
         (ReverseGear ? ReverseGearBit : 0) | ((Scheme & 3) << SchemeShift) | ((Camera & 3) << CameraShift) |
-        (Pedals ? PedalsBit : 0) | (Freed ? FreedBit : 0) | (Shrunk ? ShrunkBit : 0) | (Direct ? DirectBit : 0);
+        (Pedals ? PedalsBit : 0) | (Freed ? FreedBit : 0) | (Shrunk ? ShrunkBit : 0) | (Direct ? DirectBit : 0) | (Covered ? CoveredBit : 0);
 
     internal static DriveInput FromFlags(int f, float wheel, float tilt) => new(
         (f & AccelerateBit) != 0, (f & BrakeBit) != 0, (f & LeftBit) != 0, (f & RightBit) != 0,
         (f & SteerKeyBit) != 0, (f & TouchingBit) != 0, (f >> SchemeShift) & 3, wheel, tilt,
         (f & BackwardBit) != 0 ? -1 : 1, (f & ReverseGearBit) != 0, (f >> CameraShift) & 3,
-        (f & PedalsBit) != 0, (f & FreedBit) != 0, (f & ShrunkBit) != 0, (f & DirectBit) != 0);
+        (f & PedalsBit) != 0, (f & FreedBit) != 0, (f & ShrunkBit) != 0, (f & DirectBit) != 0, (f & CoveredBit) != 0);
 }
 
 /// <summary>
@@ -69,9 +78,19 @@ public sealed class DriveRecording
     public bool Finished => FinishStep >= 0;
     /// <summary>The car's pose before each step (in memory only; a ghost keeps its own, thinner copy).</summary>
     public IReadOnlyList<CarPose> Path => _path;
-    /// <summary>Seconds of play from the first step to the finish (or to the last step).</summary>
-    public float Seconds => (Finished ? FinishStep : Steps) * Engine.GameClock.FixedStep;
+    /// <summary>
+    /// Seconds on the park clock: from the car's first move (the first step it acts on the
+    /// accelerator, or a gear change) to the finish (or to the last step), covered steps left out.
+    /// </summary>
+    public float Seconds => ParkSteps * Engine.GameClock.FixedStep;
+    /// <summary>Steps on the park clock so far, or up to the finish once there is one.</summary>
+    public int ParkSteps => Finished ? ClockedBefore(FinishStep) : _clocked;
+    /// <summary>The step of the car's first move, or -1 while it has not moved.</summary>
+    public int FirstMoveStep => _firstMove;
     public bool Full => Steps >= MaxSteps;
+
+    int _firstMove = -1, _clocked;
+    (int before, int steps) _clockedCache = (-1, 0);
 
     public void Add(DriveInput input, CarPose pose)
     {
@@ -80,6 +99,8 @@ public sealed class DriveRecording
         // while the car drives (about 1 MB, taken once when the attempt starts).
         if (_path.Capacity == 0) _path.Capacity = MaxSteps;
         if (_runs.Capacity == 0) _runs.Capacity = ExpectedRuns;
+        if (_firstMove < 0 && input.Moves(_runs.Count > 0 ? _runs[^1].input : input)) _firstMove = Steps;
+        if (_firstMove >= 0 && !input.Covered) _clocked++;
         Steps++;
         _path.Add(pose);
         if (_runs.Count > 0 && _runs[^1].input == input) _runs[^1] = (input, _runs[^1].count + 1);
@@ -99,8 +120,41 @@ public sealed class DriveRecording
         return new DriveInput(false, true, false, false, false, false, last.Scheme, 0, 0, last.Direction == 0 ? 1 : last.Direction, last.ReverseGear, last.Camera);
     }
 
+    /// <summary>Steps on the park clock before a step: from the first move on, covered steps left out.</summary>
+    public int ClockedBefore(int step)
+    {
+        if (_clockedCache.before == step) return _clockedCache.steps;
+        int at = 0, clocked = 0;
+        bool moved = false;
+        DriveInput before = default;
+        foreach (var (input, count) in _runs)
+        {
+            if (at >= step) break;
+            // Equal steps: if one of a run is the first move, its first one is.
+            if (!moved && input.Moves(at == 0 ? input : before)) moved = true;
+            if (moved && !input.Covered) clocked += Math.Min(count, step - at);
+            at += count;
+            before = input;
+        }
+        _clockedCache = (step, clocked);
+        return clocked;
+    }
+
     /// <summary>Runs of equal input; a parked attempt is a few hundred of them.</summary>
     public int RunCount => _runs.Count;
+
+    int FindFirstMove()
+    {
+        int at = 0;
+        DriveInput before = default;
+        foreach (var (input, count) in _runs)
+        {
+            if (input.Moves(at == 0 ? input : before)) return at;
+            at += count;
+            before = input;
+        }
+        return -1;
+    }
 
     // ---- text form ----
     // tsr1 L<level> C<car> V<version> F<finish step> H<hit>,<hit> I<count>*<flags>[/<wheel>[/<tilt>]] ...
@@ -155,6 +209,8 @@ public sealed class DriveRecording
                     rec.Steps += count;
                 }
             if (rec.FinishStep < -1 || rec.FinishStep >= Math.Max(1, rec.Steps)) throw new FormatException("finish");
+            rec._clocked = rec.ClockedBefore(rec.Steps);
+            rec._firstMove = rec.FindFirstMove();
             return rec;
         }
         catch (Exception e) when (e is FormatException or OverflowException or ArgumentOutOfRangeException)

@@ -51,4 +51,50 @@ public sealed class FinishBay : Component
         }
         if (marks != null) marks.LocalPosition = IsEndEntry ? new Vector3(0, 0, NearEdge) : new Vector3(NearEdge, 0, 0);
     }
+
+    /// <summary>The player's car's ground speed (m/s) when it first stood wholly inside; NaN before.</summary>
+    public float ArrivalSpeed { get; private set; } = float.NaN;
+    /// <summary>Where the player's car stood when it first stood wholly inside.</summary>
+    public CarFootprint? ArrivalFootprint { get; private set; }
+    public bool Arrived => !float.IsNaN(ArrivalSpeed);
+
+    RigidBody? _carBody;
+    float _lastSpeed;
+
+    // The car's speed at each step: the finish makes the car kinematic, perhaps before the bay hears
+    // of it (both sides get the report), and a kinematic body has no speed left to read.
+    protected override void OnPhysicsStep()
+    {
+        if (Arrived) return;
+        if (_carBody == null || _carBody.Object.IsDestroyed) _carBody = Runtime.FindWithTag("Player")?.GetComponent<RigidBody>();
+        if (_carBody is { IsKinematic: false } body) _lastSpeed = Planar(body.Velocity);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Arrived || PlayerCarOf(other.Object) is not { } car) return;
+        var body = car.GetComponent<RigidBody>();
+        ArrivalSpeed = body is { IsKinematic: false } ? Planar(body.Velocity) : _lastSpeed;
+        ArrivalFootprint = FootprintOf(car);
+    }
+
+    static float Planar(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    static SceneObject? PlayerCarOf(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+            if (o.Tag == "Player") return o;
+        return null;
+    }
+
+    /// <summary>The car's collision box on the ground in this bay's frame; null for a car without one.</summary>
+    public CarFootprint? FootprintOf(SceneObject car)
+    {
+        if (car.GetComponent<BoxCollider>() is not { } box) return null;
+        var size = Vector3.Abs(box.Size * car.LossyScale);
+        var local = Object.InverseTransformPoint(car.TransformPoint(box.Center));
+        float yaw = MathUtil.Yaw(car.Rotation) - MathUtil.Yaw(Object.Rotation);
+        yaw = (yaw % 360f + 540f) % 360f - 180f;
+        return new CarFootprint(new Vector2(local.X, local.Z), size.X / 2, size.Z / 2, yaw, Width, Length);
+    }
 }

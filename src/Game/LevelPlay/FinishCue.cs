@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using TightSpot.Engine;
+using TightSpot.Game.Content.Levels;
 using TightSpot.Game.Vehicle;
 
 namespace TightSpot.Game.LevelPlay;
 
 /// <summary>
 /// Where to park: an arrow floating over the car that points at the bay, and the distance on the
-/// HUD. Both go once the car is at the bay or the level is over.
+/// HUD, measured along the level's route (the way a driver has to go, not through walls) from the
+/// car's nearest point on it. Both go once the car is at the bay or the level is over.
 /// </summary>
 public sealed class FinishCue : Component
 {
@@ -24,6 +26,8 @@ public sealed class FinishCue : Component
 
     SceneObject? _bay, _car;
     int _shownMetres = -1;
+    RouteLine? _route;
+    int _routeLevel = -1;
 
     protected override void OnCreated()
     {
@@ -51,7 +55,9 @@ public sealed class FinishCue : Component
         var to = _bay.Position - car.Position;
         to.Y = 0;
         float distance = to.Length();
-        Show(distance >= ArrowHideDistance, (int)MathF.Round(distance));
+        var manager = GameManager.GM;
+        float way = RouteOf(manager) is { } route ? route.Remaining(new Vector2(car.Position.X, car.Position.Z), manager!.Direction < 0) : distance;
+        Show(distance >= ArrowHideDistance, (int)MathF.Round(way));
         if (Arrow is { ActiveSelf: true } && distance > 1e-3f)
         {
             var at = car.Position + Vector3.UnitY * ArrowHeight;
@@ -75,6 +81,18 @@ public sealed class FinishCue : Component
         }
     }
 
+    // The route of the level being played, made once; none for a level without one.
+    RouteLine? RouteOf(GameManager? gm)
+    {
+        if (gm == null || gm.Runtime != Runtime) return null;
+        int level = gm.CurrentLevelNumber;
+        if (level == _routeLevel) return _route;
+        _routeLevel = level;
+        var data = level >= 1 && level <= gm.Levels.Count ? gm.Levels[level - 1].GetComponent<LevelContent>()?.Data : null;
+        _route = data != null ? RouteLine.Of(data) : null;
+        return _route;
+    }
+
     void Show(bool arrow, int metres)
     {
         if (Arrow != null && Arrow.ActiveSelf != arrow) Arrow.SetActive(arrow);
@@ -96,5 +114,96 @@ public sealed class FinishCue : Component
     void Piece(SceneObject parent, PrimitiveShape shape, Material mat, Vector3 pos, Vector3 size, Quaternion? rot)
     {
         MeshRenderer.CreatePrimitive(parent, parent.Name + "_" + shape, shape, mat, pos, size, rot).CastsShadow = false;
+    }
+}
+
+/// <summary>
+/// A level's route as a line on the ground: from the spawn through each leg's end to the bay's
+/// centre, each leg driven in its gear. Gives the length still to drive from the point of the line
+/// nearest the car.
+/// </summary>
+public sealed class RouteLine
+{
+    /// <summary>Points of the line this much further from the car than the nearest still count as near.</summary>
+    public const float NearSlack = 1f;
+    readonly Vector2[] _points;
+    // Length along the line from its start to each point, and whether the leg to each point is driven in reverse.
+    readonly float[] _along;
+    readonly bool[] _reverse;
+    float _lastAlong;
+
+    /// <param name="reverse">Per point after the first: the leg to it is driven in reverse.</param>
+    public RouteLine(IReadOnlyList<Vector2> points, IReadOnlyList<bool>? reverse = null)
+    {
+        if (points.Count < 2) throw new ArgumentException("a route needs two points", nameof(points));
+        _points = points.ToArray();
+        _along = new float[_points.Length];
+        _reverse = new bool[_points.Length];
+        for (int i = 1; i < _points.Length; i++)
+        {
+            _along[i] = _along[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
+            _reverse[i] = reverse != null && i - 1 < reverse.Count && reverse[i - 1];
+        }
+    }
+
+    public float Length => _along[^1];
+
+    /// <summary>The level's route, or null when it has none.</summary>
+    public static RouteLine? Of(LevelData level)
+    {
+        if (level.Route is not { Count: > 0 } legs || level.Spawn?.Position is not { Length: >= 2 } spawn) return null;
+        var points = new List<Vector2> { LevelGeometry.Flat(spawn) };
+        var reverse = new List<bool>();
+        foreach (var leg in legs)
+            if (leg.To is { Length: >= 2 } to)
+            {
+                points.Add(LevelGeometry.Flat(to));
+                reverse.Add(leg.Gear == "reverse");
+            }
+        if (level.Finish?.Position is { Length: >= 2 } bay && Vector2.Distance(points[^1], LevelGeometry.Flat(bay)) > 0.01f)
+        {
+            points.Add(LevelGeometry.Flat(bay));
+            reverse.Add(reverse.Count > 0 && reverse[^1]);
+        }
+        return points.Count >= 2 ? new RouteLine(points, reverse) : null;
+    }
+
+    /// <summary>
+    /// Metres of the route left from the point on it nearest the car. Where legs overlap (a leg
+    /// driven forward and then backed along), of the points about as near as the nearest, those of
+    /// a leg in the car's gear come first, and then the one closest along the route to the last
+    /// answer: the distance does not jump between legs.
+    /// </summary>
+    public float Remaining(Vector2 car, bool reversing = false)
+    {
+        float nearest = float.MaxValue;
+        for (int i = 0; i + 1 < _points.Length; i++) nearest = MathF.Min(nearest, Project(i, car).distance);
+        float best = float.NaN, bestGap = float.MaxValue;
+        bool bestInGear = false;
+        for (int i = 0; i + 1 < _points.Length; i++)
+        {
+            var (distance, along) = Project(i, car);
+            if (distance > nearest + NearSlack) continue;
+            bool inGear = _reverse[i + 1] == reversing;
+            float gap = MathF.Abs(along - _lastAlong);
+            if ((inGear && !bestInGear) || (inGear == bestInGear && gap < bestGap))
+            {
+                bestGap = gap;
+                best = along;
+                bestInGear = inGear;
+            }
+        }
+        _lastAlong = best;
+        return Length - best;
+    }
+
+    (float distance, float along) Project(int i, Vector2 p)
+    {
+        var a = _points[i];
+        var d = _points[i + 1] - a;
+        float len2 = d.LengthSquared();
+        float t = len2 > 1e-9f ? Math.Clamp(Vector2.Dot(p - a, d) / len2, 0f, 1f) : 0f;
+        var q = a + d * t;
+        return (Vector2.Distance(p, q), _along[i] + t * MathF.Sqrt(len2));
     }
 }

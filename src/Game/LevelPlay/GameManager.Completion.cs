@@ -34,9 +34,12 @@ public sealed partial class GameManager
             rateusPanel.SetActive(true);
         RecordPark(level);
         KeepBestPark();
-        AddCoins(LevelReward);
+        AddCoins(LevelReward, save: false);
         UnlockAfter(level);
+        // What the park earned reaches the disk in one save: a crash now keeps all of it or none.
+        Store.Flush();
         Log.Info("win_" + Digits(level));
+        if (Score is { } score) Log.Info("park score " + Digits(score.Total) + " " + Digits(score.Stars));
         ShowReplayButtons();
         CompletePanel.SetActive(true);
         RequireAudio().Engine(false);
@@ -47,29 +50,29 @@ public sealed partial class GameManager
     /// <summary>This attempt's park beat the level's best (or was its first).</summary>
     public bool IsNewBest { get; private set; }
 
-    // Written before the coins, whose flush makes the best durable with them.
     void RecordPark(int level)
     {
         var car = PlayerCars?.GetComponent<Vehicle.SimpleCarController>();
         if (car == null) { resultView?.Clear(); return; }
-        // A revived car stood frozen from the fatal hit to its revival: that is not driving time.
-        int steps = (car.Recording.Finished ? car.Recording.FinishStep : car.StepIndex) - frozenSteps;
-        var park = new ParkResult(Math.Max(0, hitAllowance - hitCounter), Math.Max(1, steps) * GameClock.FixedStep);
+        // The park clock: from the first move, without the time the car could not be driven.
+        int hits = Math.Max(0, hitAllowance - hitCounter);
+        var score = JudgePark(hits);
+        var park = new ParkResult(hits, Math.Max(1, car.Recording.ParkSteps) * GameClock.FixedStep, score?.Total ?? ParkResult.Unscored);
         if (LevelResults.IsDamaged(Store, level))
             Log.Warning("GameManager: the saved best of level " + Digits(level) + " holds values no park could have written; replacing it");
         var before = LevelResults.Best(Store, level);
         Park = park;
         IsNewBest = LevelResults.Record(Store, level, park);
-        resultView?.Show(level, park, before, IsNewBest);
+        resultView?.Show(level, park, before, IsNewBest, score, ParkedFootprint);
     }
 
-    void AddCoins(int amount)
+    void AddCoins(int amount, bool save = true)
     {
         // A hand-edited balance near the top of the range must not wrap round to a debt.
         int total = (int)Math.Min(int.MaxValue, (long)Store.GetInt(SavedKeys.TotalEarning, 0) + amount);
         Store.SetInt(SavedKeys.TotalEarning, total);
         // Coins earned are made durable at once: a crash right after must not take them back.
-        Store.Flush();
+        if (save) Store.Flush();
         totalCoinText.Text = Digits(total);
     }
 

@@ -34,27 +34,25 @@ public sealed partial class GameManager
 
     public void SwitchControl() => Guarded(() =>
     {
-        switch (Control_Index)
-        {
-            case 0:
-                ShowOnlyControlImage(1);
-                VehicleKitSettings.MobileInput = MobileInputMode.TouchScreen;
-                AssignedControl = GameControl.Paddle;
-                break;
-            case 1:
-                Store.SetInt(SavedKeys.ControlIndex, 1);
-                ShowOnlyControlImage(2);
-                VehicleKitSettings.MobileInput = MobileInputMode.SteeringWheel;
-                AssignedControl = GameControl.Steering;
-                break;
-            default:
-                Store.SetInt(SavedKeys.ControlIndex, 2);
-                ShowOnlyControlImage(0);
-                VehicleKitSettings.MobileInput = MobileInputMode.Tilt;
-                AssignedControl = GameControl.Tilt;
-                break;
-        }
+        var scheme = Control_Index switch { 0 => GameControl.Paddle, 1 => GameControl.Steering, _ => GameControl.Tilt };
+        VehicleKitSettings.MobileInput = AudioSettings.SettingsDefaults.ModeOf((int)scheme);
+        // The scheme in play is the one the settings screen shows and the next run starts with.
+        Store.SetInt(SavedKeys.Controls, (int)scheme);
+        ShowScheme(scheme);
     });
+
+    // The kit's run-wide mode is the one source of the scheme: what steers, what the HUD shows, where
+    // the switch stands and what is saved all follow it.
+    void UseSchemeInEffect() => ShowScheme(SchemeOfPackageMode());
+
+    void ShowScheme(GameControl scheme)
+    {
+        Control_Index = (int)scheme;
+        AssignedControl = scheme;
+        if (!IsReplay && Store.GetInt(SavedKeys.ControlIndex, -1) != Control_Index) Store.SetInt(SavedKeys.ControlIndex, Control_Index);
+        // The icon shows the scheme the next press selects.
+        if (ControlImages.Count == 3) ShowOnlyControlImage((Control_Index + 1) % 3);
+    }
 
     void ShowOnlyControlImage(int index)
     {
@@ -62,12 +60,7 @@ public sealed partial class GameManager
         foreach (var image in ControlImages) image.SetActive(image == keep);
     }
 
-    static GameControl SchemeOfPackageMode() => VehicleKitSettings.MobileInput switch
-    {
-        MobileInputMode.SteeringWheel => GameControl.Steering,
-        MobileInputMode.Tilt => GameControl.Tilt,
-        _ => GameControl.Paddle,
-    };
+    static GameControl SchemeOfPackageMode() => (GameControl)AudioSettings.SettingsDefaults.SchemeOf(VehicleKitSettings.MobileInput);
 
     /// <summary>
     /// The forward chase view sits high behind the car; looking this far ahead of it brings the

@@ -49,15 +49,15 @@ public sealed partial class GameManager
         return null;
     }
 
-    // A park is kept as the level's ghost when it beats the one kept (a tie keeps the older one),
-    // ranked by the result the level gave it, as the level buttons' best is.
+    // A park is kept as the level's ghost when it became the level's best (a tie keeps the older
+    // one), or when no ghost is kept: the ghost drives the park the level buttons show.
     void KeepBestPark()
     {
         if (IsReplay || LevelVersion.Length == 0 || Recording is not { } attempt || Park is not { } result) return;
         int car = attempt.Car;
         if (car < 0 || car >= CarDesigns.All.Length) return;
         if (GhostPath.Of(attempt, result, CarLooks.ChosenPaint(Store, car), CarLooks.ChosenWheel(Store, car)) is not { } park) return;
-        if (ReadGhost() is { } best && !park.Result.IsBetterThan(best.Result)) return;
+        if (ReadGhost() is not null && !IsNewBest) return;
         Store.SetText(SavedKeys.Ghost(LevelNo), park.ToText());
         Log.Info("GameManager: level " + Digits(LevelNo) + " best park kept as its ghost (" + Digits(park.Result.Hits) + " hits, " +
             park.Result.Seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s)");

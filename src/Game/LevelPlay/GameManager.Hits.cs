@@ -95,7 +95,6 @@ public sealed partial class GameManager
         Right = false;
         SetFollowCamOffset(Prev_CamOffset);
         RequireCar().FreeTheCar();
-        if (frozenFromStep >= 0) frozenSteps += Math.Max(0, CarSteps() - frozenFromStep);
         frozenFromStep = -1;
     }
 }

@@ -149,7 +149,11 @@ public sealed partial class GameManager
         Runtime.FindIncludingInactive(GamePlayPanels.FailReviveButton)?.SetActive(false);
         if (Runtime.FindIncludingInactive(GamePlayPanels.CompleteCoinsText)?.GetComponent<Label>() is { } coins) coins.Text = "+0";
         // The replayed park's stars and time; a replay is never a new best and writes none.
-        if (_played is { Finished: true } && ParkResult.Of(_played) is { } park) resultView?.Show(LevelNo, park, LevelResults.Best(Store, LevelNo), newBest: false);
+        if (_played is { Finished: true } && ParkResult.Of(_played) is { } park)
+        {
+            var score = JudgePark(park.Hits);
+            resultView?.Show(LevelNo, park with { Score = score?.Total ?? ParkResult.Unscored }, LevelResults.Best(Store, LevelNo), newBest: false, score, ParkedFootprint);
+        }
         else resultView?.Clear();
         ShowReplayButtons();
         panel.SetActive(true);

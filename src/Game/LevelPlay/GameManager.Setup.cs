@@ -29,7 +29,6 @@ public sealed partial class GameManager
     protected override void OnBeforeFirstFrame()
     {
         Init();
-        Control_Index = Store.GetInt(SavedKeys.ControlIndex, 0);
         Direction = temp_Trans?.GetComponent<SpawnPoint>()?.isReverseMission == true ? -1 : 1;
         ChangeDirection(Direction);
         camIndex = 0;
@@ -72,15 +71,10 @@ public sealed partial class GameManager
         SetUpRecording();
         SetUpGhost();
 
-        if (Store.GetInt(SavedKeys.ShowTutorial, 1) == 1)
-        {
-            Store.SetInt(SavedKeys.ControlIndex, 0);
-            IsTutorialLevel = true;
-        }
-        else IsTutorialLevel = false;
+        // A tutorial level plays with the player's own scheme: it no longer resets the stored one.
+        IsTutorialLevel = Store.GetInt(SavedKeys.ShowTutorial, 1) == 1;
 
-        // What the player sees on the HUD is what steers the car.
-        AssignedControl = SchemeOfPackageMode();
+        UseSchemeInEffect();
         Log.Info("GameManager: levels unlocked " + Digits(Store.GetInt(SavedKeys.LevelsUnlocked, 0)));
     }
 

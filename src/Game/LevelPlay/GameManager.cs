@@ -74,8 +74,7 @@ public sealed partial class GameManager : Component
     bool isReverseGear;
     int hitCounter;
     int hitAllowance;
-    // Steps the car stood frozen between a fatal hit and its revival: no driving, so no park time.
-    int frozenSteps;
+    // The step a fatal hit froze the car at, until its revival: no driving, so no park time.
     int frozenFromStep = -1;
 
     // Set once the completion has started: both car components report the finish.

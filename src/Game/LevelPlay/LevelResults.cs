@@ -5,8 +5,8 @@ using TightSpot.Game.SavedState;
 namespace TightSpot.Game.LevelPlay;
 
 /// <summary>
-/// The best park of each level, kept as "BestTime"+N and "BestHits"+N, and what the menus make of
-/// it: stars from the hits taken against the level's allowance, the time as minutes and seconds.
+/// The best park of each level, kept as "BestTime"+N, "BestHits"+N and "BestScore"+N, and what the
+/// menus make of it: stars from the park's score, the time as minutes and seconds.
 /// </summary>
 public static class LevelResults
 {
@@ -18,15 +18,33 @@ public static class LevelResults
     public const int MaxHits = 10_000;
 
     /// <summary>
-    /// Three stars for a clean park, two for a park that used at most half the allowance, one for
-    /// any other park (a park that needed a revival included).
+    /// The stars of a park: from its score (<see cref="ParkScore.StarsFor"/>), or for a park kept
+    /// before parks were scored, from its hits (<see cref="HitStars"/>).
     /// </summary>
-    public static int Stars(ParkResult result, int level)
+    public static int Stars(ParkResult result, int level) =>
+        result.IsScored ? ParkScore.StarsFor(result.Score) : HitStars(result.Hits, level);
+
+    /// <summary>
+    /// Stars as they were counted before parks were scored: three for a clean park, two for one
+    /// that used at most half the allowance, one for any other park.
+    /// </summary>
+    public static int HitStars(int hits, int level)
     {
-        if (result.Hits <= 0) return 3;
+        if (hits <= 0) return 3;
         int allowance = GameManager.HitsAllowed(level);
-        return result.Hits * 2 <= allowance ? 2 : 1;
+        return hits * 2 <= allowance ? 2 : 1;
     }
+
+    /// <summary>
+    /// The score a best kept before parks were scored ranks with: the least score of the stars it
+    /// had, so it keeps them and any park that earns more stars, or as many and a higher score, beats it.
+    /// </summary>
+    public static int LegacyScore(int hits, int level) => HitStars(hits, level) switch
+    {
+        3 => ParkScore.ThreeStars,
+        2 => ParkScore.TwoStars,
+        _ => 0,
+    };
 
     /// <summary>Minutes, seconds and tenths (cut, not rounded, as a stopwatch shows them): "0:42.3".</summary>
     public static string FormatTime(float seconds)
@@ -37,39 +55,47 @@ public static class LevelResults
     }
 
     /// <summary>
-    /// The stored best of a level, or null when it was never parked. A stored pair that no park
-    /// could have written (a time without hits, a negative, zero or absurd value) counts as never
-    /// parked: the menus show nothing for it and the next park replaces it.
+    /// The stored best of a level, or null when it was never parked. A stored set that no park
+    /// could have written (a time without hits, a score without either, a negative, zero or absurd
+    /// value) counts as never parked: the menus show nothing for it and the next park replaces it.
+    /// A best kept before parks were scored (no "BestScore") reads unscored.
     /// </summary>
     public static ParkResult? Best(KeyValueStore store, int level)
     {
-        string timeKey = SavedKeys.BestTime(level), hitsKey = SavedKeys.BestHits(level);
-        bool hasTime = store.HasKey(timeKey), hasHits = store.HasKey(hitsKey);
-        if (!hasTime && !hasHits) return null;
+        string timeKey = SavedKeys.BestTime(level), hitsKey = SavedKeys.BestHits(level), scoreKey = SavedKeys.BestScore(level);
+        bool hasTime = store.HasKey(timeKey), hasHits = store.HasKey(hitsKey), hasScore = store.HasKey(scoreKey);
+        if (!hasTime && !hasHits && !hasScore) return null;
         float time = store.GetFloat(timeKey);
         int hits = store.GetInt(hitsKey);
         if (!hasTime || !hasHits || !float.IsFinite(time) || time <= 0 || time > MaxSeconds || hits < 0 || hits > MaxHits)
             return null;
-        return new ParkResult(hits, time);
+        int score = hasScore ? store.GetInt(scoreKey) : ParkResult.Unscored;
+        if (hasScore && (score < 0 || score > 100)) return null;
+        return new ParkResult(hits, time, score);
     }
 
     /// <summary>Whether the stored best of a level holds values no park could have written.</summary>
     public static bool IsDamaged(KeyValueStore store, int level) =>
-        Best(store, level) == null && (store.HasKey(SavedKeys.BestTime(level)) || store.HasKey(SavedKeys.BestHits(level)));
+        Best(store, level) == null &&
+        (store.HasKey(SavedKeys.BestTime(level)) || store.HasKey(SavedKeys.BestHits(level)) || store.HasKey(SavedKeys.BestScore(level)));
 
     /// <summary>
-    /// Keeps a park as the level's best when it beats the stored one (fewest hits, then shortest
+    /// Keeps a park as the level's best when it beats the stored one (highest score, then shortest
     /// time) or when there is none to beat. Returns whether it did: that is a new best.
     /// </summary>
     public static bool Record(KeyValueStore store, int level, ParkResult park)
     {
-        if (!float.IsFinite(park.Seconds) || park.Seconds <= 0 || park.Hits < 0) return false;
-        var best = Best(store, level);
-        if (best is { } old && !park.IsBetterThan(old)) return false;
+        if (!float.IsFinite(park.Seconds) || park.Seconds <= 0 || park.Hits < 0 || park.Score > 100) return false;
+        if (Best(store, level) is { } old && !Ranked(park, level).IsBetterThan(Ranked(old, level))) return false;
         store.SetFloat(SavedKeys.BestTime(level), MathF.Min(park.Seconds, MaxSeconds));
         store.SetInt(SavedKeys.BestHits(level), Math.Min(park.Hits, MaxHits));
+        if (park.IsScored) store.SetInt(SavedKeys.BestScore(level), park.Score);
+        else store.DeleteKey(SavedKeys.BestScore(level));
         return true;
     }
+
+    // An unscored park ranks with the least score of the stars its hits gave it.
+    static ParkResult Ranked(ParkResult park, int level) => park.IsScored ? park : park with { Score = LegacyScore(park.Hits, level) };
 
     /// <summary>What the end of the career sums up: levels parked, stars, clean parks and the best times added up.</summary>
     public readonly record struct CareerTotals(int Levels, int Parked, int Stars, int CleanParks, float Seconds)

@@ -4,8 +4,9 @@ using TightSpot.Engine;
 namespace TightSpot.Game.LevelPlay;
 
 /// <summary>
-/// The complete screen's account of the park: its stars, its time and hits, "NEW BEST!" when it
-/// beat the level's best (a first park does), and otherwise the best it did not beat.
+/// The complete screen's account of the park: its stars, its time and hits, its score drawn over a
+/// sketch of the car in the bay, "NEW BEST!" when it beat the level's best (a first park does), and
+/// otherwise the best it did not beat.
 /// </summary>
 public sealed class ParkResultView : Component
 {
@@ -15,9 +16,15 @@ public sealed class ParkResultView : Component
     public SceneObject NewBestBadge = null!;
     public Color LitStar = Color.White;
     public Color UnlitStar = Color.White;
+    public ParkScoreSketch? Sketch;
 
-    public void Show(int level, ParkResult park, ParkResult? beaten, bool newBest)
+    public void Show(int level, ParkResult park, ParkResult? beaten, bool newBest, ParkScore? score = null, CarFootprint? footprint = null)
     {
+        if (Sketch != null)
+        {
+            if (score is { } sc && footprint is { } fp) Sketch.Show(sc, fp);
+            else Sketch.Hide();
+        }
         int stars = LevelResults.Stars(park, level);
         for (int i = 0; i < Stars.Count; i++) Stars[i].IconColor = i < stars ? LitStar : UnlitStar;
         ResultText.Text = Describe(park);
@@ -34,9 +41,13 @@ public sealed class ParkResultView : Component
         ResultText.Text = "";
         BestText.Text = "";
         NewBestBadge.SetActive(false);
+        Sketch?.Hide();
     }
 
-    public static string Describe(ParkResult park) => LevelResults.FormatTime(park.Seconds) + "  ·  " + Hits(park.Hits);
+    /// <summary>"87 points  ·  0:42.3  ·  no hits"; a park kept before parks were scored shows no points.</summary>
+    public static string Describe(ParkResult park) =>
+        (park.IsScored ? park.Score.ToString(CultureInfo.InvariantCulture) + " points  ·  " : "") +
+        LevelResults.FormatTime(park.Seconds) + "  ·  " + Hits(park.Hits);
 
     public static string Hits(int hits) => hits switch
     {

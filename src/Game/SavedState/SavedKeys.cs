@@ -60,6 +60,16 @@ public static class SavedKeys
     /// </summary>
     public const string TouchControls = "TouchControls";
 
+    /// <summary>
+    /// "KeyBindings" (text): the keys and pad buttons the player changed on the Controls page, one
+    /// action a word, "Action=Key,Key;PadButton,PadButton" (for example "Brake=X,Down,Space;LeftTrigger,DPadDown");
+    /// actions not named keep the binding table's. Absent or empty: the table's bindings. A text
+    /// naming no action, key or button of the game, or giving one key two jobs, is set aside with a
+    /// warning in the log and the table's bindings are used. Written at once on every change and by
+    /// RESET ALL; read at start.
+    /// </summary>
+    public const string KeyBindings = "KeyBindings";
+
     /// <summary>Readers' defaults where the key has never been written.</summary>
     public const int TotalLevelsDefault = 35;
 
@@ -96,10 +106,11 @@ public static class SavedKeys
     public static string Ghost(int level) => "Ghost" + N(level);
 
     /// <summary>
-    /// "BestTime" followed by N (float): the best park of level N, its time in seconds of game time
-    /// from the car's first step to coming to rest in the bay, e.g. BestTime12. Written together
-    /// with "BestHits" followed by N (int), the hits that park took. The best park is the one with
-    /// the fewest hits, then the shortest time. Absent: level N was never parked. A REPLAY writes
+    /// "BestTime" followed by N (float): the best park of level N, its time in seconds on the park
+    /// clock (game time from the car's first move, the first accelerator or gear input, to the
+    /// finish, with paused and covered time left out), e.g. BestTime12. Written together with
+    /// "BestHits" followed by N (int), the hits that park took, and "BestScore" N. The best park is
+    /// the one with the highest score, then the shortest time. Absent: level N was never parked. A REPLAY writes
     /// neither; a park that needed a revival counts with every hit it took. A pair no park could
     /// have written (one without the other, negative, zero or absurd) reads as absent and is
     /// replaced by the next park.
@@ -107,6 +118,14 @@ public static class SavedKeys
     public static string BestTime(int level) => "BestTime" + N(level);
     /// <summary>"BestHits" followed by N (int): the hits of level N's best park; see <see cref="BestTime"/>.</summary>
     public static string BestHits(int level) => "BestHits" + N(level);
+    /// <summary>
+    /// "BestScore" followed by N (int, 0 to 100): the park score of level N's best park, written with
+    /// "BestTime" and "BestHits" N. The best park is the one with the highest score, then the shortest
+    /// time. Absent beside a kept pair (a best kept before parks were scored): that best ranks with the
+    /// least score of the stars its hits gave it (85 for three, 60 for two, 0 for one). Outside 0 to
+    /// 100, or without the pair: the best reads as absent, as a broken pair does.
+    /// </summary>
+    public static string BestScore(int level) => "BestScore" + N(level);
 
     /// <summary>
     /// The garage builds a pallet key from the item's name: its first two characters give k

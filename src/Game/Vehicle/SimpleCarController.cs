@@ -211,7 +211,8 @@ public sealed class SimpleCarController : Component
             Pedals: !HitOnce && Time.GameTime > lastInputTime + delayTime,
             Direct: DirectPedals,
             Freed: _freed,
-            Shrunk: _step > 0 && Object.LocalScale != _scaleSeen);
+            Shrunk: _step > 0 && Object.LocalScale != _scaleSeen,
+            Covered: gm.ClockHeld);
     }
 
     bool _keyBrakeLit;

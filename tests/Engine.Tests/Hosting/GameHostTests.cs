@@ -171,18 +171,14 @@ public class GameHostTests
     }
 
     [Fact]
-    public void A_key_tapped_between_frames_went_down_though_it_is_not_held()
+    public void A_pad_button_tapped_between_frames_went_down_though_it_is_not_held()
     {
         var ui = new UiFixture();
         var input = ui.Rt.Input;
-        input.SetKey(Key.P, true);
-        input.SetKey(Key.P, false);
-        Assert.True(input.KeyWentDown(Key.P));
-        Assert.True(input.WentDown(InputAction.Pause));
-        Assert.False(input.IsKeyHeld(Key.P));
         input.SetPad(PadButton.Start, true);
         input.SetPad(PadButton.Start, false);
         Assert.True(input.WentDown(InputAction.Pause));
+        Assert.False(input.IsHeld(InputAction.Pause));
         ui.Host.Frame();
         Assert.False(input.WentDown(InputAction.Pause));
     }

@@ -401,6 +401,17 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(FileKind.Regular, SafeFile.KindOf(FilePath, followLinks: false));
     }
 
+    [Fact]
+    public async Task A_lock_file_that_is_a_pipe_is_refused_at_once()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_dir);
+        MakeFifo(Path.Combine(_dir, "store.lock"));
+        var open = Task.Run(() => KeyValueStore.Open(_dir, _log));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(60))));
+        Assert.Contains("is a named pipe, not a regular file", (await Assert.ThrowsAsync<IOException>(() => open)).Message);
+    }
+
     internal static void MakeFifo(string path)
     {
         using var p = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path } })!;

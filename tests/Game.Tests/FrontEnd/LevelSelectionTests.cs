@@ -94,14 +94,18 @@ public class LevelSelectionTests
         Assert.False(run.IsActive("NextPageButton"));
     }
 
-    [Fact]
-    public void Editor_run_opens_25_levels_and_a_device_run_never_does()
+    [Theory]
+    // stored before, editor run, stored after: an editor run raises to 25 and never lowers
+    [InlineData(3, true, 25)]
+    [InlineData(null, true, 25)]
+    [InlineData(30, true, 30)]
+    [InlineData(35, true, 35)]
+    [InlineData(3, false, 3)]
+    public void Editor_run_opens_at_least_25_levels_and_a_device_run_never_does(int? unlocked, bool editor, int after)
     {
-        var (editorRun, editorLm) = Selection(3, editor: true);
-        Assert.Equal(25, editorRun.Store.GetInt(SavedKeys.LevelsUnlocked));
-        Assert.Equal(5, editorLm.Page);
-        var (deviceRun, _) = Selection(3);
-        Assert.Equal(3, deviceRun.Store.GetInt(SavedKeys.LevelsUnlocked));
+        var (run, lm) = Selection(unlocked, editor: editor);
+        Assert.Equal(after, run.Store.GetInt(SavedKeys.LevelsUnlocked));
+        if (after == 25) Assert.Equal(5, lm.Page);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using TightSpot.Engine;
 using TightSpot.Game.AudioSettings;
 using TightSpot.Game.Content;
+using TightSpot.Game.Content.FrontEnd;
 using TightSpot.Game.Packages.VehicleKit;
 using TightSpot.Game.SavedState;
 using TightSpot.Game.Tests.Support;
@@ -85,6 +86,27 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void A_save_without_ControlIndex_keeps_its_progress_and_settings_at_the_menu()
+    {
+        var run = Menu(s =>
+        {
+            s.SetInt(SavedKeys.TotalEarning, 900);
+            s.SetInt(SavedKeys.CurrentLevel, 12);
+            s.SetInt(SavedKeys.LevelsUnlocked, 30);
+            s.SetInt(SavedKeys.GameMusic, 0);
+            s.SetInt(SavedKeys.ShowTutorial, 0);
+        });
+        Assert.Equal(30, run.Store.GetInt(SavedKeys.LevelsUnlocked));
+        Assert.Equal(12, run.Store.GetInt(SavedKeys.CurrentLevel));
+        Assert.Equal(900, run.Store.GetInt(SavedKeys.TotalEarning));
+        Assert.Equal(0, run.Store.GetInt(SavedKeys.ShowTutorial));
+        Assert.Equal("OFF", run.LabelText("MusicText"));
+        // The one key that was missing is filled in, so the next start is an ordinary one.
+        Assert.Equal(1, run.Store.GetInt(SavedKeys.ControlIndex));
+        Assert.False(run.IsActive("LoginRewardPanel"));
+    }
+
+    [Fact]
     public void The_back_key_closes_the_panel_on_top_and_never_quits()
     {
         var run = Menu(Returning);
@@ -100,6 +122,34 @@ public class MainMenuTests
         run.Host.Frame();
         Assert.False(run.Runtime.App.QuitRequested);
         Assert.Equal(GameBoot.MainMenuScene, run.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_link_the_system_cannot_open_is_named_and_never_said_to_be_opening()
+    {
+        var later = new TaskCompletionSource<string?>();
+        Func<string, Task<string?>>? opener = null;
+        var run = Menu(Returning, new GameRun(app: new AppServices { UrlOpener = url => opener!(url) }));
+        var privacy = new Uri(GameBoot.Settings.Links.PrivacyPolicy).AbsoluteUri;
+
+        // No opener at all: the failure is known at once.
+        opener = _ => throw new InvalidOperationException("xdg-open could not be run (No such file or directory)");
+        run.Click("PrivacyButton");
+        Assert.Equal(MainMenuLayout.LinkNotOpened + "\n" + privacy["https://".Length..], run.LabelText("MenuNoticeText"));
+        Assert.Empty(run.Runtime.App.OpenedUrls);
+        Assert.Contains(run.Log.Lines, l => l.Contains("xdg-open could not be run") && l.Contains(privacy));
+
+        // An opener that starts and then fails: "opening" only until it says so.
+        opener = _ => later.Task;
+        run.Host.RunFor(3);
+        run.Click("PrivacyButton");
+        Assert.Equal(MainMenuLayout.OpeningBrowser, run.LabelText("MenuNoticeText"));
+        later.SetResult("xdg-open exited with code 3");
+        SpinWait.SpinUntil(() => run.Runtime.App.LastLink!.Failed, 5000);
+        run.Host.Frames(2);
+        Assert.StartsWith(MainMenuLayout.LinkNotOpened, run.LabelText("MenuNoticeText"));
+        Assert.True(run.IsActive("MenuNotice"));
+        Assert.Contains(run.Log.Lines, l => l.Contains("exited with code 3"));
     }
 
     [Fact]
@@ -160,16 +210,16 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_splash_switches_the_log_off_for_the_run_unless_asked_to_keep_it()
+    public void The_splash_quiets_the_terminal_but_the_log_keeps_the_runs_lines()
     {
         var run = new GameRun();
         run.Load(GameBoot.SplashScene);
         run.Host.Frames(2);
+        // The switch is the terminal's (--logs); the log itself keeps what a bug report needs.
         Assert.False(run.Log.Enabled);
-        int lines = run.Log.Lines.Count;
         run.Host.RunFor(6);
         Assert.Equal(GameBoot.MainMenuScene, run.Runtime.Scenes.ActiveSceneName);
-        Assert.Equal(lines, run.Log.Lines.Count(l => !l.StartsWith("error", StringComparison.Ordinal)));
+        Assert.Contains("Scene loaded: " + GameBoot.MainMenuScene, run.Log.Lines);
         Assert.Equal(run.Runtime.App.Version, run.Runtime.App.AnalyticsEvents.Single().name);
     }
 }

@@ -12,9 +12,11 @@ public class SettingsPagesTests
 {
     static GameRun OpenControls(Action<KeyValueStore>? setUp = null)
     {
-        var run = new GameRun();
-        run.Store.SetInt(SavedKeys.TotalEarning, 0); // no welcome panel over the menu
-        setUp?.Invoke(run.Store);
+        // Saved before the game starts, as a returning player's store is.
+        var store = KeyValueStore.InMemory();
+        store.SetInt(SavedKeys.TotalEarning, 0); // no welcome panel over the menu
+        setUp?.Invoke(store);
+        var run = new GameRun(store);
         run.Load(GameBoot.MainMenuScene);
         run.Host.Frames(2);
         run.Click("SettingsButton");
@@ -46,5 +48,72 @@ public class SettingsPagesTests
         run.Host.Key(Key.Escape, true);
         run.Host.Frame();
         Assert.False(run.IsActive("SettingsPanel"), "with the page closed the back key closes the settings");
+    }
+
+    static void Tap(GameRun run, Key key)
+    {
+        run.Host.Key(key, true);
+        run.Host.Frame();
+        run.Host.Key(key, false);
+        run.Host.Frame();
+    }
+
+    static string Cell(GameRun run, string name) => run.Runtime.FindIncludingInactive(name)!.FindChild("Text")!.GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void A_key_pressed_after_a_cell_is_the_actions_new_key_saved_at_once_and_esc_keeps_the_old_one()
+    {
+        var run = OpenControls();
+        var brake = BindingsList.KeysCell(InputAction.Brake);
+        Assert.Equal("\u2193 / S / Space", Cell(run, brake));
+
+        run.Click(brake);
+        Assert.Equal(BindingsList.WaitingWord, Cell(run, brake));
+        Tap(run, Key.Escape);
+        Assert.True(run.IsActive(SettingsPages.ControlsPage), "Esc while waiting closed the page");
+        Assert.Equal("Not changed", run.LabelText(BindingsList.StatusName));
+        Assert.Equal("\u2193 / S / Space", Cell(run, brake));
+
+        run.Click(brake);
+        Tap(run, Key.X);
+        Assert.Equal("X / S / Space", Cell(run, brake));
+        Assert.Equal("Brake=X,S,Space;LeftTrigger,DPadDown", run.Store.GetText(SavedKeys.KeyBindings, ""));
+
+        // W is the accelerator's: the two swap, and the line under the list says so.
+        run.Click(brake);
+        Tap(run, Key.W);
+        Assert.Contains("Accelerate", run.LabelText(BindingsList.StatusName));
+        Assert.Equal("\u2191 / X", Cell(run, BindingsList.KeysCell(InputAction.Accelerate)));
+
+        run.Click(BindingsList.PadCell(InputAction.Brake));
+        run.Runtime.Input.SetPad(PadButton.B, true);
+        run.Host.Frame();
+        run.Runtime.Input.SetPad(PadButton.B, false);
+        run.Host.Frame();
+        Assert.True(run.IsActive(SettingsPages.ControlsPage), "the pad's back button closed the page");
+        Assert.Equal("B / D-pad \u2193", Cell(run, BindingsList.PadCell(InputAction.Brake)));
+
+        run.Click(SettingsPages.ResetBindingsButton);
+        Assert.Equal("", run.Store.GetText(SavedKeys.KeyBindings, "x"));
+        Assert.Equal("\u2193 / S / Space", Cell(run, brake));
+    }
+
+    [Fact]
+    public void Bindings_saved_in_one_run_drive_the_next_and_a_broken_text_is_set_aside_with_a_warning()
+    {
+        var run = OpenControls(s => s.SetText(SavedKeys.KeyBindings, "MenuPress=K;A"));
+        Assert.Equal("K", Cell(run, BindingsList.KeysCell(InputAction.MenuPress)));
+        // The focus keys follow them: K presses the control in focus, Enter no longer does.
+        run.Runtime.Ui.SetFocus(run.Object(SettingsPages.TouchChoiceNames[1]));
+        Tap(run, Key.K); // the first key shows the focus
+        Tap(run, Key.Enter);
+        Assert.Equal(-1, run.Store.GetInt(SavedKeys.TouchControls, -1));
+        Tap(run, Key.K);
+        Assert.Equal(1, run.Store.GetInt(SavedKeys.TouchControls, -1));
+
+        var broken = OpenControls(s => s.SetText(SavedKeys.KeyBindings, "Brake=Q;LeftTrigger"));
+        Assert.Equal("\u2193 / S / Space", Cell(broken, BindingsList.KeysCell(InputAction.Brake)));
+        Assert.Contains(broken.Log.Lines, l => l.Contains(SavedKeys.KeyBindings) && l.Contains("Tilt left"));
+        Assert.Equal("Brake=Q;LeftTrigger", broken.Store.GetText(SavedKeys.KeyBindings, ""));
     }
 }

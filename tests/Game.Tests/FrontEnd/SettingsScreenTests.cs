@@ -114,20 +114,22 @@ public class SettingsScreenTests
         Assert.Equal(1, run.Store.GetInt(SavedKeys.Graphics));
     }
 
+    // The choice steers the car at once, so a cancel that kept it left the car on a scheme never saved.
     [Fact]
-    public void A_scheme_choice_takes_effect_at_once_and_survives_cancel()
+    public void A_scheme_choice_takes_effect_at_once_and_cancel_puts_back_the_one_that_was_there()
     {
         var run = OpenSettings();
         run.Click("ControlTiltButton");
         Assert.Equal(MobileInputMode.Tilt, VehicleKitSettings.MobileInput);
         Gsm.CancelSettings();
-        Assert.True(Glow(run, 2));
-        Assert.False(Glow(run, 1));
-        Assert.Equal(MobileInputMode.Tilt, VehicleKitSettings.MobileInput);
+        Assert.True(Glow(run, 0));
+        Assert.False(Glow(run, 2));
+        Assert.Equal(MobileInputMode.TouchScreen, VehicleKitSettings.MobileInput);
+        run.Click("ControlTiltButton");
         Assert.Equal(0, run.Store.GetInt(SavedKeys.Controls)); // stored only by save
         run.Click("SettingsSaveButton");
         Assert.Equal(2, run.Store.GetInt(SavedKeys.Controls));
-        Assert.NotEqual(2, run.Store.GetInt(SavedKeys.ControlIndex)); // the play scheme is a separate key
+        Assert.Equal(MobileInputMode.Tilt, VehicleKitSettings.MobileInput);
     }
 
     [Fact]

@@ -20,15 +20,16 @@ public class BestResultTests
     static LevelData Data(GamePlayRun g) => GamePlaySceneBuilder.LevelsOf(g.Run.Runtime)[g.GM.CurrentLevelNumber - 1];
 
     /// <summary>Puts the car at rest square in the middle of the bay; the real finish trigger does the rest.</summary>
-    internal static void ParkInBay(GamePlayRun g, double afterSeconds = 0.3)
+    internal static void ParkInBay(GamePlayRun g, double afterSeconds = 0.3, float yaw = 0, float speed = 0)
     {
+        if (g.GM.Recording?.FirstMoveStep < 0) g.StartParkClock();
         g.Run.Host.RunFor(afterSeconds);
         var bay = Data(g).Finish!;
         var at = LevelGeometry.Flat(bay.Position!);
         var body = g.GM.PlayerCars!;
         var rb = body.GetComponent<RigidBody>()!;
-        body.SetPositionAndRotation(new Vector3(at.X, body.Position.Y, at.Y), LevelGeometry.Yaw(bay.Heading ?? 0));
-        rb.Velocity = Vector3.Zero;
+        body.SetPositionAndRotation(new Vector3(at.X, body.Position.Y, at.Y), LevelGeometry.Yaw((bay.Heading ?? 0) + yaw));
+        rb.Velocity = body.Forward * speed;
         rb.AngularVelocity = Vector3.Zero;
         Assert.True(g.Run.Host.RunUntil(() => g.Run.IsActive(GamePlayPanels.CompletePanel), 10),
             $"level {g.GM.CurrentLevelNumber}: the car at rest in the bay did not finish");
@@ -39,44 +40,67 @@ public class BestResultTests
     // ---- the saved pair ----
 
     [Theory]
-    // time (null: absent), hits (null: absent), read as (hits, seconds) or not parked
-    [InlineData(42.5f, 1, true)]
-    [InlineData(null, null, false)]
-    [InlineData(42.5f, null, false)]      // a time without hits
-    [InlineData(null, 2, false)]          // hits without a time
-    [InlineData(-3f, 0, false)]
-    [InlineData(0f, 0, false)]
-    [InlineData(42.5f, -1, false)]
-    [InlineData(1e9f, 0, false)]          // more than a day
-    [InlineData(42.5f, 50_000, false)]
-    public void A_hand_edited_best_reads_as_never_parked(float? time, int? hits, bool parked)
+    // time, hits, score (null: absent), read as parked or not
+    [InlineData(42.5f, 1, 70, true)]
+    [InlineData(42.5f, 1, null, true)]    // kept before parks were scored
+    [InlineData(null, null, null, false)]
+    [InlineData(42.5f, null, 70, false)]  // a time without hits
+    [InlineData(null, 2, null, false)]    // hits without a time
+    [InlineData(null, null, 70, false)]   // a score alone
+    [InlineData(-3f, 0, 90, false)]
+    [InlineData(0f, 0, 90, false)]
+    [InlineData(42.5f, -1, 90, false)]
+    [InlineData(1e9f, 0, 90, false)]      // more than a day
+    [InlineData(42.5f, 50_000, 0, false)]
+    [InlineData(42.5f, 0, 101, false)]
+    [InlineData(42.5f, 0, -1, false)]
+    public void A_hand_edited_best_reads_as_never_parked(float? time, int? hits, int? score, bool parked)
     {
         var s = KeyValueStore.InMemory();
         if (time is { } t) s.SetFloat(SavedKeys.BestTime(4), t);
         if (hits is { } h) s.SetInt(SavedKeys.BestHits(4), h);
-        Assert.Equal(parked ? new ParkResult(hits!.Value, time!.Value) : null, Best(s, 4));
-        Assert.Equal(!parked && (time != null || hits != null), LevelResults.IsDamaged(s, 4));
+        if (score is { } sc) s.SetInt(SavedKeys.BestScore(4), sc);
+        Assert.Equal(parked ? new ParkResult(hits!.Value, time!.Value, score ?? ParkResult.Unscored) : null, Best(s, 4));
+        Assert.Equal(!parked && (time != null || hits != null || score != null), LevelResults.IsDamaged(s, 4));
     }
 
     [Fact]
     public void A_park_is_kept_only_when_it_beats_the_best_and_heals_a_broken_one()
     {
         var s = KeyValueStore.InMemory();
-        Assert.True(LevelResults.Record(s, 7, new ParkResult(2, 50f)));   // the first park is a best
-        Assert.False(LevelResults.Record(s, 7, new ParkResult(2, 50f)));  // a tie is not
-        Assert.False(LevelResults.Record(s, 7, new ParkResult(3, 20f)));  // faster, more hits
-        Assert.True(LevelResults.Record(s, 7, new ParkResult(2, 45f)));
-        Assert.True(LevelResults.Record(s, 7, new ParkResult(0, 90f)));
-        Assert.Equal(new ParkResult(0, 90f), Best(s, 7));
+        Assert.True(LevelResults.Record(s, 7, new ParkResult(1, 50f, 70)));   // the first park is a best
+        Assert.False(LevelResults.Record(s, 7, new ParkResult(1, 50f, 70)));  // a tie is not
+        Assert.False(LevelResults.Record(s, 7, new ParkResult(0, 20f, 65)));  // faster and clean, but a worse park
+        Assert.True(LevelResults.Record(s, 7, new ParkResult(1, 45f, 70)));   // as good and faster
+        Assert.True(LevelResults.Record(s, 7, new ParkResult(0, 90f, 95)));
+        Assert.Equal(new ParkResult(0, 90f, 95), Best(s, 7));
+        Assert.Equal(95, s.GetInt(SavedKeys.BestScore(7)));
         Assert.Null(Best(s, 8));
 
         s.SetInt(SavedKeys.BestHits(7), -5);
-        Assert.True(LevelResults.Record(s, 7, new ParkResult(1, 99f)));
-        Assert.Equal(new ParkResult(1, 99f), Best(s, 7));
+        Assert.True(LevelResults.Record(s, 7, new ParkResult(1, 99f, 10)));
+        Assert.Equal(new ParkResult(1, 99f, 10), Best(s, 7));
+    }
+
+    [Fact]
+    public void A_best_kept_before_parks_were_scored_keeps_its_stars_until_a_park_earns_as_many_with_more_points()
+    {
+        var s = KeyValueStore.InMemory();
+        s.SetFloat(SavedKeys.BestTime(3), 40f);   // a clean park: three stars then
+        s.SetInt(SavedKeys.BestHits(3), 0);
+        var old = Best(s, 3)!.Value;
+        Assert.False(old.IsScored);
+        Assert.Equal(3, LevelResults.Stars(old, 3));
+        Assert.Equal("0:40.0  ·  no hits", ParkResultView.Describe(old));
+
+        Assert.False(LevelResults.Record(s, 3, new ParkResult(0, 20f, 84)));  // two stars now: not better
+        Assert.False(LevelResults.Record(s, 3, new ParkResult(0, 45f, 85)));  // as many stars, slower
+        Assert.True(LevelResults.Record(s, 3, new ParkResult(0, 39f, 85)));
+        Assert.Equal(new ParkResult(0, 39f, 85), Best(s, 3));
     }
 
     [Theory]
-    // level, hits, stars: the allowance is 5, 3 and then 0 hits
+    // An unscored park (kept before parks were scored). level, hits, stars: the allowance is 5, 3 and then 0 hits
     [InlineData(1, 0, 3)]
     [InlineData(1, 2, 2)]
     [InlineData(1, 3, 1)]
@@ -158,10 +182,12 @@ public class BestResultTests
         ParkInBay(g);
 
         Assert.Equal(1, g.Run.Store.GetInt(SavedKeys.BestHits(11)));
-        float driven = (car.Recording.FinishStep - frozenSteps) * GameClock.FixedStep;
+        float driven = (car.Recording.FinishStep - car.Recording.FirstMoveStep - frozenSteps) * GameClock.FixedStep;
         Assert.InRange(g.Run.Store.GetFloat(SavedKeys.BestTime(11)), driven - 0.2f, driven + 0.2f);
         Assert.True(g.Run.IsActive(GamePlayPanels.CompleteNewBest));
-        Assert.Equal(1, LevelResults.Stars(g.GM.Park!.Value, 11));
+        // Square and still in the middle of the bay, less the hit.
+        Assert.Equal(80, g.GM.Score!.Value.Total);
+        Assert.Equal(2, LevelResults.Stars(g.GM.Park!.Value, 11));
         Assert.Equal(12, g.Run.Store.GetInt(SavedKeys.LevelsUnlocked));
     }
 
@@ -169,12 +195,15 @@ public class BestResultTests
     public void A_replay_of_a_park_writes_no_best()
     {
         DriveRecording park;
+        int score;
         using (var g = GamePlayRun.Start(2, s => Progress(s, 2)))
         {
             var bot = new RouteBot(g, LevelLibrary.Shipped.Levels[1]);
             g.Run.Host.PointerTo(new Vector2(640, 330), held: true);
             Assert.True(g.Run.Host.RunUntil(() => { bot.Step(); return g.GM.IsCompleted; }, 150));
             park = g.GM.Recording!;
+            Assert.True(g.Run.Host.RunUntil(() => g.Run.IsActive(GamePlayPanels.CompletePanel), 5));
+            score = g.GM.Score!.Value.Total;
         }
         // Played back over a save that never parked level 2: the replay ends on its complete screen, stars and all, and keeps nothing.
         using var r = GamePlayRun.Start(2, s => Progress(s, 2), beforeLoad: rt => GameManager.QueueReplay(rt, park));
@@ -182,7 +211,8 @@ public class BestResultTests
         r.Run.Host.RunFor(0.5);
         Assert.True(r.Run.IsActive(GamePlayPanels.CompletePanel));
         Assert.False(r.Run.IsActive(GamePlayPanels.CompleteNewBest));
-        Assert.Equal(ParkResultView.Describe(ParkResult.Of(park)!.Value), r.Run.LabelText(GamePlayPanels.CompleteResultText));
+        // The same park, so the same score and time.
+        Assert.Equal(ParkResultView.Describe(ParkResult.Of(park)!.Value with { Score = score }), r.Run.LabelText(GamePlayPanels.CompleteResultText));
         Assert.False(r.Run.Store.HasKey(SavedKeys.BestTime(2)));
         Assert.False(r.Run.Store.HasKey(SavedKeys.BestHits(2)));
     }

@@ -29,7 +29,7 @@ public class ControlsTests
 
         g.Run.Click(GamePlayHud.ControlSwitchButton);
         Assert.Equal(0, gm.ControlIndexInPlay);
-        Assert.Equal(2, g.Run.Store.GetInt(SavedKeys.ControlIndex));
+        Assert.Equal(0, g.Run.Store.GetInt(SavedKeys.ControlIndex));
         Assert.Equal(MobileInputMode.TouchScreen, VehicleKitSettings.MobileInput);
         Assert.Equal(GameManager.GameControl.Paddle, gm.AssignedControl);
         Assert.Equal(new[] { false, true, false }, gm.ControlImages.Select(i => i.ActiveSelf));
@@ -47,6 +47,55 @@ public class ControlsTests
         Assert.Equal(2, gm.ControlIndexInPlay);
         Assert.Equal(GameManager.GameControl.Tilt, gm.AssignedControl);
         Assert.Equal(new[] { true, false, false }, gm.ControlImages.Select(i => i.ActiveSelf));
+    }
+
+    static (int index, int controls, MobileInputMode mode, GameManager.GameControl steers, int inPlay, int icon) Scheme(GamePlayRun g) =>
+        (g.Run.Store.GetInt(SavedKeys.ControlIndex, -1), g.Run.Store.GetInt(SavedKeys.Controls, -1), VehicleKitSettings.MobileInput,
+         g.GM.AssignedControl, g.GM.ControlIndexInPlay, g.GM.ControlImages.FindIndex(i => i.ActiveSelf));
+
+    // Where the switch stands, what steers, the icon, and the saved keys are one scheme: after a switch,
+    // a level start while the tutorial is pending, a restart of the game, and a cancelled settings choice.
+    [Fact]
+    public void TheSchemeStaysOneThroughASwitchATutorialLevelARestartAndACancel()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(SavedKeys.ControlIndex, 1); // as the first menu start stores it
+        store.SetInt(SavedKeys.Revive, 1);
+        var tilt = (2, 2, MobileInputMode.Tilt, GameManager.GameControl.Tilt, 2, 0);
+        using (var g = GamePlayRun.Start(1, levels: GamePlayRun.FixtureLevels(3), store: store))
+        {
+            Assert.True(g.GM.IsTutorial);
+            // The first level start puts the switch where the car is steered from: the pedals.
+            Assert.Equal((0, -1, MobileInputMode.TouchScreen, GameManager.GameControl.Paddle, 0, 1), Scheme(g));
+            g.Run.Click(GamePlayHud.ControlSwitchButton);
+            g.Run.Click(GamePlayHud.ControlSwitchButton);
+            Assert.Equal(tilt, Scheme(g));
+            g.GM.Restart();
+            g.Run.Host.Frames(3);
+            Assert.True(g.GM.IsTutorial);
+            Assert.Equal(tilt, Scheme(g));
+        }
+        // The game starts again on the same save, in a run of its own.
+        using (var g = GamePlayRun.Start(1, levels: GamePlayRun.FixtureLevels(3), store: store))
+        {
+            Assert.Equal(tilt, Scheme(g));
+            g.Run.Host.Frame();
+            Assert.True(g.Run.IsActive(GamePlayHud.TiltHint) || g.Run.IsActive("TiltControls"));
+            Assert.False(g.Run.IsActive(GamePlayHud.SteerLeftButton));
+
+            g.Run.Load(Content.GameBoot.MainMenuScene);
+            g.Run.Host.Frames(2);
+            if (g.Run.Runtime.Find("CollectButton") != null) g.Run.Click("CollectButton");
+            g.Run.Click("SettingsButton");
+            g.Run.Host.Frame();
+            Assert.True(g.Run.IsActive("ControlGlow2"));
+            g.Run.Click("ControlSteeringButton");
+            Assert.Equal(MobileInputMode.SteeringWheel, VehicleKitSettings.MobileInput);
+            g.Run.Click("SettingsCancelButton");
+            Assert.Equal(MobileInputMode.Tilt, VehicleKitSettings.MobileInput);
+            Assert.True(g.Run.IsActive("ControlGlow2") || !g.Run.IsActive("SettingsPanel"));
+            Assert.Equal(2, store.GetInt(SavedKeys.Controls));
+        }
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using TightSpot.Engine;
 using TightSpot.Game.Content;
 using TightSpot.Game.Content.Levels;
+using TightSpot.Game.Content.Levels.Bot;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.SavedState;
 using TightSpot.Game.Packages.AdNetworks;
@@ -14,9 +15,10 @@ namespace TightSpot.Game.Tests.LevelPlay;
 /// The real GamePlay scene started at a level, as --level does, on the virtual clock. By default the
 /// ad networks never fill, so no ad covers the screen; a test that needs an ad asks for one.
 /// </summary>
-sealed class GamePlayRun : IDisposable
+sealed class GamePlayRun : IDisposable, IDrivenLevel
 {
     public GameRun Run { get; }
+    public Runtime Runtime => Run.Runtime;
 
     // Looked up by name once per scene, not at every ask: drivers ask for it every frame, and the
     // walk of the whole scene was most of a route bot test's time.
@@ -39,9 +41,10 @@ sealed class GamePlayRun : IDisposable
     /// <param name="levels">Fixture levels built in code (null: the shipped level files).</param>
     public static GamePlayRun Start(int level, Action<KeyValueStore>? save = null, IReadOnlyList<LevelData>? levels = null,
         int car = 0, bool editor = false, float fillRate = 0f, int? storedLevel = null,
-        MobileInputMode mode = MobileInputMode.TouchScreen, Action<Runtime>? beforeLoad = null)
+        MobileInputMode mode = MobileInputMode.TouchScreen, Action<Runtime>? beforeLoad = null, KeyValueStore? store = null)
     {
-        var store = KeyValueStore.InMemory();
+        // A store passed in is the save of an earlier run: the game starts again on it.
+        store ??= KeyValueStore.InMemory();
         save?.Invoke(store);
         var run = new GameRun(store, editor);
         // The kit's settings and the level source are the run's own: set on this run, seen by no other.
@@ -60,6 +63,19 @@ sealed class GamePlayRun : IDisposable
     }
 
     public void Dispose() => Run.Runtime.Time.TimeScale = 1f;
+
+    /// <summary>
+    /// Starts the park clock without moving the car: a gear input (reverse and back), as a player
+    /// who picks a gear and then thinks; the time until the park then counts.
+    /// </summary>
+    public void StartParkClock()
+    {
+        int direction = GM.Direction;
+        GM.ChangeDirection(-direction);
+        Run.Host.RunFor(0.05);
+        GM.ChangeDirection(direction);
+        Run.Host.RunFor(0.05);
+    }
 
     /// <summary>Straight open lots: spawn at the origin facing +Z, the bay 25 m ahead, one cone aside.</summary>
     public static List<LevelData> FixtureLevels(int count, params int[] reverseMissions)

@@ -23,6 +23,8 @@ public class GhostTests
     {
         var host = g.Run.Host;
         host.PointerTo(new Vector2(640, 330), held: true);
+        // The gear picked first: the wait is on the park clock, so the park is slower.
+        if (waitSeconds > 0) g.StartParkClock();
         if (waitSeconds > 0) host.RunUntil(() => { eachFrame?.Invoke(); return false; }, waitSeconds);
         var bot = new RouteBot(g, LevelLibrary.Shipped.Levels[level - 1]);
         Assert.True(host.RunUntil(() => { bot.Step(); eachFrame?.Invoke(); return g.GM.IsCompleted; }, 150), $"level {level}: the bot did not park");
@@ -37,6 +39,9 @@ public class GhostTests
         g.GM.Restart();
         g.Run.Host.Frames(3);
     }
+
+    // A ghost keeps a park's hits and time; its score is the level's best keys'.
+    static (int, float) HitsAndTime(ParkResult? park) => (park!.Value.Hits, park.Value.Seconds);
 
     static GhostPath? Kept(KeyValueStore s, int level) =>
         s.HasKey(SavedKeys.Ghost(level)) ? GhostPath.Parse(s.GetText(SavedKeys.Ghost(level)), out _) : null;
@@ -54,7 +59,7 @@ public class GhostTests
         var slow = ParkAfter(g, level, 2);
         var kept = Kept(g.Run.Store, level) ?? throw new Xunit.Sdk.XunitException("no ghost after the first park");
         // Ranked by what the level made of the park, as its best result is.
-        Assert.Equal(g.GM.Park, kept.Result);
+        Assert.Equal(HitsAndTime(g.GM.Park), HitsAndTime(kept.Result));
         Assert.Equal(slow.FinishStep, kept.FinishStep);
         Assert.Equal((level, 0, g.GM.LevelVersion), (kept.Level, kept.Car, kept.LevelVersion));
         var text = g.Run.Store.GetText(SavedKeys.Ghost(level));
@@ -76,8 +81,8 @@ public class GhostTests
         Assert.Equal(text, g.Run.Store.GetText(SavedKeys.Ghost(level)));
         Restart(g);
         ParkAfter(g, level, 0);
-        Assert.True(g.GM.Park!.Value.IsBetterThan(kept.Result));
-        Assert.Equal(g.GM.Park, Kept(g.Run.Store, level)!.Result);
+        Assert.True(g.GM.IsNewBest);
+        Assert.Equal(HitsAndTime(g.GM.Park), HitsAndTime(Kept(g.Run.Store, level)!.Result));
         Assert.Equal(3, g.Run.Log.Lines.Count(l => l.Contains("win_2")));
     }
 

@@ -304,7 +304,9 @@ public class ViewTests
         to.Y = 0;
         Assert.True(Vector3.Dot(arrow.Forward, Vector3.Normalize(to)) > 0.99f, "the arrow does not point at the bay");
         Assert.True(arrow.Position.Y > car.Position.Y + 1.5f);
-        Assert.Equal($"BAY {MathF.Round(to.Length()):0} m", g.Run.LabelText(GamePlayHud.FinishDistanceText));
+        // The distance is the way along the level's route, which starts where the car stands.
+        var route = RouteLine.Of(Content.GamePlaySceneBuilder.LevelsOf(g.Run.Runtime)[5])!;
+        Assert.Equal($"BAY {MathF.Round(route.Length):0} m", g.Run.LabelText(GamePlayHud.FinishDistanceText));
 
         g.GM.Level_Complete();
         g.Run.Host.Frames(2);

@@ -6,14 +6,14 @@ namespace TightSpot.Game.Tests.Support;
 /// <summary>A headless run of the real game content on the virtual clock, with an in-memory store.</summary>
 public sealed class GameRun
 {
-    public GameRun(KeyValueStore? store = null, bool editor = false, int seed = 1)
+    public GameRun(KeyValueStore? store = null, bool editor = false, int seed = 1, AppServices? app = null)
     {
         Log = new EngineLog(enabled: true);
         Host = new HeadlessHost(new RuntimeOptions
         {
             Log = Log,
             Store = store ?? KeyValueStore.InMemory(Log),
-            App = new AppServices { IsEditor = editor },
+            App = app ?? new AppServices { IsEditor = editor },
             RandomSeed = seed,
             Headless = true,
         });

@@ -14,11 +14,10 @@ public class StoppingTests(ITestOutputHelper output)
 {
     public sealed record Stop(float Cruise, float FromPress, float FromHold, float PeakDecel, float Delay);
 
-    /// <param name="phase">Game seconds added to the 6 s at cruise: where in the half-second pedal cycle the brake is pressed.</param>
-    public static Stop Measure(int car, bool direct, float phase = 0.3f, Action<TightSpot.Game.Vehicle.SimpleCarController>? tune = null)
+    /// <param name="phase">Game seconds added to the 6 s at cruise: where in the pedal cycle the brake is pressed.</param>
+    public static Stop Measure(int car, bool direct, float phase)
     {
         var rig = new CarRig(car, asDriven: true, directPedals: direct);
-        tune?.Invoke(rig.Car);
         var host = rig.Host;
         var ctl = rig.Car;
         var time = rig.Runtime.Time;
@@ -59,16 +58,22 @@ public class StoppingTests(ITestOutputHelper output)
     {
         for (int car = 0; car < CarTemplates.Count; car++)
         {
-            var s = Measure(car, direct);
-            output.WriteLine($"{CarTemplates.All[car].Name} ({(direct ? "Direct" : "Classic")}): cruise {s.Cruise * 3.6f:F1} km/h, brake holds {s.Delay:F2} s after the press, " +
-                             $"stops {s.FromHold:F2} m later ({s.FromPress:F2} m from the press), peak {s.PeakDecel:F2} g");
-            Assert.InRange(s.FromHold, 1f, 2f);
-            Assert.InRange(s.PeakDecel, 0.1f, 0.85f);
-            // Direct: the brake holds on the step after the press, so the whole stop is the 1-2 m.
-            if (direct)
+            // The brake pressed at ten points of the 0.52 s Classic cycle.
+            var stops = Enumerable.Range(0, 10).Select(i => Measure(car, direct, i * 0.052f)).ToList();
+            output.WriteLine($"{CarTemplates.All[car].Name} ({(direct ? "Direct" : "Classic")}): cruise {stops.Max(s => s.Cruise) * 3.6f:F1} km/h, " +
+                             $"brake holds {stops.Min(s => s.Delay):F2}-{stops.Max(s => s.Delay):F2} s after the press, " +
+                             $"stops {stops.Min(s => s.FromHold):F2}-{stops.Max(s => s.FromHold):F2} m later " +
+                             $"({stops.Min(s => s.FromPress):F2}-{stops.Max(s => s.FromPress):F2} m from the press), peak {stops.Max(s => s.PeakDecel):F2} g");
+            foreach (var s in stops)
             {
-                Assert.InRange(s.Delay, 0f, 0.021f);
-                Assert.InRange(s.FromPress, 1f, 2f);
+                Assert.InRange(s.FromHold, 1f, 2f);
+                Assert.InRange(s.PeakDecel, 0.1f, 0.85f);
+                // Direct: the brake holds on the step after the press, so the whole stop is the 1-2 m.
+                if (direct)
+                {
+                    Assert.InRange(s.Delay, 0f, 0.021f);
+                    Assert.InRange(s.FromPress, 1f, 2f);
+                }
             }
         }
     }

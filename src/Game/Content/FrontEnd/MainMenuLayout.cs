@@ -95,10 +95,12 @@ public static class MainMenuLayout
         var notice = FrontEndUi.Notice(menuObj, canvas, "MenuNotice", UiKit.Top, new(0, 190));
         Action Opening(Action open) => () =>
         {
-            // Only http and https links go out to the system; anything else is refused and said so.
-            int before = rt.App.OpenedUrls.Count;
+            // Only http and https links go out to the system; anything else is refused and said so, and
+            // a link the system could not open is named, so it can be typed by hand.
+            var before = rt.App.LastLink;
             open();
-            notice.Show(rt.App.OpenedUrls.Count > before ? OpeningBrowser : LinkFailed);
+            if (rt.App.LastLink is { } link && link != before) notice.ShowOpening(link, OpeningBrowser, LinkNotOpened);
+            else notice.Show(LinkFailed);
         };
         buttons[0].OnClick.Add(menu.ButtonClickSound);
         buttons[0].OnClick.Add(() => settings.SetActive(true));
@@ -227,6 +229,7 @@ public static class MainMenuLayout
 
     public const string OpeningBrowser = "Opening your browser...";
     public const string LinkFailed = "That page could not be opened";
+    public const string LinkNotOpened = "Could not open your browser for";
 
     /// <summary>"Quit?" with Yes and No: quitting is never one stray press away.</summary>
     static SceneObject BuildQuit(SceneObject canvas, MenuManager menu)

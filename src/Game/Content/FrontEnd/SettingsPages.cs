@@ -9,7 +9,8 @@ namespace TightSpot.Game.Content.FrontEnd;
 
 /// <summary>
 /// The settings' further pages, each opened from a button on the settings panel and drawn over it:
-/// Controls (the on-screen pedals, the keys and pad buttons of every action). Their choices are
+/// Controls (the on-screen pedals, and the keys and pad buttons of every action, which the player
+/// rebinds). Their choices are
 /// stored at once, like the volume sliders; BACK or the back key returns to the settings panel.
 /// </summary>
 public static class SettingsPages
@@ -18,6 +19,7 @@ public static class SettingsPages
     public const string ControlsPage = "SettingsControlsPage";
     public const string ControlsButton = "SettingsControlsButton";
     public const string ControlsBackButton = "ControlsBackButton";
+    public const string ResetBindingsButton = "ResetBindingsButton";
     public static readonly string[] TouchChoiceNames = { "TouchAutoButton", "TouchAlwaysButton", "TouchNeverButton" };
     static readonly string[] TouchWords = { "AUTO", "ALWAYS", "NEVER" };
 
@@ -29,16 +31,20 @@ public static class SettingsPages
         var canvas = UiKit.Canvas(rt, CanvasName, sortOrder: 50);
         var uiCanvas = canvas.GetComponent<UiCanvas>()!;
 
-        var (controls, card) = UiKit.Panel(canvas, ControlsPage, new(1000, 680), "CONTROLS");
+        var (controls, card) = UiKit.Panel(canvas, ControlsPage, new(1000, 700), "CONTROLS");
         controls.AddComponent<Page>().Canvas = uiCanvas;
-        uiCanvas.OnBack.Add(() => controls.SetActive(false));
+        uiCanvas.OnBack.Add(() => { controls.GetComponent<BindingsList>()?.Close(); controls.SetActive(false); });
         var click = () => AudioManager.instance?.PlayButtonClick();
         UiKit.Button(settingsCard, ControlsButton, "CONTROLS", UiKit.TopLeft, new(24, 22), new(200, 56), Theme.Primary,
             () => { click(); controls.SetActive(true); }, fontSize: 22);
 
         TouchRow(card);
-        UiKit.Button(card, ControlsBackButton, "BACK", UiKit.Bottom, new(150, -30), new(250, 76), Theme.Neutral,
-            () => { click(); controls.SetActive(false); });
+        var list = controls.AddComponent<BindingsList>();
+        list.Build(card);
+        controls.GetComponent<Page>()!.Opened += list.Show;
+        UiKit.Button(card, ResetBindingsButton, "RESET ALL", UiKit.Bottom, new(-150, -24), new(250, 60), Theme.Warning, () => { click(); list.ResetAll(); });
+        UiKit.Button(card, ControlsBackButton, "BACK", UiKit.Bottom, new(150, -24), new(250, 60), Theme.Neutral,
+            () => { click(); list.Close(); controls.SetActive(false); });
     }
 
     // On-screen pedals and steering: auto, always, never; stored at once.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TightSpot.Engine;
+using TightSpot.Game.Content.Levels;
 using TightSpot.Game.Content.Ui;
 using TightSpot.Game.LevelPlay;
 using TightSpot.Game.Packages.SteeringWheel;
@@ -30,6 +31,9 @@ public static class GamePlayHud
     public const string SteeringWheel = "SteeringWheel";
     public const string TiltHint = "TiltHint";
     public const string FinishDistanceText = "FinishDistanceText";
+    public const string ParkClockText = "ParkClockText";
+    public const string SpeedText = "SpeedText";
+    public const string RefusedParkText = "RefusedParkText";
     public static readonly string[] ControlIconNames = { "ControlIcon_Paddle", "ControlIcon_Steering", "ControlIcon_Tilt" };
 
     static readonly Color Glass = new(0.08f, 0.11f, 0.16f, 0.62f);
@@ -59,6 +63,22 @@ public static class GamePlayHud
         toBay.GetComponent<Image>()!.OutlineColor = GlassEdge;
         var cue = toBay.AddComponent<FinishCue>();
         cue.DistanceText = UiKit.Text(toBay, FinishDistanceText, "", UiKit.Center, Vector2.Zero, new Vector2(180, 34), 22, Theme.Accept, bold: true);
+
+        // The park clock to its left and the speed to its right.
+        var clock = UiKit.Box(hud, "ParkClock", UiKit.Top, new Vector2(-170, 62), new Vector2(130, 40), Glass, blocks: false);
+        clock.GetComponent<Image>()!.OutlineColor = GlassEdge;
+        statusComp.ClockText = UiKit.Text(clock, ParkClockText, HudStatus.ClockLabel(0), UiKit.Center, Vector2.Zero, new Vector2(120, 34), 22, Theme.Text, bold: true);
+        var speed = UiKit.Box(hud, "Speed", UiKit.Top, new Vector2(170, 62), new Vector2(130, 40), Glass, blocks: false);
+        speed.GetComponent<Image>()!.OutlineColor = GlassEdge;
+        statusComp.SpeedText = UiKit.Text(speed, SpeedText, HudStatus.SpeedLabel(0), UiKit.Center, Vector2.Zero, new Vector2(120, 34), 22, Theme.Text, bold: true);
+
+        // Under them, why a park is refused while the car stands half in the bay.
+        var outline = hud.AddComponent<FinishBayOutline>();
+        var reason = UiKit.Box(hud, RefusedParkText + "Box", UiKit.Top, new Vector2(0, 108), new Vector2(470, 34), Glass, blocks: false);
+        reason.GetComponent<Image>()!.OutlineColor = Theme.Danger;
+        outline.ReasonText = UiKit.Text(reason, RefusedParkText, "", UiKit.Center, Vector2.Zero, new Vector2(460, 30), 22, Theme.Danger, bold: true);
+        outline.ReasonBox = reason;
+        reason.SetActive(false);
 
         // Pause, camera and control switch, top right.
         UiKit.Button(hud, PauseButton, "", UiKit.TopRight, new Vector2(-58, 50), new Vector2(76, 76), Theme.Neutral, gm.Pause, "pause");
@@ -161,30 +181,30 @@ public static class GamePlayHud
     static readonly Color CapText = new(0.12f, 0.14f, 0.18f, 1f);
 
     /// <summary>
-    /// Draws the control's key from the binding table as a small key cap in its corner, the way
-    /// desktop games label their buttons.
+    /// Draws the control's key from the player's bindings as a small key cap in its corner, the way
+    /// desktop games label their buttons; while a pad is in use, the pad's button instead.
     /// </summary>
     public static void AddKeyCap(SceneObject control)
     {
         if (ActionTable.ForControl(control.Name) is not { } row) return;
-        var key = ActionTable.CapKey(row.Action);
-        string text = ActionTable.KeyName(key);
-        string? icon = key switch { Key.Up => "arrow-up", Key.Down => "arrow-down", Key.Left => "arrow-left", Key.Right => "arrow-right", _ => null };
         var size = control.GetComponent<UiRect>()!.Size;
-        float w = icon != null || text.Length == 1 ? 30 : 14 + 10.5f * text.Length;
         // Wide low buttons wear the cap beside their right end, other small ones hanging off their
         // lower corner, big ones inside the upper corner: never over the button's own words.
         bool wide = size.X > size.Y * 1.5f, small = MathF.Min(size.X, size.Y) < 90;
-        var (anchor, at) = wide ? (UiKit.Right, new Vector2(w + 8, 0)) : small ? (UiKit.BottomRight, new Vector2(10, 10)) : (UiKit.TopLeft, new Vector2(8, 8));
-        var cap = UiKit.Box(control, KeyCapName, anchor, at, new Vector2(w, 28), CapFace, ImageShape.Rounded, icon, blocks: false);
+        var anchor = wide ? UiKit.Right : small ? UiKit.BottomRight : UiKit.TopLeft;
+        var cap = UiKit.Box(control, KeyCapName, anchor, Vector2.Zero, new Vector2(30, 28), CapFace, ImageShape.Rounded, null, blocks: false);
         var image = cap.GetComponent<Image>()!;
         image.OutlineColor = CapEdge;
         image.IconColor = CapText;
-        var label = UiKit.Text(cap, "KeyCapText", text, UiKit.Center, new Vector2(0, -1), new Vector2(w - 4, 26), 17, CapText, bold: true);
-        label.Enabled = icon == null;
+        var label = UiKit.Text(cap, "KeyCapText", "", UiKit.Center, new Vector2(0, -1), new Vector2(26, 26), 17, CapText, bold: true);
+        var view = cap.AddComponent<KeyCapView>();
+        view.Action = row.Action;
+        view.Label = label;
+        view.Place = wide ? KeyCapView.Beside : small ? KeyCapView.Hanging : KeyCapView.Inside;
+        view.Refresh();
     }
 
-    /// <summary>The key a cap shows, as <see cref="ActionTable.KeyName"/> writes it.</summary>
+    /// <summary>The key a cap shows, as <see cref="ActionTable.KeyName"/> writes it (or the pad button's short name).</summary>
     public static string KeyCapText(SceneObject cap) => cap.FindChild("KeyCapText")!.GetComponent<Label>()!.Text;
 
     static SceneObject? FindUnder(SceneObject root, string name)

@@ -53,6 +53,12 @@ public static class GamePlayPanels
     public const string CompleteResultText = "Complete_ResultText";
     public const string CompleteBestText = "Complete_BestText";
     public const string CompleteStar = "Complete_Star";
+    public const string CompleteSketch = "Complete_Sketch";
+    public const string CompleteSketchBay = "Complete_SketchBay";
+    public const string CompleteSketchCar = "Complete_SketchCar";
+    public const string CompleteScoreText = "Complete_ScoreText";
+    /// <summary>Followed by 1 to 4: the score's parts (centred, square, slow, clean), then "Points" or "Measure".</summary>
+    public const string CompletePart = "Complete_Part";
     public const string CareerMenuButton = "Career_MenuButton";
     public const string CareerCloseButton = "Career_CloseButton";
     public const string CareerStarsText = "Career_StarsText";
@@ -99,19 +105,20 @@ public static class GamePlayPanels
 
     static void BuildComplete(SceneObject canvas, GameManager gm)
     {
-        var (root, card) = UiKit.Panel(canvas, CompletePanel, new Vector2(760, 540), "LEVEL COMPLETE!");
+        var (root, card) = UiKit.Panel(canvas, CompletePanel, new Vector2(1000, 540), "LEVEL COMPLETE!");
         BuildParkResult(card, gm);
-        var reward = UiKit.Box(card, "Reward", UiKit.Top, new Vector2(0, 185), new Vector2(260, 56), new Color(0, 0, 0, 0.25f), blocks: false);
+        BuildSketch(card, gm);
+        var reward = UiKit.Box(card, "Reward", UiKit.Top, new Vector2(150, 185), new Vector2(260, 56), new Color(0, 0, 0, 0.25f), blocks: false);
         UiKit.Box(reward, "CoinIcon", UiKit.Left, new Vector2(20, 0), new Vector2(40, 40), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
         UiKit.Text(reward, CompleteCoinsText, "+" + GameManager.LevelReward, UiKit.Center, new Vector2(24, 0), new Vector2(160, 50), 36, Theme.Coin, bold: true);
 
-        var doubleBtn = UiKit.Button(card, DoubleRewardButton, "DOUBLE COINS (VIDEO)", UiKit.Top, new Vector2(0, 262), new Vector2(400, 64), Theme.Warning, null, fontSize: 24);
-        var doubleStatus = UiKit.Text(card, CompleteVideoStatus, "", UiKit.Top, new Vector2(0, 330), new Vector2(560, 24), 18, Theme.Warning);
+        var doubleBtn = UiKit.Button(card, DoubleRewardButton, "DOUBLE COINS (VIDEO)", UiKit.Top, new Vector2(150, 262), new Vector2(400, 64), Theme.Warning, null, fontSize: 24);
+        var doubleStatus = UiKit.Text(card, CompleteVideoStatus, "", UiKit.Top, new Vector2(150, 330), new Vector2(560, 24), 18, Theme.Warning);
         doubleBtn.OnClick.Add(gm.DoubleReward);
         doubleBtn.OnClick.Add(() => StartRewardedUnlessGranted(doubleStatus));
         gm.doubleRewardBtn = doubleBtn.Object;
 
-        var anim = UiKit.Node(card, DoubleCoinAnim, UiKit.Top, new Vector2(0, 185), new Vector2(260, 80), active: false);
+        var anim = UiKit.Node(card, DoubleCoinAnim, UiKit.Top, new Vector2(150, 185), new Vector2(260, 80), active: false);
         for (int i = 0; i < 6; i++)
         {
             var coin = UiKit.Box(anim, "Coin" + i, UiKit.Center, new Vector2(-100 + 40 * i, -10 - 12 * (i % 2)), new Vector2(30, 30), Theme.Coin, ImageShape.Circle, "coin", blocks: false);
@@ -125,12 +132,12 @@ public static class GamePlayPanels
         gm.doubleCoinAnim = anim;
 
         // The keys start on the way on, not on the video offers.
-        UiKit.Button(card, CompleteNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(0, 360), Wide, Theme.Accept, gm.Next).FocusStart = FocusStart.First;
-        UiKit.Button(card, CompleteRestartButton, "", UiKit.Top, new Vector2(-260, 360), new Vector2(72, 72), Theme.Neutral, gm.Restart, "restart");
-        UiKit.Button(card, CompleteMenuButton, "", UiKit.Top, new Vector2(260, 360), new Vector2(72, 72), Theme.Neutral, gm.Menu, "home");
-        UiKit.Button(card, CompleteGarageButton, "GARAGE", UiKit.Top, new Vector2(0, 446), new Vector2(220, 56), Theme.Primary, gm.Garage, null, 22);
+        UiKit.Button(card, CompleteNextButton, "NEXT LEVEL", UiKit.Top, new Vector2(150, 360), Wide, Theme.Accept, gm.Next).FocusStart = FocusStart.First;
+        UiKit.Button(card, CompleteRestartButton, "", UiKit.Top, new Vector2(-110, 360), new Vector2(72, 72), Theme.Neutral, gm.Restart, "restart");
+        UiKit.Button(card, CompleteMenuButton, "", UiKit.Top, new Vector2(410, 360), new Vector2(72, 72), Theme.Neutral, gm.Menu, "home");
+        UiKit.Button(card, CompleteGarageButton, "GARAGE", UiKit.Top, new Vector2(150, 446), new Vector2(220, 56), Theme.Primary, gm.Garage, null, 22);
         // On the right: the medium rectangle comes up over the bottom-left corner.
-        gm.ReplayButtons.Add(UiKit.Button(card, CompleteReplayButton, "REPLAY", UiKit.Top, new Vector2(250, 446), new Vector2(180, 56), Theme.Neutral, gm.Replay, null, 22).Object);
+        gm.ReplayButtons.Add(UiKit.Button(card, CompleteReplayButton, "REPLAY", UiKit.Top, new Vector2(400, 446), new Vector2(180, 56), Theme.Neutral, gm.Replay, null, 22).Object);
 
         // Two promoted games of the same maker.
         // The reward jingle plays whenever the screen comes up.
@@ -223,20 +230,57 @@ public static class GamePlayPanels
             // The middle star stands a little higher and larger, as on a podium.
             float size = i == 1 ? 64 : 52;
             var star = UiKit.Box(card, CompleteStar + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiKit.Top,
-                new Vector2(-64 + 64 * i, i == 1 ? 84 : 90), new Vector2(size, size), new Color(0, 0, 0, 0), ImageShape.Circle, "star", blocks: false);
+                new Vector2(86 + 64 * i, i == 1 ? 84 : 90), new Vector2(size, size), new Color(0, 0, 0, 0), ImageShape.Circle, "star", blocks: false);
             var image = star.GetComponent<Image>()!;
             image.IconColor = UnlitStar;
             view.Stars.Add(image);
         }
-        var badge = UiKit.Box(card, CompleteNewBest, UiKit.Top, new Vector2(200, 94), new Vector2(170, 44), Theme.Danger, blocks: false);
+        var badge = UiKit.Box(card, CompleteNewBest, UiKit.Top, new Vector2(350, 94), new Vector2(170, 44), Theme.Danger, blocks: false);
         badge.GetComponent<Image>()!.OutlineColor = Theme.Title;
         UiKit.Text(badge, CompleteNewBest + "Text", "NEW BEST!", UiKit.Center, Vector2.Zero, new Vector2(170, 40), 24, Theme.Text, bold: true);
         badge.SetActive(false);
         view.NewBestBadge = badge;
-        view.ResultText = UiKit.Text(card, CompleteResultText, "", UiKit.Top, new Vector2(0, 140), new Vector2(600, 24), 22, Theme.Text, bold: true);
-        view.BestText = UiKit.Text(card, CompleteBestText, "", UiKit.Top, new Vector2(0, 162), new Vector2(600, 22), 18, Theme.TextDim);
+        view.ResultText = UiKit.Text(card, CompleteResultText, "", UiKit.Top, new Vector2(150, 140), new Vector2(600, 24), 22, Theme.Text, bold: true);
+        view.BestText = UiKit.Text(card, CompleteBestText, "", UiKit.Top, new Vector2(150, 162), new Vector2(600, 22), 18, Theme.TextDim);
         gm.resultView = view;
     }
+
+    // The park's score and its parts over a top-down sketch of the car in the bay, to the left of
+    // the rest, above where the medium rectangle comes up.
+    static void BuildSketch(SceneObject card, GameManager gm)
+    {
+        var root = UiKit.Box(card, CompleteSketch, UiKit.TopLeft, new Vector2(24, 96), new Vector2(300, 290), SketchGround, ImageShape.Rounded, blocks: false);
+        root.GetComponent<Image>()!.OutlineColor = Theme.PanelEdge;
+        var sketch = root.AddComponent<ParkScoreSketch>();
+        UiKit.Text(root, "Caption", "PARK SCORE", UiKit.TopLeft, new Vector2(14, 8), new Vector2(160, 24), 18, Theme.TextDim, TextAlign.Left, bold: true);
+        sketch.ScoreText = UiKit.Text(root, CompleteScoreText, "", UiKit.TopRight, new Vector2(-54, 2), new Vector2(100, 50), 44, Theme.Title, TextAlign.Right, bold: true);
+        UiKit.Text(root, "OutOf", "/100", UiKit.TopRight, new Vector2(-10, 22), new Vector2(44, 24), 16, Theme.TextDim, TextAlign.Left);
+
+        var area = UiKit.Node(root, "Area", UiKit.TopLeft, new Vector2(10, 56), new Vector2(280, 134));
+        sketch.Area = area.GetComponent<UiRect>()!;
+        var bay = UiKit.Box(area, CompleteSketchBay, UiKit.Center, Vector2.Zero, new Vector2(200, 100), SketchBay, ImageShape.Rectangle, blocks: false);
+        bay.GetComponent<Image>()!.OutlineColor = Color.White;
+        sketch.Bay = bay.GetComponent<UiRect>()!;
+        sketch.CentreLine = UiKit.Box(bay, "CentreLine", UiKit.Center, Vector2.Zero, new Vector2(200, 2), Color.White.WithAlpha(0.35f), ImageShape.Rectangle, blocks: false).GetComponent<UiRect>()!;
+        // The car is drawn by its icon alone, which turns with the object.
+        var car = UiKit.Box(area, CompleteSketchCar, UiKit.Center, Vector2.Zero, new Vector2(40, 90), Color.Clear, ImageShape.Rectangle, "car-top", blocks: false);
+        car.GetComponent<Image>()!.IconColor = Theme.Warning;
+        sketch.Car = car.GetComponent<UiRect>()!;
+
+        for (int i = 0; i < 4; i++)
+        {
+            string name = CompletePart + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            float y = 196 + 22 * i;
+            sketch.PartCaptions.Add(UiKit.Text(root, name, "", UiKit.TopLeft, new Vector2(14, y), new Vector2(90, 22), 18, Theme.Text, TextAlign.Left, bold: true));
+            sketch.PartPoints.Add(UiKit.Text(root, name + "Points", "", UiKit.TopLeft, new Vector2(100, y), new Vector2(60, 22), 18, Theme.Title, TextAlign.Right, bold: true));
+            sketch.PartMeasures.Add(UiKit.Text(root, name + "Measure", "", UiKit.TopLeft, new Vector2(170, y), new Vector2(120, 22), 16, Theme.TextDim, TextAlign.Left));
+        }
+        root.SetActive(false);
+        gm.resultView!.Sketch = sketch;
+    }
+
+    static readonly Color SketchGround = Color.FromHex("2B2F36");
+    static readonly Color SketchBay = new(0.3f, 1f, 0.45f, 0.16f);
 
     static void BuildCareerComplete(SceneObject canvas, GameManager gm)
     {

@@ -31,6 +31,7 @@ public sealed class FullScreenAdPlayer : Component
         _onEarned = onEarned;
         _onClosed = onClosed;
         _start = Time.RealTimePrecise;
+        Log.Info($"Ad shown: {kind}");
         parts.Close.OnClick.Add(() => Finish(_kind == FullScreenAdKind.Interstitial || _ended));
         parts.Skip.OnClick.Add(() => Finish(false));
         // The stand-in never really leaves the game; it only reports the click.

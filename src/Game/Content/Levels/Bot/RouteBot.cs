@@ -3,10 +3,9 @@ using TightSpot.Engine;
 using TightSpot.Game.Content.GamePlay;
 using TightSpot.Game.Content.Levels;
 using TightSpot.Game.LevelPlay;
-using TightSpot.Game.Tests.LevelPlay;
 using TightSpot.Game.Vehicle;
 
-namespace TightSpot.Game.Tests.Levels;
+namespace TightSpot.Game.Content.Levels.Bot;
 
 /// <summary>
 /// A test driver that follows a level's route with the real car in the real GamePlay scene, using
@@ -20,7 +19,7 @@ namespace TightSpot.Game.Tests.Levels;
 sealed class RouteBot
 {
     const float CruiseSpeed = 2.2f, ReverseSpeed = 1.5f, LookAhead = 3.2f, ReverseLookAhead = 2.2f;
-    readonly GamePlayRun _g;
+    readonly IDrivenLevel _g;
     readonly List<(Vector2 to, int dir)> _legs = new();
     readonly Vector2 _start;
     readonly List<SceneObject> _movers;
@@ -34,7 +33,7 @@ sealed class RouteBot
     readonly bool _endEntry;
     const float BayLookAhead = 1.8f;
 
-    public RouteBot(GamePlayRun g, LevelData level)
+    public RouteBot(IDrivenLevel g, LevelData level)
     {
         _g = g;
         var f = level.Finish!;
@@ -52,7 +51,7 @@ sealed class RouteBot
         _travel = (f.Entry ?? "end") == "end" || Vector2.Dot(lastLeg, _bayAxis) >= 0 ? 1f : -1f;
         _start = LevelGeometry.Flat(level.Spawn!.Position!);
         foreach (var leg in level.Route!) _legs.Add((LevelGeometry.Flat(leg.To!), leg.Gear == "reverse" ? -1 : 1));
-        _movers = g.Run.Runtime.AllComponents<PathMover>().Where(m => m.Object.ActiveInHierarchy).Select(m => m.Object).ToList();
+        _movers = g.Runtime.AllComponents<PathMover>().Where(m => m.Object.ActiveInHierarchy).Select(m => m.Object).ToList();
     }
 
     public int Leg => _leg;
@@ -65,7 +64,7 @@ sealed class RouteBot
     readonly List<string> _trace = new();
     int _steps;
     SceneObject? Car => _g.GM.PlayerCars;
-    Runtime Rt => _g.Run.Runtime;
+    Runtime Rt => _g.Runtime;
 
     // ---- the player's inputs: the arrow keys, and taps on the D and R buttons ----
 
@@ -413,7 +412,7 @@ sealed class RouteBot
     /// </summary>
     bool MoverAhead(Polyline path, float along, int dir, float speed)
     {
-        float now = _g.Run.Runtime.Time.GameTime;
+        float now = _g.Runtime.Time.GameTime;
         foreach (var mo in _movers)
         {
             var m = mo.GetComponent<PathMover>()!;

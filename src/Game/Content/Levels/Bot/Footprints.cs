@@ -3,7 +3,7 @@ using TightSpot.Engine;
 using TightSpot.Game.Content.Levels;
 using TightSpot.Game.LevelPlay;
 
-namespace TightSpot.Game.Tests.Levels;
+namespace TightSpot.Game.Content.Levels.Bot;
 
 /// <summary>Ground footprints of a built level's solid colliders, for route and layout checks.</summary>
 internal sealed record Footprint(SceneObject Object, Vector2 Centre, float Heading, Vector2 Half, bool Round)

@@ -1,0 +1,52 @@
+using System.Text.Json;
+
+namespace TightSpot.Window.Tests;
+
+/// <summary>A park of level 1 driven in a window: what reaches the disk, and what its recording replays.</summary>
+public sealed class ParkInWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>, IDisposable
+{
+    readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    string F(string name) => Path.Combine(_dir, name);
+
+    // Straight up level 1's lane into its bay. Timed in game seconds, so slow frames on a busy
+    // machine drive the same distance.
+    const string StraightIn = """
+        at 0 wait 1 game seconds within 120
+        at 0 key down Up
+        at 0 wait 8 game seconds within 120
+        at 0 key up Up
+        at 0 key down Space
+
+        """;
+
+    // The cheapest frames, so a busy machine still drives at a fair frame rate, and a level entered
+    // as from a restart: no entry ad, which a slow start could show over the drive.
+    void QuietStart(string dataDir)
+    {
+        Directory.CreateDirectory(F(dataDir));
+        File.WriteAllText(Path.Combine(F(dataDir), "store.json"), """{ "format": 2, "ints": { "Graphics": 0, "Revive": 1 } }""");
+    }
+
+    static JsonElement Section(string storeFile, string kind) => JsonDocument.Parse(File.ReadAllText(storeFile)).RootElement.GetProperty(kind);
+
+    [WindowFact]
+    public void Killed_as_the_complete_screen_appears_the_park_is_on_disk_whole()
+    {
+        File.WriteAllText(F("park.txt"), StraightIn);
+        QuietStart("data");
+        using var game = new LiveGame(new[] { "--level", "1", "--logs", "--data-dir", F("data"), "--script", F("park.txt") }, x.Display);
+        Assert.True(game.WaitForOutput("win_1", timeoutSeconds: 180), game.StdOut);
+        game.Signal(9);
+        game.WaitForExit();
+        var ints = Section(F("data/store.json"), "ints");
+        int Int(string key) => ints.TryGetProperty(key, out var v) ? v.GetInt32() : -1;
+        Assert.Equal(100, Int("TotalEarning"));
+        Assert.Equal(2, Int("LevelsUnlocked"));
+        Assert.Equal(0, Int("BestHits1"));
+        Assert.True(Section(F("data/store.json"), "floats").GetProperty("BestTime1").GetSingle() > 0);
+        Assert.StartsWith("tsg", Section(F("data/store.json"), "texts").GetProperty("Ghost1").GetString());
+    }
+}
