@@ -18,10 +18,13 @@ public class CarControllerTests
         Assert.True(rig.Car.MaxMotorForce > 0);
     }
 
-    [Fact]
-    public void Pedals_are_sampled_twice_a_second_of_game_time_and_each_sample_moves_the_pitch_one_notch()
+    // Direct pedals push on every step, but the engine note climbs at the Classic pace all the same.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pedals_are_sampled_twice_a_second_of_game_time_and_each_sample_moves_the_pitch_one_notch(bool direct)
     {
-        var rig = new CarRig();
+        var rig = new CarRig(directPedals: direct);
         rig.Gm.Accelerate = true;
         float startPitch = rig.Audio.EngineSound.Pitch;
         var sampleTimes = new List<float>();
@@ -39,6 +42,29 @@ public class CarControllerTests
         Assert.InRange(sampleTimes[0], 0.5f, 0.541f);
         Assert.InRange(sampleTimes[1] - sampleTimes[0], 0.5f, 0.541f);
         Assert.Equal(startPitch + 0.03f, rig.Audio.EngineSound.Pitch, 4);
+    }
+
+    [Fact]
+    public void Direct_pedals_act_on_the_step_after_the_press_and_a_brake_lets_go_of_the_throttle()
+    {
+        var rig = new CarRig(directPedals: true);
+        rig.RunUntilGameTime(0.3f);
+        rig.Gm.Accelerate = true;
+        rig.Host.Frame();
+        Assert.All(rig.Wheels, w => Assert.Equal(0.7f * 3f * rig.Car.MaxMotorForce, w.MotorTorque, 2));
+        Assert.Equal(0f, rig.Car.r_body.Drag);
+
+        // Off the accelerator and on the brake in the same step: the brake alone, no motor against it.
+        rig.Gm.Accelerate = false;
+        rig.Gm.Brake = true;
+        rig.Host.Frame();
+        Assert.All(rig.Wheels, w => { Assert.Equal(rig.Car.BrakeForce, w.BrakeTorque); Assert.Equal(0f, w.MotorTorque); });
+        Assert.Equal(rig.Car.Drag, rig.Car.r_body.Drag);
+
+        rig.Gm.Brake = false;
+        rig.Host.Frame();
+        Assert.All(rig.Wheels, w => { Assert.Equal(0f, w.BrakeTorque); Assert.Equal(0f, w.MotorTorque); });
+        Assert.Equal(0.5f, rig.Car.r_body.Drag);
     }
 
     [Fact]
