@@ -11,12 +11,14 @@ public sealed class ParkInWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay
 
     string F(string name) => Path.Combine(_dir, name);
 
-    // Straight up level 1's lane into its bay. Timed in game seconds, so slow frames on a busy
-    // machine drive the same distance.
+    // Straight up level 1's lane into its bay: the brake goes on a second after the arrow to the bay
+    // hides, 7 m short of it (half a second to a second and a half later all park), so however slow
+    // the frames of a busy machine, the car stops where it did.
     const string StraightIn = """
         at 0 wait 1 game seconds within 120
         at 0 key down Up
-        at 0 wait 8 game seconds within 120
+        at 0 wait "FinishArrow" gone within 150
+        at 0 wait 1 game seconds within 120
         at 0 key up Up
         at 0 key down Space
 

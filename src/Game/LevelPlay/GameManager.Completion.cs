@@ -34,6 +34,8 @@ public sealed partial class GameManager
             rateusPanel.SetActive(true);
         RecordPark(level);
         KeepBestPark();
+        // The kept best and ghost are of the level as it is now.
+        if (LevelVersion.Length > 0) KeptParks.Stamp(Store, level, LevelVersion);
         AddCoins(LevelReward, save: false);
         UnlockAfter(level);
         // What the park earned reaches the disk in one save: a crash now keeps all of it or none.

@@ -28,7 +28,10 @@ public sealed partial class GameManager
         Ghost = BuildGhost(best, car);
     }
 
-    /// <summary>The kept ghost of this level, or null; one that does not fit this level is deleted, saying why.</summary>
+    /// <summary>
+    /// The kept ghost of this level, or null. Only a text that cannot be read is deleted, saying why;
+    /// a ghost of another version of the level, or of a car this game lacks, stays kept but unshown.
+    /// </summary>
     GhostPath? ReadGhost()
     {
         var key = SavedKeys.Ghost(LevelNo);
@@ -36,18 +39,25 @@ public sealed partial class GameManager
         var text = Store.GetText(key, "");
         string? problem = "it is not a text";
         var ghost = text.Length == 0 ? null : GhostPath.Parse(text, out problem);
-        if (ghost != null)
+        if (ghost == null)
         {
-            if (ghost.Level != LevelNo) problem = "it is a park of level " + Digits(ghost.Level);
-            else if (ghost.LevelVersion != LevelVersion) problem = "it was parked on another version of this level";
-            else if (ghost.Car >= CarDesigns.All.Length || ghost.Paint >= CarModels.PaintColors.Count || ghost.Wheel >= CarModels.WheelStyleCount)
-                problem = "its car, paint or wheels are not in the game";
-            else return ghost;
+            Log.Warning("GameManager: saved " + key + " dropped: " + problem + "; the next park of this level becomes its ghost.");
+            Store.DeleteKey(key);
+            return null;
         }
-        Log.Warning("GameManager: saved " + key + " dropped: " + problem + "; the next park of this level becomes its ghost.");
-        Store.DeleteKey(key);
+        string? unfit = null;
+        if (ghost.Level != LevelNo) unfit = "it is a park of level " + Digits(ghost.Level);
+        else if (ghost.LevelVersion != LevelVersion && ghost.LevelVersion != _wholeFileVersion) unfit = "it was parked on another version of this level";
+        else if (ghost.Car >= CarDesigns.All.Length || ghost.Paint >= CarModels.PaintColors.Count || ghost.Wheel >= CarModels.WheelStyleCount)
+            unfit = "its car, paint or wheels are not in the game";
+        if (unfit == null) return ghost;
+        if (_unfitGhostNoted != text)
+            Log.Warning("GameManager: saved " + key + " is kept but not shown: " + unfit + ".");
+        _unfitGhostNoted = text;
         return null;
     }
+
+    string? _unfitGhostNoted;
 
     // A park is kept as the level's ghost when it became the level's best (a tie keeps the older
     // one), or when no ghost is kept: the ghost drives the park the level buttons show.

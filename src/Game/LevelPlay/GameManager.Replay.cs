@@ -52,6 +52,9 @@ public sealed partial class GameManager
         if (car == null) return;
         var level = Levels[LevelNo - 1].GetComponent<LevelContent>()?.Data;
         LevelVersion = level != null ? LevelFingerprint(level) : "";
+        _wholeFileVersion = level != null ? KeptParks.WholeFileFingerprint(level) : "";
+        // The kept best and ghost follow the level as it is now, before anything shows or beats them.
+        if (level != null && PendingReplay == null) KeptParks.Fit(Store, LevelNo, level, Log);
         int carNumber = CarNumberOrZero();
         car.BeginRecording(LevelNo, carNumber, LevelVersion);
         var replay = PendingReplay;
@@ -74,9 +77,11 @@ public sealed partial class GameManager
         catch (NullReferenceException) { return 0; }
     }
 
-    /// <summary>A level's fingerprint: any change to its file makes recordings of it another version's.</summary>
-    public static string LevelFingerprint(LevelData level) =>
-        DriveRecording.Fingerprint(System.Text.Json.JsonSerializer.Serialize(level, LevelJsonContext.Default.LevelData));
+    /// <summary>A level's fingerprint: a change to what the car meets makes recordings of it another version's.</summary>
+    public static string LevelFingerprint(LevelData level) => KeptParks.Fingerprint(level);
+
+    // What ghosts kept by earlier versions of the game name this level by.
+    string _wholeFileVersion = "";
 
     /// <summary>The REPLAY button: the attempt again from the start, watched, nothing paid.</summary>
     public void Replay()

@@ -100,8 +100,8 @@ public static class SavedKeys
     /// Ghost3, as the ghost replays it: the car, its paint and wheels, the level's fingerprint, the
     /// result and the car's poses with its front wheels' steer (the text form is <see cref="LevelPlay.GhostPath"/>'s). Written when
     /// a park beats the one kept (never by a replay); read at each level start and at each park.
-    /// Absent: no ghost. One that cannot be read, or that was parked on another version of the level,
-    /// is deleted with a line in the log.
+    /// Absent: no ghost. One that cannot be read is deleted with a line in the log; one parked on
+    /// another version of the level is set aside with its best (see <see cref="SetAside"/>).
     /// </summary>
     public static string Ghost(int level) => "Ghost" + N(level);
 
@@ -126,6 +126,22 @@ public static class SavedKeys
     /// 100, or without the pair: the best reads as absent, as a broken pair does.
     /// </summary>
     public static string BestScore(int level) => "BestScore" + N(level);
+
+    /// <summary>
+    /// "BestVersion" followed by N (text): the fingerprint of level N, as it was when its kept best
+    /// ("BestTime" N, "BestHits" N, "BestScore" N) and ghost ("Ghost" N) were parked, e.g. BestVersion4.
+    /// The fingerprint covers what changes the driving (layout, bays, movers, spawn, finish), not the
+    /// title or paint. Written with every park; absent on saves from before it, whose ghost tells.
+    /// </summary>
+    public static string BestVersion(int level) => "BestVersion" + N(level);
+
+    /// <summary>
+    /// "SetAside" followed by N (text): the best parks and ghosts of level N kept for other versions of
+    /// the level, one line each (its fingerprint, then its keys and values). When level N changes, the
+    /// kept best and ghost move here instead of being shown or lost; when the level returns to a
+    /// version kept here, that version's best and ghost move back. Absent: nothing set aside.
+    /// </summary>
+    public static string SetAside(int level) => "SetAside" + N(level);
 
     /// <summary>
     /// The garage builds a pallet key from the item's name: its first two characters give k

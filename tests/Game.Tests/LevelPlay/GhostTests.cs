@@ -127,7 +127,7 @@ public class GhostTests
     }
 
     // A ghost through the cone and into the bay while the car stands at the start.
-    static GhostPath ThroughTheCone(LevelData level, int car = 0)
+    internal static GhostPath ThroughTheCone(LevelData level, int car = 0)
     {
         var rec = new DriveRecording { Level = level.Number!.Value, Car = car, LevelVersion = GameManager.LevelFingerprint(level) };
         var route = new[] { Vector2.Zero, new Vector2(6, 10), new Vector2(0, 25) };
@@ -169,23 +169,25 @@ public class GhostTests
         Assert.DoesNotContain(g.Run.Log.Lines, l => l.Contains("hit1"));
     }
 
-    public static TheoryData<string, string> BadGhosts() => new()
+    // Only a text that cannot be read is deleted; a readable ghost that does not fit is kept unshown.
+    public static TheoryData<string, string, bool> BadGhosts() => new()
     {
-        { "garbage", "not a ghost" },
-        { "cut short", "unreadable ghost" },
-        { "another version", "another version of this level" },
-        { "another level", "park of level 5" },
-        { "no such car", "not in the game" },
-        { "a number", "not a text" },
+        { "garbage", "not a ghost", true },
+        { "cut short", "unreadable ghost", true },
+        { "a number", "not a text", true },
+        { "another version", "set aside", false },
+        { "another level", "park of level 5", false },
+        { "no such car", "not in the game", false },
     };
 
     [Theory]
     [MemberData(nameof(BadGhosts))]
-    public void A_ghost_that_does_not_fit_the_level_is_dropped_saying_why_and_the_level_plays(string how, string why)
+    public void A_ghost_that_does_not_fit_the_level_is_not_shown_only_an_unreadable_one_is_dropped_and_the_level_plays(string how, string why, bool dropped)
     {
         var levels = GamePlayRun.FixtureLevels(6);
         var good = ThroughTheCone(levels[5]).ToText();
         var key = SavedKeys.Ghost(6);
+        string? kept = null;
         void Store(KeyValueStore s)
         {
             Progress(s, 6);
@@ -193,17 +195,25 @@ public class GhostTests
             {
                 case "garbage": s.SetText(key, "tsg1 L6 C0 nonsense"); break;
                 case "cut short": s.SetText(key, good[..^5]); break;
-                case "another version": s.SetText(key, good.Replace(" V" + GameManager.LevelFingerprint(levels[5]), " V0badf00d", StringComparison.Ordinal)); break;
-                case "another level": s.SetText(key, ThroughTheCone(levels[4]).ToText()); break;
-                case "no such car": s.SetText(key, good.Replace(" C0 ", " C99 ", StringComparison.Ordinal)); break;
+                case "another version": s.SetText(key, kept = good.Replace(" V" + GameManager.LevelFingerprint(levels[5]), " V0badf00d", StringComparison.Ordinal)); break;
+                case "another level": s.SetText(key, kept = ThroughTheCone(levels[4]).ToText()); break;
+                case "no such car": s.SetText(key, kept = good.Replace(" C0 ", " C99 ", StringComparison.Ordinal)); break;
                 case "a number": s.SetInt(key, 7); break;
             }
         }
         using var g = GamePlayRun.Start(6, Store, levels);
         Assert.Null(g.GM.Ghost);
         Assert.Null(g.Run.Runtime.Find(GameManager.GhostObjectName));
-        Assert.False(g.Run.Store.HasKey(key));
-        Assert.Single(g.Run.Log.Lines, l => l.Contains("Ghost6 dropped") && l.Contains(why));
+        if (dropped)
+        {
+            Assert.False(g.Run.Store.HasKey(key));
+            Assert.Single(g.Run.Log.Lines, l => l.Contains("Ghost6 dropped") && l.Contains(why));
+        }
+        else
+        {
+            Assert.Contains(g.Run.Log.Lines, l => l.Contains(why));
+            Assert.Contains(kept!, g.Run.Store.GetText(key) + g.Run.Store.GetText(SavedKeys.SetAside(6)));
+        }
         // The level plays on: the car drives off.
         var from = g.GM.PlayerCars!.Position;
         g.Run.Host.PointerTo(new Vector2(640, 330), held: true);

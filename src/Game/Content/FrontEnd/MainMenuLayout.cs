@@ -23,6 +23,8 @@ public static class MainMenuLayout
         // Run-long services: made here too so a run that starts at the menu has them.
         GameSounds.CreateAudioManager(rt);
         AdsBootstrap.Create(rt);
+        // The level buttons show each level's best as the level is now: a changed level's is set aside.
+        LevelPlay.KeptParks.FitAll(rt.Store, GamePlaySceneBuilder.LevelsOf(rt), rt.Log);
 
         var platform = Showroom.Build(rt, new Vector3(5.2f, 3.6f, -7.4f), new Vector3(-1.6f, 1.7f, 0));
         // The showroom shows the car last taken to play, dressed as the player chose it.
