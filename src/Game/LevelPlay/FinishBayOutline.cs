@@ -75,7 +75,9 @@ public sealed class FinishBayOutline : Component
             float length = along.Length();
             var rot = length > 1e-4f ? MathUtil.LookRotation(along / length, Vector3.UnitY) : Quaternion.Identity;
             _lines[i].SetPositionAndRotation((a + b) / 2, rot);
-            _lines[i].LocalScale = new Vector3(LineWidth, 0.02f, length + LineWidth);
+            // A side past a line is drawn twice as wide: it is what the eye should find.
+            float width = e.IsOver ? 2 * LineWidth : LineWidth;
+            _lines[i].LocalScale = new Vector3(width, 0.02f, length + width);
             _renderers[i].Material = e.IsOver ? _over! : _inside!;
             if (e.IsOver) reason = reason.Length == 0 ? e.Describe() : reason + "  ·  " + e.Describe();
         }
