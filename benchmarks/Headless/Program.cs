@@ -9,6 +9,8 @@ using TightSpot.Benchmarks;
 // dotnet run -c Release --project benchmarks/Headless -- --allocframes L [--ghost]   the frames of steady play of level L that allocate, and how much
 // dotnet run -c Release --project benchmarks/Headless -- --allocs L [--ghost]   which types steady play of level L allocates
 //   (--ghost: with a ghost of a park along the route beside the car)
+// dotnet run -c Release --project benchmarks/Headless -- --statics [N [L]]   per-static cost of level L (1) against bare Jitter2, N rounds (15);
+//   --statics N L --profile C runs both workloads with C statics, N times, for a profiler to split
 // dotnet run -c Release --project benchmarks/Headless -- --filter '*SteadyFrame*'   BenchmarkDotNet's own flags
 bool ghost = args.Length > 0 && args[^1] == "--ghost";
 if (ghost) args = args[..^1];
@@ -68,6 +70,13 @@ if (args is ["--allocs", var allocLevel])
     Console.WriteLine($"allocation samples (one per ~100 KB) in {Frames} frames of steady play of level {allocLevel}, drive after drive:");
     foreach (var (type, samples) in listener.Samples.OrderByDescending(kv => kv.Value)) Console.WriteLine($"{samples,8}  {type}");
     return 0;
+}
+if (args.Length > 0 && args[0] == "--statics")
+{
+    int n = args.Length > 1 && int.TryParse(args[1], out int sr) && sr > 0 ? sr : 15;
+    int sl = args.Length > 2 && int.TryParse(args[2], out int lv) && lv > 0 ? lv : 1;
+    if (args.Length > 4 && args[3] == "--profile") { AddedStatics.Profile(sl, n, int.Parse(args[4], CultureInfo.InvariantCulture)); return 0; }
+    return AddedStatics.Run(n, sl);
 }
 if (args.Length > 0 && args[0] != "--ratios")
 {

@@ -39,13 +39,21 @@ public class DesktopInputWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
         Thread.Sleep(300);
 
         const int Presses = 5;
-        for (int i = 0; i < Presses; i++)
+        for (int i = 0; i < Presses - 2; i++)
         {
             hands.Click();
             Thread.Sleep(200);
             hands.Tap("k");
             Thread.Sleep(200);
         }
+        // Two in one frame: both reach the game in one batch of events, and both count. (Two presses of
+        // one key in the same millisecond would be dropped by the window library as an input method's
+        // echo; no hand is that quick.)
+        hands.Click();
+        hands.Click();
+        hands.Tap("k");
+        Thread.Sleep(3);
+        hands.Tap("k");
         bool all = WaitFor(game, o => Count(o, "demo button clicked") >= Presses && Count(o, "demo key K") >= Presses);
         game.Signal(15);
         var run = game.WaitForExit(20);

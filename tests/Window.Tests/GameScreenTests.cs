@@ -14,6 +14,8 @@ public abstract class GameScreenTests(XvfbDisplay x) : IDisposable
     static readonly Func<(byte r, byte g, byte b), bool> PlayGreen = Png.Like(0x35, 0xC4, 0x6A, 30);
     static readonly Func<(byte r, byte g, byte b), bool> Primary = Png.Like(0x2E, 0x9B, 0xFF, 30);
     static readonly Func<(byte r, byte g, byte b), bool> White = Png.Like(0xF4, 0xF7, 0xFB, 25);
+    // Dark ink: the caption of a bright button.
+    static readonly Func<(byte r, byte g, byte b), bool> Ink = Png.Like(0x10, 0x14, 0x18, 30);
 
     readonly TempFolder _dir = new();
 
@@ -60,13 +62,13 @@ public abstract class GameScreenTests(XvfbDisplay x) : IDisposable
         Assert.True(digits.Sum(b => b.Count) > 40, $"no balance beside the coin at ({coin.CentreX}, {coin.CentreY}) in the {where}");
     }
 
-    /// <summary>The big green PLAY button, with its white caption, in the lower half; returns it.</summary>
+    /// <summary>The big green PLAY button, with its dark caption, in the lower half; returns it.</summary>
     static Blob AssertPlayButton(Png png)
     {
         var button = png.Blobs(PlayGreen, 0, 0.5, 1, 1).FirstOrDefault();
         Assert.True(button.Width > png.Width * 0.18 && button.Height > png.Height * 0.08, $"no PLAY button: largest green {button}");
         Assert.True(button.Fill > 0.6, $"the PLAY button is not a solid block: {button}");
-        Assert.True(png.CountIn(button, White) > 300, $"the PLAY button has no caption: {button}");
+        Assert.True(png.CountIn(button, Ink) > 300, $"the PLAY button has no caption: {button}");
         return button;
     }
 

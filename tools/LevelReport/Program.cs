@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using TightSpot.Game.Content.Levels;
+using TightSpot.Game.Content.Levels.Generation;
 using TightSpot.Game.Tests.Levels;
 using TightSpot.LevelReport;
 
@@ -15,10 +16,16 @@ const string Usage = """
       --jobs N          drives run side by side (default: half the processors)
       --write-readme    put the table into the levels README (default src/Game/Content/Levels/README.md
                         under the current folder) in place of the one there
+      --generate SEED COUNT RATE
+                        generate COUNT levels from seeds SEED, SEED+1, ... at a target park rate of
+                        RATE % (25-95) and print each one's proof instead of the table
+      --out DIR         with --generate: also write them to DIR as level36.json, level37.json, ...
+                        (files a Levels folder beside the game loads as new levels)
     """;
 
 bool staticOnly = false, listRuns = false;
-string? readme = null;
+string? readme = null, outDir = null;
+(long seed, int count, int rate)? generate = null;
 int jobs = Math.Max(1, Environment.ProcessorCount / 2);
 int seeds = HumanDifficulty.Seeds;
 var only = new HashSet<int>();
@@ -38,10 +45,38 @@ for (int i = 0; i < args.Length; i++)
             readme = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
                 ? args[++i] : Path.Combine("src", "Game", "Content", "Levels", "README.md");
             break;
+        case "--generate":
+            if (i + 3 >= args.Length)
+            {
+                Console.Error.WriteLine($"LevelReport: --generate needs SEED COUNT RATE\n{Usage}");
+                return 2;
+            }
+            if (LevelGenerator.ParseSpec(args[i + 1] + ":" + args[i + 3], out var specProblem) is not { } spec)
+            {
+                Console.Error.WriteLine($"LevelReport: --generate: {specProblem}");
+                return 2;
+            }
+            if (!int.TryParse(args[i + 2], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1 || count > 1000)
+            {
+                Console.Error.WriteLine($"LevelReport: --generate: the count '{args[i + 2]}' is not a whole number from 1 to 1000");
+                return 2;
+            }
+            generate = (spec.seed, count, spec.rate);
+            i += 3;
+            break;
+        case "--out" when i + 1 < args.Length:
+            outDir = args[++i]; break;
         case "--help" or "-h": Console.WriteLine(Usage); return 0;
         default: Console.Error.WriteLine($"LevelReport: unknown argument '{args[i]}'\n{Usage}"); return 2;
     }
 }
+
+if (outDir != null && generate == null)
+{
+    Console.Error.WriteLine("LevelReport: --out only goes with --generate");
+    return 2;
+}
+if (generate is { } gen) return GenerateReport.Run(gen.seed, gen.count, gen.rate, outDir, jobs);
 
 var library = LevelLibrary.Shipped;
 if (library.Errors.Count > 0)

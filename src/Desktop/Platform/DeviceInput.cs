@@ -43,6 +43,8 @@ public sealed class DeviceInput : IHostInput
     readonly Dictionary<EKey, bool> _lastKey = new();
     readonly Dictionary<PadButton, bool> _lastPad = new();
     readonly HashSet<KeyboardKey> _pressedKeys = new();
+    readonly Dictionary<KeyboardKey, int> _queuedTaps = new();
+    int _queuedClicks;
     float _tilt, _lastTiltSent = float.NaN;
 
     public DeviceInput(Action<string>? warn = null) => MouseButtonEvents.Hook(warn);
@@ -54,15 +56,35 @@ public sealed class DeviceInput : IHostInput
         // The mouse is the touch screen; the driver drops it while a script owns the pointer.
         var wheel = Raylib.GetMouseWheelMoveV();
         var (presses, releases) = MouseButtonEvents.Take();
+        bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool clicked = presses > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool letGo = releases > 0 || Raylib.IsMouseButtonReleased(MouseButton.Left);
-        pointer.Device(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), wheel.Y != 0 ? wheel.Y : wheel.X, clicked, letGo);
+        // Several whole clicks within one slow frame: one now, one in each frame after.
+        if (!mouseHeld && Math.Min(presses, releases) > 1) _queuedClicks += Math.Min(presses, releases) - 1;
+        if (mouseHeld) _queuedClicks = 0;
+        else if (!clicked && _queuedClicks > 0)
+        {
+            _queuedClicks--;
+            clicked = letGo = true;
+        }
+        pointer.Device(Raylib.GetMousePosition(), mouseHeld, wheel.Y != 0 ? wheel.Y : wheel.X, clicked, letGo);
 
-        // Every key pressed since the last frame is queued, even one already let go again.
+        // Every key pressed since the last frame is queued, even one already let go again; a key
+        // tapped twice in one frame taps again in the next.
         _pressedKeys.Clear();
-        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed()) _pressedKeys.Add(k);
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            if (!_pressedKeys.Add(k)) _queuedTaps[k] = _queuedTaps.GetValueOrDefault(k) + 1;
         foreach (var (key, raylib) in KeyMap)
-            WriteKey(input, key, Raylib.IsKeyDown(raylib), _pressedKeys.Contains(raylib) || Raylib.IsKeyPressed(raylib));
+        {
+            bool down = Raylib.IsKeyDown(raylib);
+            bool pressed = _pressedKeys.Contains(raylib) || Raylib.IsKeyPressed(raylib);
+            if (!pressed && !down && _queuedTaps.TryGetValue(raylib, out int left) && left > 0)
+            {
+                pressed = true;
+                if (left == 1) _queuedTaps.Remove(raylib); else _queuedTaps[raylib] = left - 1;
+            }
+            WriteKey(input, key, down, pressed);
+        }
         bool shiftPressed = _pressedKeys.Contains(KeyboardKey.LeftShift) || _pressedKeys.Contains(KeyboardKey.RightShift);
         WriteKey(input, EKey.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift), shiftPressed);
 

@@ -27,6 +27,7 @@ public sealed unsafe class UiRenderer
     {
         ForgetGoneLabels();
         float scale = rt.Ui.Scale;
+        _textScale = rt.Ui.TextScale;
         var list = rt.Ui.BuildDrawList();
         Rectangle? clip = null;
         foreach (var (obj, box) in list)
@@ -221,10 +222,13 @@ public sealed unsafe class UiRenderer
         }
     }
 
+    // The player's text size for this frame.
+    float _textScale = 1f;
+
     sealed class TextLayout
     {
         public string Text = "";
-        public float RequestedSize, Width, Height;
+        public float RequestedSize, TextScale, Width, Height;
         public bool Bold;
         public float Size, Spacing, LineHeight;
         public readonly List<(byte[] utf8, float width)> Lines = new();
@@ -238,9 +242,11 @@ public sealed unsafe class UiRenderer
     {
         if (!_layouts.TryGetValue(l, out var t)) _layouts[l] = t = new TextLayout { RequestedSize = -1 };
         t.LastFrame = _frame;
-        if (t.Text == l.Text && t.RequestedSize == size && t.Width == width && t.Height == height && t.Bold == l.Bold) return t;
-        t.Text = l.Text; t.RequestedSize = size; t.Width = width; t.Height = height; t.Bold = l.Bold;
+        if (t.Text == l.Text && t.RequestedSize == size && t.TextScale == _textScale && t.Width == width && t.Height == height && t.Bold == l.Bold) return t;
+        t.Text = l.Text; t.RequestedSize = size; t.TextScale = _textScale; t.Width = width; t.Height = height; t.Bold = l.Bold;
 
+        // A larger text size: as large as the box lets it be, down to the text's own size.
+        if (_textScale > 1f) size = LargestFitting(font, l.Text, size, size * _textScale, width, height);
         float spacing = size * 0.02f;
         Wrap(font, l.Text, size, spacing, width);
         float lineH = size * 1.12f;
@@ -274,6 +280,19 @@ public sealed unsafe class UiRenderer
             t.Lines.Add((bytes, Measure(font, bytes, size, spacing)));
         }
         return t;
+    }
+
+    float LargestFitting(Font font, string text, float least, float most, float width, float height)
+    {
+        for (float size = most; size > least * 1.01f; size = MathF.Max(least, size * 0.92f))
+        {
+            float spacing = size * 0.02f;
+            Wrap(font, text, size, spacing, width);
+            float widest = 0;
+            foreach (var line in _lines) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, line, size, spacing).X);
+            if (widest <= width && size * 1.12f * _lines.Count <= height * 1.1f) return size;
+        }
+        return least;
     }
 
     static float Measure(Font font, byte[] utf8, float size, float spacing)

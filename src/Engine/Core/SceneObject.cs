@@ -39,6 +39,8 @@ public sealed class SceneObject
     /// <summary>Bumped whenever the pose changes, so physics can tell a teleport from its own move.</summary>
     public int PoseVersion { get; private set; }
     internal int SceneGeneration;
+    /// <summary>Static colliders at or under this object: moving it moves them, which physics must hear of.</summary>
+    internal int StaticsBelow;
 
     public SceneObject? Parent => _parent;
     public ListView<SceneObject> Children => new(_children);
@@ -186,6 +188,7 @@ public sealed class SceneObject
     {
         PoseVersion++;
         InvalidateWorld();
+        if (StaticsBelow != 0) Runtime.Physics.StaticMoved();
     }
 
     void InvalidateWorld()

@@ -29,6 +29,31 @@ internal sealed class BodyEntry
         Owner = owner;
     }
 
+    /// <summary>A static body's owner and its ancestors, each counting it among the statics below it.</summary>
+    SceneObject[]? _watched;
+
+    /// <summary>Asks the owner's chain to say when it moves: a static is only looked at again then.</summary>
+    public void Watch()
+    {
+        Unwatch();
+        int n = 0;
+        for (var p = Owner; p != null; p = p.Parent) n++;
+        _watched = new SceneObject[n];
+        n = 0;
+        for (var p = Owner; p != null; p = p.Parent)
+        {
+            p.StaticsBelow++;
+            _watched[n++] = p;
+        }
+    }
+
+    public void Unwatch()
+    {
+        if (_watched == null) return;
+        foreach (var p in _watched) p.StaticsBelow--;
+        _watched = null;
+    }
+
     public bool IsStatic => Component == null;
     public bool IsKinematic => Component != null && Component.IsKinematic;
     public bool IsDynamic => Component != null && !Component.IsKinematic;

@@ -25,7 +25,7 @@ internal sealed class ColliderEntry
         Body = body;
         var inner = collider.CreateShape();
         ComputeLocalTransform(out var t, out var m);
-        Shape = new PlacedShape(inner, t, m);
+        Shape = new PlacedShape(inner, t, m) { IsTrigger = collider.IsTrigger, OnStatic = body.IsStatic };
         ShapeId = Shape.ShapeId;
         RelativeVersion = CurrentRelativeVersion();
     }

@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld
     bool _structureDirty;
     bool _stepping;
     long _nextColliderOrder;
+    /// <summary>Something with a static collider at or under it moved since the statics were last matched to their objects.</summary>
+    bool _staticsMoved;
 
     internal PhysicsWorld(Runtime rt)
     {
@@ -71,7 +73,7 @@ public sealed partial class PhysicsWorld
                 // Two substeps of 10 ms keep stacks and the car's body contacts steady at our 50 Hz.
                 SubstepCount = 2,
                 SolverIterations = (6, 2),
-                BroadPhaseFilter = new TriggerFilter(this),
+                BroadPhaseFilter = new TriggerFilter(),
             };
             _world = w;
             return w;
@@ -81,6 +83,8 @@ public sealed partial class PhysicsWorld
     // ---- membership ----
 
     internal void MarkStructureDirty() => _structureDirty = true;
+
+    internal void StaticMoved() => _staticsMoved = true;
 
     internal void Register(RigidBody body)
     {
@@ -164,6 +168,7 @@ public sealed partial class PhysicsWorld
                 j.MotionType = MotionType.Static;
                 body = new BodyEntry(j, null, c.Object);
                 body.MoveToOwner();
+                body.Watch();
                 _statics.Add(body);
             }
             var e = new ColliderEntry(c, body, _nextColliderOrder++);
@@ -171,6 +176,9 @@ public sealed partial class PhysicsWorld
             _byShapeId[e.ShapeId] = e;
             if (c.IsTrigger) _triggers.Add(e);
             body.J.AddShape(e.Shape, MassInertiaUpdateMode.Preserve);
+            // A new static would stay awake for Jitter's whole sleep time (about a second), its box
+            // refitted and its pairs tested every step; it has no motion to wait out.
+            if (body.IsStatic) body.J.SetActivationState(false);
             body.MassDirty = true;
             body.UpdateFriction();
             c.Entry = e;
@@ -220,6 +228,7 @@ public sealed partial class PhysicsWorld
         e.Collider.AttachedBody = null;
         if (body.IsStatic)
         {
+            body.Unwatch();
             if (body.J.IsValid) JWorld.Remove(body.J);
             _statics.Remove(body);
             WakeAll();
@@ -295,15 +304,23 @@ public sealed partial class PhysicsWorld
     /// <summary>Code moved an object: statics and dynamic bodies jump there, kinematic bodies sweep there.</summary>
     void FollowObjects(float dt)
     {
-        foreach (var b in _statics)
+        // Statics are looked at only after something holding one moved: a level's walls stand still.
+        if (_staticsMoved)
         {
-            if (BodyEntry.ChainVersion(b.Owner) == b.SyncedVersion) continue;
-            // Moved under a rigid body (a new parent): it joins that body at the next step.
-            if (FindBodyAbove(b.Owner) != null) _structureDirty = true;
-            // Shape first: placing the body is what refreshes a static shape's bounds.
-            foreach (var c in b.Colliders) c.UpdateLocalTransform();
-            b.MoveToOwner();
-            WakeAll();
+            _staticsMoved = false;
+            foreach (var b in _statics)
+            {
+                if (BodyEntry.ChainVersion(b.Owner) == b.SyncedVersion) continue;
+                // Moved under a rigid body (a new parent): it joins that body at the next step.
+                if (FindBodyAbove(b.Owner) != null) _structureDirty = true;
+                // Shape first: placing the body is what refreshes a static shape's bounds.
+                foreach (var c in b.Colliders) c.UpdateLocalTransform();
+                b.MoveToOwner();
+                b.J.SetActivationState(false);
+                // It may hang from other objects now.
+                b.Watch();
+                WakeAll();
+            }
         }
 
         float inv = 1f / dt;
@@ -427,16 +444,15 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Keeps trigger shapes out of contact generation; overlaps are found by our own test.</summary>
-    sealed class TriggerFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    /// <summary>Keeps trigger shapes out of contact generation (overlaps are found by our own test), and statics from each other.</summary>
+    sealed class TriggerFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
-            var map = owner._byShapeId;
-            if (map.TryGetValue(a.ShapeId, out var ea) && ea.IsTrigger) return false;
-            if (map.TryGetValue(b.ShapeId, out var eb) && eb.IsTrigger) return false;
-            return true;
+            // Called for every overlapping pair the broad phase meets, statics among themselves
+            // included (the tree re-sorts its leaves all the time): fields, not lookups.
+            if (proxyA is PlacedShape a && proxyB is PlacedShape b) return !a.IsTrigger && !b.IsTrigger && !(a.OnStatic && b.OnStatic);
+            return proxyA is RigidBodyShape && proxyB is RigidBodyShape;
         }
     }
 }

@@ -11,6 +11,11 @@ namespace TightSpot.Engine;
 /// </summary>
 internal sealed class PlacedShape : TransformedShape
 {
+    /// <summary>A trigger's shape: Jitter makes no contacts for it.</summary>
+    public bool IsTrigger;
+    /// <summary>On a static body (for good: a collider that comes under a rigid body gets a new shape).</summary>
+    public bool OnStatic;
+
     JMatrix _inverse = JMatrix.Identity;
     JMatrix _inverted = JMatrix.Identity;
 

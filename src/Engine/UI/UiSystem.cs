@@ -23,6 +23,17 @@ public sealed partial class UiSystem
 
     internal UiSystem(Runtime rt) => _rt = rt;
 
+    /// <summary>
+    /// Every label's text is drawn this much larger (the player's text size); a text that then no
+    /// longer fits its box is made smaller again, never smaller than at 1.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = Math.Clamp(value, 1f, 2f);
+    }
+    float _textScale = 1f;
+
     /// <summary>The button pressed last (the phone's "currently selected" control).</summary>
     public SceneObject? SelectedLast { get; set; }
 

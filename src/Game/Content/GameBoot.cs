@@ -21,6 +21,7 @@ public static class GameBoot
     {
         _settings.Set(rt, settings);
         LoadBindings(rt);
+        Ui.TextScale.Apply(rt);
         rt.Scenes.Register(SplashScene, SplashSceneBuilder.Build);
         rt.Scenes.Register(MainMenuScene, MainMenuSceneBuilder.Build);
         rt.Scenes.Register(GarageScene, GarageSceneBuilder.Build);

@@ -32,8 +32,8 @@ public sealed class DriveSelector : Component
     {
         bool reverse = Manager.Direction < 0;
         if (Manager.IsReverseGear != reverse) Manager.HandleGear();
-        Light(ForwardImage, ForwardLetter, !reverse, Theme.Accept);
-        Light(ReverseImage, ReverseLetter, reverse, Theme.Danger);
+        Light(ForwardImage, ForwardLetter, !reverse, Theme.AcceptDeep);
+        Light(ReverseImage, ReverseLetter, reverse, Theme.DangerDeep);
     }
 
     // Engaged: a white face with the gear's colour on it. The other: clear, its letter dim.

@@ -31,7 +31,7 @@ public sealed class FinishCue : Component
 
     protected override void OnCreated()
     {
-        var glow = new Material("FinishArrow", new Color(0.35f, 1f, 0.5f, 0.9f)) { Emissive = true, Transparent = true };
+        var glow = new Material("FinishArrow", Content.Ui.Theme.Arrow(Content.Ui.Theme.ColourBlindSafe(Store))) { Emissive = true, Transparent = true };
         Arrow = Runtime.CreateObject(ArrowName, null, active: false);
         // Built along +Z: the arrow points where its object faces.
         Piece(Arrow, PrimitiveShape.Box, glow, new(0, 0, -0.45f), new(0.35f, 0.12f, 1.3f), null);

@@ -23,7 +23,7 @@ public sealed class IgnitionLook : Component
         if (Object.FindChild("Text")?.GetComponent<Label>() is { } label)
         {
             label.Text = on ? "ENGINE\nON" : "START";
-            label.Color = on ? Theme.Accept : Theme.Text;
+            label.Color = on ? Theme.Accept : Theme.OnFill(Theme.Accept);
             label.FontSize = on ? 19 : 22;
         }
     }

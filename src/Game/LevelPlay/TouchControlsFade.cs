@@ -26,7 +26,6 @@ public sealed class TouchControlsFade : Component
         public readonly Image? Image = o.GetComponent<Image>();
         public readonly Color Color = o.GetComponent<Image>()?.Color ?? Color.White;
         public readonly Color IconColor = o.GetComponent<Image>()?.IconColor ?? Color.White;
-        public readonly Label? Caption = o.FindChild("Caption")?.GetComponent<Label>();
     }
 
     readonly List<Part> _parts = new();
@@ -85,7 +84,5 @@ public sealed class TouchControlsFade : Component
             p.Image.Color = p.Color.WithAlpha(p.Color.A * alpha);
             p.Image.IconColor = p.IconColor.WithAlpha(p.IconColor.A * alpha);
         }
-        // A hint is too small for its word; its key cap says what it is.
-        if (p.Caption != null) p.Caption.Enabled = _hint < 0.5f;
     }
 }

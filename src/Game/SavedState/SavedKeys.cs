@@ -70,6 +70,20 @@ public static class SavedKeys
     /// </summary>
     public const string KeyBindings = "KeyBindings";
 
+    /// <summary>
+    /// "TextSize" (int): the size of every text in per cent, 100, 125 or 150; absent or any other
+    /// number reads as 100. Written at once by the Display page of the settings; read at start.
+    /// </summary>
+    public const string TextSize = "TextSize";
+
+    /// <summary>
+    /// "Palette" (int): 1 is the colour-blind-safe palette (a blue bay, arrow and accelerator and an
+    /// orange brake, apart under red-green and blue-yellow colour blindness); absent or any other
+    /// number the standard one (green and red). Written at once by the Display page; read at each
+    /// level start.
+    /// </summary>
+    public const string Palette = "Palette";
+
     /// <summary>Readers' defaults where the key has never been written.</summary>
     public const int TotalLevelsDefault = 35;
 
@@ -96,7 +110,7 @@ public static class SavedKeys
     public static string CarWheel(int car) => "CarWheel" + N(car);
 
     /// <summary>
-    /// "Ghost" followed by N (text): the best park of level N (fewest hits, then shortest time), e.g.
+    /// "Ghost" followed by N (text): the best park of level N (highest park score, then shortest time), e.g.
     /// Ghost3, as the ghost replays it: the car, its paint and wheels, the level's fingerprint, the
     /// result and the car's poses with its front wheels' steer (the text form is <see cref="LevelPlay.GhostPath"/>'s). Written when
     /// a park beats the one kept (never by a replay); read at each level start and at each park.

@@ -116,4 +116,23 @@ public class SettingsPagesTests
         Assert.Contains(broken.Log.Lines, l => l.Contains(SavedKeys.KeyBindings) && l.Contains("Tilt left"));
         Assert.Equal("Brake=Q;LeftTrigger", broken.Store.GetText(SavedKeys.KeyBindings, ""));
     }
+
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData(150, 1.5f)]
+    [InlineData(125, 1.25f)]
+    [InlineData(140, 1f)]
+    public void The_stored_text_size_holds_from_the_start_and_the_display_page_changes_it_at_once(int? stored, float scale)
+    {
+        var run = OpenControls(s => { if (stored is { } v) s.SetInt(SavedKeys.TextSize, v); });
+        Assert.Equal(scale, run.Runtime.Ui.TextScale);
+        run.Click(SettingsPages.ControlsBackButton);
+        run.Click(SettingsPages.DisplayButton);
+        run.Click(SettingsPages.TextSizeNames[2]);
+        Assert.Equal(1.5f, run.Runtime.Ui.TextScale);
+        Assert.Equal(150, run.Store.GetInt(SavedKeys.TextSize));
+        run.Click(SettingsPages.PaletteNames[1]);
+        Assert.Equal(1, run.Store.GetInt(SavedKeys.Palette));
+        Assert.Equal(Theme.Accept, run.Component<Image>(SettingsPages.PaletteNames[1]).Color);
+    }
 }

@@ -191,7 +191,7 @@ public class ControlsTests
         // Engaged: not pressable, but drawn at full strength with its colour; the other one dim.
         Assert.False(gm.Rev.Interactable);
         Assert.False(gm.Rev.DimsWhenNotInteractable);
-        Assert.Equal(Content.Ui.Theme.Danger, gm.Rev.Object.FindChild("Text")!.GetComponent<Label>()!.Color);
+        Assert.Equal(Content.Ui.Theme.DangerDeep, gm.Rev.Object.FindChild("Text")!.GetComponent<Label>()!.Color);
         Assert.True(gm.For.Object.FindChild("Text")!.GetComponent<Label>()!.Color.A < 1f);
         Assert.Equal("gear-stick", g.Run.Component<Image>(GamePlayHud.GearButton).Icon);
 

@@ -39,7 +39,8 @@ public class TouchControlsTests
         Assert.True(g.Run.Runtime.Ui.DrivingControlsInUse());
         var gas = g.Run.Runtime.FindIncludingInactive(GamePlayHud.AcceleratePedal)!;
         Assert.Equal(scale == 0.5f ? TouchControlsFade.HintAlpha : 1f, gas.GetComponent<Image>()!.Color.A, 2);
-        Assert.Equal(scale == 1f, gas.FindChild("Caption")!.ActiveInHierarchy && gas.FindChild("Caption")!.GetComponent<Label>()!.Enabled);
+        // A hint keeps its word: its meaning is never its colour alone.
+        Assert.Equal(scale > 0, gas.FindChild("Caption")!.ActiveInHierarchy);
     }
 
     [Fact]

@@ -154,10 +154,10 @@ public static class MainMenuLayout
     {
         var b = UiKit.Button(parent, name, "", UiKit.Center, Vector2.Zero, new(300, 120), color, open);
         b.Object.GetComponent<Image>()!.OutlineColor = Theme.Text;
-        var tag = UiKit.Box(b.Object, name + "AdTag", UiKit.TopRight, new(-10, 10), new(44, 24), new Color(0, 0, 0, 0.35f), blocks: false);
+        var tag = UiKit.Box(b.Object, name + "AdTag", UiKit.TopRight, new(-10, 10), new(44, 24), new Color(0, 0, 0, 0.55f), blocks: false);
         UiKit.Text(tag, name + "Ad", "AD", UiKit.Center, Vector2.Zero, new(44, 24), 16, Theme.Text, bold: true);
-        UiKit.Text(b.Object, name + "Title", title, UiKit.Center, new(0, -14), new(280, 44), 34, Theme.Text, bold: true);
-        UiKit.Text(b.Object, name + "Line", line, UiKit.Center, new(0, 28), new(280, 30), 20, Theme.Text);
+        UiKit.Text(b.Object, name + "Title", title, UiKit.Center, new(0, -14), new(280, 44), 34, Theme.OnFill(color), bold: true);
+        UiKit.Text(b.Object, name + "Line", line, UiKit.Center, new(0, 28), new(280, 30), 20, Theme.OnFill(color));
         b.Object.SetActive(active);
         return b.Object;
     }

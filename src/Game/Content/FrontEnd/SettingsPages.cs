@@ -20,6 +20,13 @@ public static class SettingsPages
     public const string ControlsButton = "SettingsControlsButton";
     public const string ControlsBackButton = "ControlsBackButton";
     public const string ResetBindingsButton = "ResetBindingsButton";
+    public const string DisplayPage = "SettingsDisplayPage";
+    public const string DisplayButton = "SettingsDisplayButton";
+    public const string DisplayBackButton = "DisplayBackButton";
+    public static readonly string[] TextSizeNames = { "TextSize100Button", "TextSize125Button", "TextSize150Button" };
+    public static readonly int[] TextSizes = { 100, 125, 150 };
+    public static readonly string[] PaletteNames = { "PaletteStandardButton", "PaletteSafeButton" };
+    static readonly string[] TextSizeWords = { "100 %", "125 %", "150 %" }, PaletteWords = { "STANDARD", "COLOUR-BLIND SAFE" };
     public static readonly string[] TouchChoiceNames = { "TouchAutoButton", "TouchAlwaysButton", "TouchNeverButton" };
     static readonly string[] TouchWords = { "AUTO", "ALWAYS", "NEVER" };
 
@@ -45,13 +52,58 @@ public static class SettingsPages
         UiKit.Button(card, ResetBindingsButton, "RESET ALL", UiKit.Bottom, new(-150, -24), new(250, 60), Theme.Warning, () => { click(); list.ResetAll(); });
         UiKit.Button(card, ControlsBackButton, "BACK", UiKit.Bottom, new(150, -24), new(250, 60), Theme.Neutral,
             () => { click(); list.Close(); controls.SetActive(false); });
+
+        var (display, displayCard) = UiKit.Panel(canvas, DisplayPage, new(900, 520), "DISPLAY");
+        display.AddComponent<Page>().Canvas = uiCanvas;
+        uiCanvas.OnBack.Add(() => display.SetActive(false));
+        UiKit.Button(settingsCard, DisplayButton, "DISPLAY", UiKit.TopRight, new(-24, 22), new(200, 56), Theme.Primary,
+            () => { click(); display.SetActive(true); }, fontSize: 22);
+        var store = rt.Store;
+        Choice(displayCard, "TextSize", "Text size", 120, TextSizeNames, TextSizeWords,
+            () => Array.IndexOf(TextSizes, TextScale.StoredPercent(store)),
+            i => { store.SetInt(SavedKeys.TextSize, TextSizes[i]); TextScale.Apply(rt); });
+        UiKit.Text(displayCard, "TextSizeHint", "for every text of the game, from now on", UiKit.TopLeft, new(340, 186), new(520, 30), 19, Theme.TextDim, TextAlign.Left);
+        Choice(displayCard, "Palette", "Colours", 250, PaletteNames, PaletteWords,
+            () => Theme.ColourBlindSafe(store) ? 1 : 0,
+            i => store.SetInt(SavedKeys.Palette, i));
+        UiKit.Text(displayCard, "PaletteHint", "bay, arrow and pedals in blue and orange, from the next level", UiKit.TopLeft, new(340, 316), new(520, 30), 19, Theme.TextDim, TextAlign.Left);
+        UiKit.Button(displayCard, DisplayBackButton, "BACK", UiKit.Bottom, new(0, -30), new(250, 70), Theme.Neutral,
+            () => { click(); display.SetActive(false); });
+    }
+
+    // A row of choices, one lit (coloured and outlined: never the colour alone); stored at once.
+    static void Choice(SceneObject card, string name, string caption, float y, string[] names, string[] words, Func<int> current, Action<int> choose)
+    {
+        UiKit.Text(card, name + "Caption", caption, UiKit.TopLeft, new(50, y + 12), new(270, 40), 28, Theme.TextDim, TextAlign.Left);
+        var buttons = new Button[names.Length];
+        float width = names.Length == 3 ? 156 : 250;
+        void Show(int chosen)
+        {
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                var image = buttons[i].Object.GetComponent<Image>()!;
+                image.Color = i == chosen ? Theme.Accept : Theme.Neutral;
+                image.OutlineColor = i == chosen ? Theme.Title : null;
+            }
+        }
+        for (int i = 0; i < names.Length; i++)
+        {
+            int index = i;
+            buttons[i] = UiKit.Button(card, names[i], words[i], UiKit.TopLeft, new(340 + i * (width + 14), y), new(width, 60), Theme.Neutral, () =>
+            {
+                AudioManager.instance?.PlayButtonClick();
+                choose(index);
+                Show(index);
+            }, fontSize: 22);
+        }
+        card.Parent!.GetComponent<Page>()!.Opened += () => Show(current());
     }
 
     // On-screen pedals and steering: auto, always, never; stored at once.
     static void TouchRow(SceneObject card)
     {
         var store = card.Runtime.Store;
-        UiKit.Text(card, "TouchCaption", "On-screen pedals", UiKit.TopLeft, new(50, 112), new(300, 40), 28, Theme.TextDim, TextAlign.Left);
+        UiKit.Text(card, "TouchCaption", "On-screen pedals", UiKit.TopLeft, new(50, 112), new(276, 40), 28, Theme.TextDim, TextAlign.Left);
         var buttons = new Button[3];
         void Show(int mode)
         {

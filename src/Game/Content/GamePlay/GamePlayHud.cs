@@ -118,9 +118,9 @@ public static class GamePlayHud
         var gearBtn = gear.Object.AddComponent<DashboardGearButton>();
         gm.gearBtn = gearBtn;
         var fwdInd = UiKit.Box(gear.Object, ForwardGear, UiKit.TopRight, new Vector2(-10, 12), new Vector2(34, 30), Theme.Accept, blocks: false);
-        UiKit.Text(fwdInd, "D", "D", UiKit.Center, Vector2.Zero, new Vector2(34, 30), 22, bold: true);
+        UiKit.Text(fwdInd, "D", "D", UiKit.Center, Vector2.Zero, new Vector2(34, 30), 22, Theme.OnFill(Theme.Accept), bold: true);
         var revInd = UiKit.Box(gear.Object, ReverseGear, UiKit.TopRight, new Vector2(-10, 12), new Vector2(34, 30), Theme.Danger, blocks: false);
-        UiKit.Text(revInd, "R", "R", UiKit.Center, Vector2.Zero, new Vector2(34, 30), 22, bold: true);
+        UiKit.Text(revInd, "R", "R", UiKit.Center, Vector2.Zero, new Vector2(34, 30), 22, Theme.OnFill(Theme.Danger), bold: true);
         revInd.SetActive(false);
         gm.forwardGear = fwdInd;
         gm.reverseGear = revInd;
@@ -159,9 +159,11 @@ public static class GamePlayHud
         switcher.SteeringWheelControls = wheelGroup;
         switcher.TiltControls = tilt;
 
-        // Pedals, bottom right, in every scheme.
-        HoldButton(hud, BrakePedal, UiKit.BottomRight, new Vector2(-196, -28), "pedal", gm.ToogleBrake, Theme.Danger, new Vector2(136, 150), "BRAKE");
-        HoldButton(hud, AcceleratePedal, UiKit.BottomRight, new Vector2(-32, -28), "pedal", gm.ToogleAccelerate, Theme.Accept, new Vector2(144, 210), "GAS");
+        // Pedals, bottom right, in every scheme: told apart by their words and shapes (the tall one
+        // is the accelerator), and by colours that stay apart in the colour-blind-safe palette.
+        var (gasColour, brakeColour) = Theme.Pedals(Theme.ColourBlindSafe(rt.Store));
+        HoldButton(hud, BrakePedal, UiKit.BottomRight, new Vector2(-196, -28), "pedal", gm.ToogleBrake, brakeColour, new Vector2(136, 150), "BRAKE");
+        HoldButton(hud, AcceleratePedal, UiKit.BottomRight, new Vector2(-32, -28), "pedal", gm.ToogleAccelerate, gasColour, new Vector2(144, 210), "GAS");
 
         foreach (var row in ActionTable.Bindings)
             foreach (var name in row.Controls)
@@ -233,6 +235,6 @@ public static class GamePlayHud
         b.OnPress.Add(() => set(true));
         b.OnRelease.Add(() => set(false));
         if (caption != null)
-            UiKit.Text(b.Object, "Caption", caption, UiKit.Bottom, new Vector2(0, -18), new Vector2(120, 26), 20, bold: true);
+            UiKit.Text(b.Object, "Caption", caption, UiKit.Bottom, new Vector2(0, -18), new Vector2(120, 26), 20, Theme.OnFill(color ?? Glass), bold: true);
     }
 }

@@ -18,8 +18,9 @@ public static class LevelPalette
     public static readonly Color BollardYellow = Color.FromHex("f0b81e");
     public static readonly Color Rubber = Color.FromHex("1c1c1e");
     public static readonly Color Glass = Color.FromHex("26323d");
-    public static readonly Color FinishGlow = new(0.2f, 0.95f, 0.35f, 0.38f);
-    public static readonly Color FinishEdge = new(0.55f, 1f, 0.6f);
+    /// <summary>The bay's colours in the standard palette (the settings may choose another: <see cref="Ui.Theme.Bay"/>).</summary>
+    public static Color FinishGlow => Ui.Theme.Bay(false).glow;
+    public static Color FinishEdge => Ui.Theme.Bay(false).edge;
 
     /// <summary>Muted paints for parked cars.</summary>
     public static readonly Color[] ParkedCarPaints =

@@ -113,8 +113,9 @@ public static partial class LevelWorld
             Part(rt, "FinishStopLine", marks, PrimitiveShape.Box, stopPaint, new(0, 0.04f, 0), new(0.22f, 0.02f, l - 0.3f), shadow: false, overlay: true);
         bay.FitTo(ShortestCarLength, NarrowestCarWidth);
 
-        var glow = m.Glow("FinishGlow", LevelPalette.FinishGlow);
-        var edge = m.Glow("FinishEdge", LevelPalette.FinishEdge);
+        var (glowColour, edgeColour, markerColour) = Ui.Theme.Bay(Ui.Theme.ColourBlindSafe(rt.Store));
+        var glow = m.Glow("FinishGlow", glowColour);
+        var edge = m.Glow("FinishEdge", edgeColour);
         Part(rt, "FinishGlow", finish, PrimitiveShape.Box, glow, new(0, 0.02f, 0), new(w - 0.1f, 0.02f, l - 0.1f), shadow: false, overlay: true);
         const float e = 0.14f;
         Part(rt, "FinishEdgeL", finish, PrimitiveShape.Box, edge, new(-w / 2, 0.03f, 0), new(e, 0.02f, l), shadow: false, overlay: true);
@@ -122,7 +123,7 @@ public static partial class LevelWorld
         Part(rt, "FinishEdgeFar", finish, PrimitiveShape.Box, edge, new(0, 0.03f, l / 2), new(w + e, 0.02f, e), shadow: false, overlay: true);
         Part(rt, "FinishEdgeNear", finish, PrimitiveShape.Box, edge, new(0, 0.03f, -l / 2), new(w + e, 0.02f, e), shadow: false, overlay: true);
         // A soft marker above the bay for the chase view, where the slab is seen edge-on.
-        Part(rt, "FinishMarker", finish, PrimitiveShape.Cone, m.Glow("FinishMarker", new Color(0.3f, 1f, 0.45f, 0.8f)),
+        Part(rt, "FinishMarker", finish, PrimitiveShape.Cone, m.Glow("FinishMarker", markerColour),
             new(0, 2.6f, 0), new(0.7f, 0.8f, 0.7f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI), shadow: false);
     }
 

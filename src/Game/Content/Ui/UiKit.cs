@@ -6,6 +6,33 @@ namespace TightSpot.Game.Content.Ui;
 /// <summary>Marks the card of a panel: what an ad banner must never cover.</summary>
 public sealed class PanelCard : Component { }
 
+/// <summary>
+/// Keeps a button's caption readable on its fill: light text on dark fills, dark ink on bright ones,
+/// whenever the fill changes (a switch turning green). A caption given another colour on purpose is
+/// left as it is.
+/// </summary>
+public sealed class ReadableCaption : Component
+{
+    public Label Caption = null!;
+    Image? _fill;
+    Color _seen;
+
+    protected override void OnEnabled()
+    {
+        _fill = Object.GetComponent<Image>();
+        Follow();
+    }
+
+    protected override void OnFrame() => Follow();
+
+    void Follow()
+    {
+        if (_fill == null || _fill.Color == _seen) return;
+        _seen = _fill.Color;
+        if (Caption.Color == Theme.Text || Caption.Color == Theme.Ink) Caption.Color = Theme.OnFill(_seen);
+    }
+}
+
 /// <summary>Builds the UI pieces every scene uses, laid out in reference pixels (1280×720, top-left origin).</summary>
 public static class UiKit
 {
@@ -83,8 +110,10 @@ public static class UiKit
             var label = l.AddComponent<Label>();
             label.Text = caption;
             label.FontSize = fontSize;
-            label.Color = Theme.Text;
+            label.Color = Theme.OnFill(color ?? Theme.Primary);
             label.Bold = true;
+            var readable = o.AddComponent<ReadableCaption>();
+            readable.Caption = label;
         }
         return b;
     }
