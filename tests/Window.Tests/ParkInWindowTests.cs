@@ -32,25 +32,13 @@ public sealed class ParkInWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay
         File.WriteAllText(Path.Combine(F(dataDir), "store.json"), """{ "format": 2, "ints": { "Graphics": 0, "Revive": 1 } }""");
     }
 
-    // Right, left, and back a little too far: the car touches the parked car left of the bay.
-    const string IntoTheParkedCar = """
+    // Full right lock from the start: whatever the frame rate, the car turns into the cones on the right.
+    const string IntoTheCones = """
         at 0 wait 1 game seconds within 120
         at 0 key down Up
         at 0 key down Right
-        at 0 wait 0.6 game seconds within 120
+        at 0 wait 4 game seconds within 120
         at 0 key up Right
-        at 0 key down Left
-        at 0 wait 0.6 game seconds within 120
-        at 0 key up Left
-        at 0 wait 1.2 game seconds within 120
-        at 0 key down Left
-        at 0 wait 0.45 game seconds within 120
-        at 0 key up Left
-        at 0 key down Right
-        at 0 wait 0.42 game seconds within 120
-        at 0 key up Right
-        at 0 wait "FinishArrow" gone within 150
-        at 0 wait 1.5 game seconds within 120
         at 0 key up Up
         at 0 key down Space
 
@@ -66,7 +54,7 @@ public sealed class ParkInWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay
     [WindowFact]
     public void A_window_recording_replayed_headless_gives_the_same_hits_and_the_same_park()
     {
-        foreach (var (name, drive, parks) in new[] { ("hits", IntoTheParkedCar, false), ("park", StraightIn, true) })
+        foreach (var (name, drive, parks) in new[] { ("hits", IntoTheCones, false), ("park", StraightIn, true) })
         {
             File.WriteAllText(F(name + ".txt"), drive + "at 0 wait 4 game seconds within 120\nat 0 quit\n");
             QuietStart(name + "-window");
