@@ -11,6 +11,7 @@ const string Usage = """
     usage: LevelReport [--static] [--level N]... [--jobs N] [--seeds N] [--write-readme [FILE]]
       --static          leave out the drives (seconds instead of minutes); their columns show "-"
       --seeds N         player-like drivers per level for the park rate and median park (default 40)
+      --allowances      only the park rate each level would have with 5, 3 and 0 hits allowed (its drivers as level 1)
       --runs            also list each player-like driver's time to park (x: not parked) on standard error
       --level N         drive only level N (repeatable); the other rows show "-" for the bot
       --jobs N          drives run side by side (default: half the processors)
@@ -23,7 +24,7 @@ const string Usage = """
                         (files a Levels folder beside the game loads as new levels)
     """;
 
-bool staticOnly = false, listRuns = false;
+bool staticOnly = false, listRuns = false, allowances = false;
 string? readme = null, outDir = null;
 (long seed, int count, int rate)? generate = null;
 int jobs = Math.Max(1, Environment.ProcessorCount / 2);
@@ -35,6 +36,7 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--static": staticOnly = true; break;
         case "--runs": listRuns = true; break;
+        case "--allowances": allowances = true; break;
         case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0:
             jobs = n; i++; break;
         case "--seeds" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var sd) && sd > 0:
@@ -92,6 +94,28 @@ if (only.FirstOrDefault(n => facts.All(f => f.Number != n)) is var missing and >
     Console.Error.WriteLine($"LevelReport: there is no level {missing} (the levels are 1 to {facts.Count})");
     return 2;
 }
+if (allowances)
+{
+    // Driven as level 1, which forgives the most hits: up to the hit that would fail a stricter
+    // level, its run is the same as there, so one run per seed gives the park rate at every allowance.
+    var wanted = facts.Where(f => only.Count == 0 || only.Contains(f.Number)).Select(f => f.Number).ToList();
+    var taken = new ConcurrentDictionary<(int level, int seed), (int hits, float? time)>();
+    Parallel.ForEach(wanted.SelectMany(l => Enumerable.Range(1, seeds).Select(s => (l, s))), new ParallelOptions { MaxDegreeOfParallelism = jobs }, d =>
+    {
+        using var run = RouteBotRun.DriveAsPlayerAt(d.l, 1, 0, d.s);
+        taken[d] = (run.HitsTaken, run.Parked ? run.Bot.TimeToPark : null);
+    });
+    Console.WriteLine("level | park rate (%) with 5 / 3 / 0 hits | median park (s) with 0 hits");
+    foreach (var l in wanted)
+    {
+        var runs = Enumerable.Range(1, seeds).Select(s => taken[(l, s)]).ToList();
+        string Rate(int a) => (100.0 * runs.Count(r => r.time != null && r.hits <= a) / seeds).ToString("0", CultureInfo.InvariantCulture);
+        var clean = HumanDifficulty.Of(l, 0, runs.Select(r => r.hits == 0 ? r.time : null).ToList()).Cells()[1];
+        Console.WriteLine($"{l} | {Rate(5)} / {Rate(3)} / {Rate(0)} | {clean}");
+    }
+    return 0;
+}
+
 var times = new ConcurrentDictionary<(int level, int car), string>();
 var difficulty = new Dictionary<int, string[]>();
 if (!staticOnly)
