@@ -5,6 +5,9 @@ using TightSpot.Benchmarks;
 using TightSpot.Desktop.Rendering;
 using TightSpot.Desktop.Ui;
 using TightSpot.Engine;
+using TightSpot.Game.Content.GamePlay;
+using TightSpot.Game.LevelPlay;
+using TightSpot.Game.Vehicle;
 using EColor = TightSpot.Engine.Color;
 
 // Drawing a shipped level with the game's renderer against two bare Raylib-cs baselines drawing the
@@ -22,10 +25,13 @@ using EColor = TightSpot.Engine.Color;
 // With "-- shots DIR" it saves one frame of each workload of level 1 with 200 added, to compare by eye.
 // "-- collect" times only the renderer's gathering of what to draw, with 0 and 800 added.
 // "-- allocframes" skips the timing and lists each driven frame that allocates, and how much.
+// "-- insets" times the driver's seat in forward gear (the mirror) and in reverse (the mirror and the
+// rear camera) against the same seat view without them, and counts what those frames allocate.
 string? shots = args.Length > 1 && args[0] == "shots" ? args[1] : null;
 bool collectOnly = args.Length > 0 && args[0] == "collect";
 bool allocFrames = args.Length > 0 && args[0] == "allocframes";
-if (shots != null || collectOnly || allocFrames) args = Array.Empty<string>();
+bool insetsOnly = args.Length > 0 && args[0] == "insets";
+if (shots != null || collectOnly || allocFrames || insetsOnly) args = Array.Empty<string>();
 int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 7;
 int quality = args.Length > 1 && int.TryParse(args[1], out int ql) && ql is >= 1 and <= 2 ? ql : 1;
 int[] added = { 0, 200, 400, 800 };
@@ -52,6 +58,14 @@ var rnd = new Random(3);
 var crates = new (Vector3 at, float yaw)[added[^1]];
 for (int i = 0; i < crates.Length; i++)
     crates[i] = (new Vector3(rnd.NextSingle() * 80 - 40, 0.5f, rnd.NextSingle() * 80 - 40), rnd.Next(360));
+
+if (insetsOnly)
+{
+    foreach (int q in new[] { 0, 1, 2 }) TimeInsets(q);
+    fonts.Dispose();
+    Raylib.CloseWindow();
+    return 0;
+}
 
 foreach (int level in new[] { 1, 4 })
 {
@@ -193,6 +207,54 @@ bare.Dispose();
 fonts.Dispose();
 Raylib.CloseWindow();
 return 0;
+
+// Seat view frames with the insets hidden, with the mirror, and with the mirror and the rear
+// camera, turn about within each round; then the allocation of reversing frames with both shown.
+void TimeInsets(int q)
+{
+    var play = LevelPlay.Start(6);
+    play.Runtime.Rendering.QualityLevel = q;
+    var scene = new SceneRenderer();
+    var views = play.Runtime.FindComponent<CameraViewSwitch>()!;
+    var gm = play.Runtime.FindComponent<GameManager>()!;
+    var mirror = play.Runtime.Find(GamePlayCameras.RearMirrorName)!;
+    var rear = play.Runtime.Find(GamePlayCameras.RearCameraName)!;
+    views.Show(CameraViewSwitch.View.Seat);
+    string[] kinds = { "seat, no insets", "seat, mirror", "seat reversing, mirror and rear camera" };
+    void Pose(int kind)
+    {
+        if (gm.IsReverseGear != (kind == 2)) gm.HandleGear();
+        GameFrame(play, scene, ui);
+        mirror.SetActive(kind >= 1);
+        rear.SetActive(kind == 2);
+    }
+    for (int kind = 0; kind < 3; kind++) { Pose(kind); for (int i = 0; i < 40; i++) GameFrame(play, scene, ui); }
+    var ms = new double[rounds, 3];
+    for (int round = 0; round < rounds; round++)
+        for (int j = 0; j < 3; j++)
+        {
+            int kind = (j + round) % 3;
+            Pose(kind);
+            GC.Collect();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Frames; i++) GameFrame(play, scene, ui);
+            ms[round, kind] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / Frames;
+        }
+    string Median(Func<int, double> of)
+    {
+        var v = Enumerable.Range(0, rounds).Select(of).Order().ToArray();
+        return $"{v[rounds / 2]:0.00} ({v[rounds / 4]:0.00}-{v[rounds * 3 / 4]:0.00})";
+    }
+    for (int kind = 0; kind < 3; kind++)
+        Console.WriteLine($"quality {q}, {kinds[kind]}: {Median(r => ms[r, kind])} ms per frame, " +
+                          $"{Median(r => ms[r, kind] / ms[r, 0])} of the seat view without insets");
+    Pose(2);
+    for (int i = 0; i < 60; i++) GameFrame(play, scene, ui);
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < 600; i++) GameFrame(play, scene, ui);
+    Console.WriteLine($"quality {q}: {GC.GetAllocatedBytesForCurrentThread() - before} bytes allocated in 600 reversing seat-view frames with both insets");
+    scene.Dispose();
+}
 
 // A frame of play as the window draws it, with nobody at the wheel.
 static void GameFrame(LevelPlay play, SceneRenderer scene, UiRenderer ui)

@@ -13,6 +13,8 @@ public sealed class CommandLine
     public string? ScriptFile { get; private set; }
     public string? RecordFile { get; private set; }
     public int? Level { get; private set; }
+    /// <summary>--level gen:SEED:RATE: a generated level's seed and target park rate (percent).</summary>
+    public (long Seed, int Rate)? GeneratedLevel { get; private set; }
     public int Car { get; private set; }
     public string? ScreenshotFile { get; private set; }
     public double? QuitAfter { get; private set; }
@@ -37,6 +39,8 @@ public sealed class CommandLine
                                  (keys, gamepad buttons, tilt, presses on UI objects)
           --level N              start straight in level N (development: skips the menu's
                                  first-run set-up, so use a throw-away --data-dir)
+          --level gen:SEED:RATE  start straight in a generated level: SEED a whole number, RATE
+                                 the share of players it is made for to park, in percent (25-95)
           --car N                with --level: the car to drive (default 0)
           --screenshot FILE      in a window: save one screenshot to FILE (.png) after the first
                                  scene has been drawn for one second, then quit
@@ -92,6 +96,14 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--script": c.ScriptFile = PathValue("a script file"); break;
                 case "--record": c.RecordFile = PathValue("a file to write the script to"); break;
+                case "--level" when i + 1 < args.Count && args[i + 1].StartsWith("gen:", StringComparison.Ordinal):
+                    {
+                        var v = Value();
+                        c.GeneratedLevel = Game.Content.Levels.Generation.LevelGenerator.ParseSpec(v[4..], out var problem)
+                            ?? throw new ArgumentException($"--level {v}: {problem}.");
+                        c.Level = Game.Content.Levels.Generation.LevelComposer.Number;
+                        break;
+                    }
                 case "--level": c.Level = Int(1); break;
                 case "--car": c.Car = Int(0); break;
                 case "--screenshot":

@@ -33,6 +33,14 @@ public static class GameStart
             return null;
         }
         GameBoot.Register(rt, settings);
+        if (cl.GeneratedLevel is { } gen)
+        {
+            var made = Game.Content.Levels.Generation.LevelGenerator.Generate(gen.Seed, gen.Rate, new Game.Content.Levels.Generation.DrivenProver());
+            if (made.Level is not { } generated)
+                return $"--level gen:{gen.Seed}:{gen.Rate}: no level from this seed could be proven in {made.Tried.Count} tries; try another seed.";
+            var levels = Game.Content.Levels.Generation.LevelGenerator.LevelsWith(generated.Level);
+            GamePlaySceneBuilder.LevelSource = () => levels;
+        }
         if (cl.Level is { } level)
         {
             try { GameBoot.StartAtLevel(rt, level, cl.Car); }

@@ -25,6 +25,9 @@ public class CommandLineTests
     [InlineData("--data-dir --logs", "--data-dir needs a value")]
     [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
     [InlineData("--car 2", "--car only applies together with --level")]
+    [InlineData("--level gen:abc:50", "the seed 'abc' is not a whole number")]
+    [InlineData("--level gen:7:99", "the park rate '99' is not a whole number from 25 to 95")]
+    [InlineData("--level gen:7", "is not SEED:RATE")]
     public void A_wrong_command_line_says_what_is_wrong_and_exits_2(string args, string message)
     {
         var run = GameProcess.Run(args.Split(' '));
@@ -184,5 +187,7 @@ public class CommandLineTests
         var c = CommandLine.Parse(new[] { "--level", "3", "--car", "2", "--quit-after", "2.5", "--logs", "--data-dir", "/tmp/x" });
         Assert.Equal((3, 2, 2.5, true, "/tmp/x", false), (c.Level!.Value, c.Car, c.QuitAfter!.Value, c.Logs, c.DataDir, c.Editor));
         Assert.True(CommandLine.Parse(new[] { "--editor" }).Editor);
+        var gen = CommandLine.Parse(new[] { "--level", "gen:42:60", "--car", "1" });
+        Assert.Equal(((42L, 60), 36, 1), (gen.GeneratedLevel!.Value, gen.Level!.Value, gen.Car));
     }
 }

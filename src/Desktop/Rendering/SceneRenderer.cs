@@ -34,7 +34,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFog, _locFogDensity, _locEmissive,
         _locSpecular, _locShadowTaps, _locShadowTexel, _locShadowMap, _locLightVP;
     RenderTexture2D _lowRes;
-    readonly List<RenderTexture2D> _insetTargets = new();
+    // Each shown inset's target, the inset it was last drawn for and the frame it was drawn in.
+    readonly List<(RenderTexture2D target, CameraInset? owner, long drawnAt)> _insetTargets = new();
     bool _useShadowMap;
     uint _shadowFbo, _shadowTex;
     int _shadowSize;
@@ -282,24 +283,28 @@ public sealed unsafe class SceneRenderer : IDisposable
             var (fx, fy, fw, fh) = inset.FrameOn(width, height);
             if (fw < 4 || fh < 4) continue;
             int w = Math.Max(16, (int)(fw * Math.Clamp(inset.Resolution, 0.1f, 1f))), h = Math.Max(16, (int)(fh * Math.Clamp(inset.Resolution, 0.1f, 1f)));
-            if (used == _insetTargets.Count) _insetTargets.Add(default);
-            var target = _insetTargets[used];
+            if (used == _insetTargets.Count) _insetTargets.Add((default, null, 0));
+            var (target, owner, drawnAt) = _insetTargets[used];
+            bool fresh = target.Texture.Width != w || target.Texture.Height != h || owner != inset;
             if (target.Texture.Width != w || target.Texture.Height != h)
             {
                 if (target.Id != 0) Raylib.UnloadRenderTexture(target);
                 target = Raylib.LoadRenderTexture(w, h);
                 Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-                _insetTargets[used] = target;
             }
-            used++;
-
-            var o = inset.Object;
-            Raylib.BeginTextureMode(target);
-            DrawSky(rt.Rendering, o.Forward, inset.FieldOfView, w, h);
-            Rlgl.DrawRenderBatchActive();
-            DrawGeometry(o.Position, o.Forward, o.Up, inset.FieldOfView, inset.Near, inset.Far);
-            DrawGuides(inset);
-            Raylib.EndTextureMode();
+            // Insets drawn at a lower rate take turns: one frame's extra cost is one inset's at most.
+            if (fresh || _frame - drawnAt > Math.Max(1, inset.RedrawEvery) || (_frame + used) % Math.Max(1, inset.RedrawEvery) == 0)
+            {
+                var o = inset.Object;
+                Raylib.BeginTextureMode(target);
+                DrawSky(rt.Rendering, o.Forward, inset.FieldOfView, w, h);
+                Rlgl.DrawRenderBatchActive();
+                DrawGeometry(o.Position, o.Forward, o.Up, inset.FieldOfView, inset.Near, inset.Far);
+                DrawGuides(inset);
+                Raylib.EndTextureMode();
+                drawnAt = _frame;
+            }
+            _insetTargets[used++] = (target, inset, drawnAt);
 
             float border = MathF.Max(1f, inset.BorderWidth * height);
             Raylib.DrawRectangleRec(new Rectangle(fx - border, fy - border, fw + 2 * border, fh + 2 * border), ToRl(inset.Border));
@@ -575,7 +580,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (_lowRes.Id != 0) Raylib.UnloadRenderTexture(_lowRes);
-        foreach (var t in _insetTargets) if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+        foreach (var (t, _, _) in _insetTargets) if (t.Id != 0) Raylib.UnloadRenderTexture(t);
         if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowTex); }
         _casters.Dispose(); _others.Dispose(); _late.Dispose(); _blobs.Dispose();
         _stillCasters.Dispose(); _stillOthers.Dispose();

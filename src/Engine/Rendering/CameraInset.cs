@@ -22,6 +22,8 @@ public sealed class CameraInset : Component
     public float Aspect { get; set; } = 3f;
     /// <summary>Pixels drawn per screen pixel of the frame; under 1 keeps the inset cheap.</summary>
     public float Resolution { get; set; } = 0.5f;
+    /// <summary>Frames from one redraw of the picture to the next: 2 shows it at half the frame rate for half the cost.</summary>
+    public int RedrawEvery { get; set; } = 1;
     /// <summary>Shown left for right, as a mirror shows the world (and a car's rear camera its picture).</summary>
     public bool Mirrored { get; set; }
     /// <summary>The frame round the picture and its width, as a share of the screen's height.</summary>

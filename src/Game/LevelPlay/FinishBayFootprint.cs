@@ -45,11 +45,22 @@ public readonly record struct CarFootprint(Vector2 Centre, float HalfWidth, floa
     /// </summary>
     public FootprintEdge[] Edges()
     {
+        var edges = new FootprintEdge[4];
+        EdgesInto(edges);
+        return edges;
+    }
+
+    /// <summary>The four sides as <see cref="Edges"/> gives them, into an array of four (a frame's outline allocates nothing).</summary>
+    public void EdgesInto(FootprintEdge[] edges)
+    {
         var self = this;
         FootprintEdge Edge(string name, Vector2 a, Vector2 b, Vector2 outward) =>
             new(name, a, b, MathF.Max(0, MathF.Max(Vector2.Dot(self.OverAt(a), outward), Vector2.Dot(self.OverAt(b), outward))));
         Vector2 fl = Corner(-1, 1), fr = Corner(1, 1), rl = Corner(-1, -1), rr = Corner(1, -1);
-        return new[] { Edge("front", fl, fr, Forward), Edge("rear", rl, rr, -Forward), Edge("left", rl, fl, -Right), Edge("right", rr, fr, Right) };
+        edges[0] = Edge("front", fl, fr, Forward);
+        edges[1] = Edge("rear", rl, rr, -Forward);
+        edges[2] = Edge("left", rl, fl, -Right);
+        edges[3] = Edge("right", rr, fr, Right);
     }
 
     /// <summary>The angle between the car and the bay's axis, either way round: 0 to 90 degrees.</summary>

@@ -56,10 +56,11 @@ public sealed class FinishBayOutline : Component
         if (_car == null || !_car.ActiveInHierarchy) _car = Runtime.FindWithTag("Player");
         if (_bay == null || !_bay.Object.ActiveInHierarchy) _bay = Runtime.FindWithTag(ObstacleTest.FinishPoint)?.GetComponent<FinishBay>();
         if (Refused() is not { } footprint) { Hide(); return; }
-        var edges = footprint.Edges();
+        var edges = _edges;
+        footprint.EdgesInto(edges);
         _shown = edges;
         _root!.SetActive(true);
-        string reason = "";
+        long overs = 0;
         for (int i = 0; i < 4; i++)
         {
             var e = edges[i];
@@ -79,10 +80,21 @@ public sealed class FinishBayOutline : Component
             float width = e.IsOver ? 2 * LineWidth : LineWidth;
             _lines[i].LocalScale = new Vector3(width, 0.02f, length + width);
             _renderers[i].Material = e.IsOver ? _over! : _inside!;
-            if (e.IsOver) reason = reason.Length == 0 ? e.Describe() : reason + "  ·  " + e.Describe();
+            // What the reason says changes only with the centimetres over: made again only then.
+            overs = overs * 1000 + (e.IsOver ? Math.Clamp((int)MathF.Round(e.OverMetres * 100f), 1, 999) : 0);
         }
-        SetReason(reason);
+        if (overs != _overs)
+        {
+            _overs = overs;
+            string reason = "";
+            foreach (var e in edges)
+                if (e.IsOver) reason = reason.Length == 0 ? e.Describe() : reason + "  ·  " + e.Describe();
+            SetReason(reason);
+        }
     }
+
+    readonly FootprintEdge[] _edges = new FootprintEdge[4];
+    long _overs = -1;
 
     // The footprint when the car stands still partly in the bay and is not parked; else null.
     CarFootprint? Refused()
@@ -98,6 +110,7 @@ public sealed class FinishBayOutline : Component
     {
         if (_shown.Length == 0) return;
         _shown = Array.Empty<FootprintEdge>();
+        _overs = -1;
         _root?.SetActive(false);
         SetReason("");
     }

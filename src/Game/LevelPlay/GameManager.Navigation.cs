@@ -114,7 +114,9 @@ public sealed partial class GameManager
     public void WatchVideoAd() { }
     public void dddd() => Log.Info("kia");
 
-    bool hadFocus = true;
+    // Only a focus the level has seen can be lost: a window that starts in the background (a
+    // launcher kept the focus) does not open on the pause screen.
+    bool hadFocus;
 
     protected override void OnFrame()
     {

@@ -110,7 +110,7 @@ public static class SavedKeys
     public static string CarWheel(int car) => "CarWheel" + N(car);
 
     /// <summary>
-    /// "Ghost" followed by N (text): the best park of level N (fewest hits, then shortest time), e.g.
+    /// "Ghost" followed by N (text): the best park of level N (highest park score, then shortest time), e.g.
     /// Ghost3, as the ghost replays it: the car, its paint and wheels, the level's fingerprint, the
     /// result and the car's poses with its front wheels' steer (the text form is <see cref="LevelPlay.GhostPath"/>'s). Written when
     /// a park beats the one kept (never by a replay); read at each level start and at each park.

@@ -53,6 +53,15 @@ public class BannerClearanceTests
 
         a.Run.Click("SettingsCancelButton");
         Assert.Equal(home, BannerOnScreen(a.Runtime));
+
+        // A control of the game's where the banner stands (a narrow window, a new screen): the banner gives way.
+        var canvas = a.Runtime.Find("MenuCanvas")!;
+        var under = UiKit.Button(canvas, "UnderTheBanner", "X", UiKit.Top, new(0, 10), new(120, 40), Theme.Primary);
+        a.Host.Frame();
+        Assert.Null(BannerOnScreen(a.Runtime));
+        under.Object.SetActive(false);
+        a.Host.Frame();
+        Assert.Equal(home, BannerOnScreen(a.Runtime));
     }
 
     [Fact]

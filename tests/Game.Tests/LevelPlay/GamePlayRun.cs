@@ -41,12 +41,13 @@ sealed class GamePlayRun : IDisposable, IDrivenLevel
     /// <param name="levels">Fixture levels built in code (null: the shipped level files).</param>
     public static GamePlayRun Start(int level, Action<KeyValueStore>? save = null, IReadOnlyList<LevelData>? levels = null,
         int car = 0, bool editor = false, float fillRate = 0f, int? storedLevel = null,
-        MobileInputMode mode = MobileInputMode.TouchScreen, Action<Runtime>? beforeLoad = null, KeyValueStore? store = null)
+        MobileInputMode mode = MobileInputMode.TouchScreen, Action<Runtime>? beforeLoad = null, KeyValueStore? store = null, bool focused = true)
     {
         // A store passed in is the save of an earlier run: the game starts again on it.
         store ??= KeyValueStore.InMemory();
         save?.Invoke(store);
         var run = new GameRun(store, editor);
+        ((HeadlessDisplay)run.Host.Backends.Display).Focused = focused;
         // The kit's settings and the level source are the run's own: set on this run, seen by no other.
         VehicleKitSettings.MobileInput = mode;
         if (levels != null) GamePlaySceneBuilder.LevelSource = () => levels;

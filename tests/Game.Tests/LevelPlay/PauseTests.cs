@@ -128,6 +128,16 @@ public class PauseTests
         Assert.False(g.Run.IsActive(GamePlayPanels.PausePanel), "paused over the failed screen");
         Assert.True(g.Run.IsActive(GamePlayPanels.FailedPanel));
 
+        // A level that starts without the focus is driven as usual until it has had the focus and lost it.
+        using var u = GamePlayRun.Start(2, s => { s.SetInt(SavedKeys.Revive, 1); s.SetInt(SavedKeys.ShowTutorial, 0); }, focused: false);
+        u.Run.Host.Frames(30);
+        Assert.False(u.Run.IsActive(GamePlayPanels.PausePanel), "paused a level that never had the focus");
+        Focus(u, true);
+        u.Run.Host.Frame();
+        Focus(u, false);
+        u.Run.Host.Frame();
+        Assert.True(u.Run.IsActive(GamePlayPanels.PausePanel));
+
         using var p = Level(2);
         p.Run.Click(GamePlayHud.PauseButton);
         p.Run.Host.RunFor(1.5);

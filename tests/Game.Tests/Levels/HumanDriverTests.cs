@@ -64,6 +64,7 @@ public class HumanDriverTests
         using (var run = RouteBotRun.DriveAsPlayer(1, 0, seed: 5)) Assert.True(run.ParkedWithinAllowance, $"level 1 not parked near {run.Bot.Where}");
 
         // Level 2 turns a corner: the lagging hands steer past and back, and the park takes longer.
+        Assert.Equal("turn in", LevelLibrary.Shipped.Levels[1].Challenge);
         using var bot = RouteBotRun.Drive(2, 0);
         using var player = RouteBotRun.DriveAsPlayer(2, 0, seed: 5);
         Assert.True(player.ParkedWithinAllowance, $"level 2 not parked near {player.Bot.Where}");

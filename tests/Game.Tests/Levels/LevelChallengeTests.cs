@@ -59,36 +59,66 @@ public class LevelChallengeTests
     }
 
     [Fact]
-    public void The_slalom_leaves_one_way_past_each_cone_and_the_ways_alternate_sides()
+    public void Every_level_names_a_challenge_its_layout_makes_necessary_and_none_is_won_in_a_few_seconds()
     {
-        var data = LevelLibrary.Shipped.Levels.Single(l => l.Title == "Slalom");
-        var solids = Footprint.SolidsOf(Build(data));
-        // The lane between the two long side walls.
-        var sides = data.Obstacles!.Where(o => o.Kind == "wall" && o.Heading == 90).Select(o => o.Position![0]).ToList();
-        float left = sides.Min(), right = sides.Max();
-        var cones = data.Obstacles!.Where(o => o.Kind == "cone").Select(o => LevelGeometry.Flat(o.Position!)).OrderBy(p => p.Y).ToList();
-        Assert.True(cones.Count >= 4);
-
-        int lastSide = 0;
-        foreach (var cone in cones)
+        var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
+        // Each level's ground search takes seconds: all levels at once, on half the processors.
+        Parallel.ForEach(LevelLibrary.Shipped.Levels, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, level =>
         {
-            // Free stretches of the line across the lane through the cone, wide enough for the narrowest car.
-            var ways = new List<float>();
-            float? start = null;
-            for (float x = left; x <= right + 0.05f; x += 0.05f)
+            if (level.Challenge is not { } challenge) { faults.Add($"level {level.Number}: no challenge"); return; }
+            if (ChallengeClaims.Check(level, challenge) is { } wrong) faults.Add($"level {level.Number} ({challenge}): {wrong}");
+            float shortest = new ReachPlanner(level).ShortestPark();
+            if (shortest < ChallengeClaims.ShortestAllowedPark)
+                faults.Add($"level {level.Number}: a park {shortest:0.0} m from the spawn, under {ChallengeClaims.ShortestAllowedPark} m (8 s of driving)");
+        });
+        Assert.True(faults.IsEmpty, string.Join("\n", faults.Order()));
+    }
+
+    /// <summary>Small lots built in code, each made to break one claim.</summary>
+    static LevelData Lot(string challenge, float spawnZ, float corridor = 0, ObstacleData[]? extra = null, string? entry = null) => new()
+    {
+        Number = 1,
+        Title = "Fixture",
+        Challenge = challenge,
+        FileName = "fixture.json",
+        Spawn = new SpawnData { Position = [0, spawnZ], Heading = 0 },
+        Finish = new FinishData { Position = [0, 20], Heading = 0, Size = [2.6f, 5.4f], Entry = entry },
+        Obstacles = (corridor > 0
+            ? new List<ObstacleData>
             {
-                bool free = x <= right && solids.All(s => s.DistanceTo(new Vector2(x, cone.Y)) > 0);
-                if (free) start ??= x;
-                else if (start is { } s0)
-                {
-                    if (x - s0 >= LevelWorld.NarrowestCarWidth) ways.Add((s0 + x) / 2);
-                    start = null;
-                }
+                new() { Kind = "wall", Tag = "BigLehtal", Position = [-corridor / 2 - 0.15f, 0], Heading = 90, Size = [50, 1.2f, 0.3f] },
+                new() { Kind = "wall", Tag = "BigLehtal", Position = [corridor / 2 + 0.15f, 0], Heading = 90, Size = [50, 1.2f, 0.3f] },
+                new() { Kind = "wall", Tag = "BigLehtal", Position = [0, 23.2f], Size = [corridor + 0.6f, 1.2f, 0.3f] },
             }
-            Assert.True(ways.Count == 1, $"the slalom's cone at z {cone.Y} can be passed {ways.Count} ways (at x {string.Join(", ", ways.Select(w => w.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))})");
-            int side = Math.Sign(ways[0] - cone.X);
-            Assert.NotEqual(lastSide, side);
-            lastSide = side;
-        }
+            : new List<ObstacleData>()).Concat(extra ?? []).ToList(),
+        Route = [new RouteLeg { To = [0, 20], Gear = "forward" }],
+    };
+
+    [Fact]
+    public void The_claims_catch_a_layout_that_does_not_demand_them()
+    {
+        // An open lot: the bay is driven straight into, nose first, with no gear change.
+        var open = Lot("reverse in", -20);
+        Assert.Null(ChallengeClaims.Check(open, "drive in"));
+        Assert.Contains("nose first takes 0 gear changes", ChallengeClaims.Check(open, "reverse in"));
+        Assert.Contains("only 0° off", ChallengeClaims.Check(open, "turn in"));
+        Assert.Contains("a forward drive with no gear change parks", ChallengeClaims.Check(open, "reverse out"));
+        Assert.Contains("needs only 0", ChallengeClaims.Check(open, "three-point turn"));
+        Assert.Contains("not a kerbside gap", ChallengeClaims.Check(open, "parallel park"));
+        Assert.Equal("nothing moves", ChallengeClaims.Check(open, "time a mover"));
+
+        // Facing away in a lane too narrow to turn round in: only backing in parks, and the same
+        // bay seen from the spawn beside it is too near to be a level.
+        var lane = Lot("long reverse", 14, corridor: 3f);
+        lane.Finish!.Position = [0, -10];
+        lane.Finish.Heading = 180;
+        foreach (var side in lane.Obstacles!.Take(2)) (side.Position![1], side.Size![0]) = (2, 32);
+        lane.Obstacles![2].Position = [0, 17.2f];
+        lane.Obstacles!.Add(new() { Kind = "wall", Tag = "BigLehtal", Position = [0, -13.5f], Size = [3.6f, 1.2f, 0.3f] });
+        Assert.Contains("needs only 0", ChallengeClaims.Check(lane, "three-point turn"));
+        Assert.Null(ChallengeClaims.Check(lane, "reverse in"));
+        Assert.Null(ChallengeClaims.Check(lane, "long reverse"));
+        Assert.True(new ReachPlanner(lane).ShortestPark() is > 20 and < 26);
+        Assert.Contains("a forward drive", ChallengeClaims.Check(lane, "drive in"));
     }
 }

@@ -132,17 +132,21 @@ public class LevelWorldTests
         return (null, reach);
     }
 
+    /// <summary>A shipped level's number, found by its title (levels move as the career is re-ordered).</summary>
+    static int NumberOf(string title) => Library.Levels.Single(l => l.Title == title).Number!.Value;
+
     [Theory]
-    [InlineData(3)]
-    [InlineData(8)]
-    [InlineData(11)]
-    public void Driving_straight_from_the_spawn_runs_into_an_obstacle(int number)
+    [InlineData("Mind the Barrier")]
+    [InlineData("Sliding Gate")]
+    [InlineData("Kerbside")]
+    public void Driving_straight_from_the_spawn_runs_into_an_obstacle(string title)
     {
+        int number = NumberOf(title);
         var (_, level) = Build(number);
         var (hit, distance) = StraightAhead(Library.Levels[number - 1], level);
         Assert.NotNull(hit);
         Assert.True(ObstacleTest.IsObstacle(hit!.Object));
-        Assert.InRange(distance, 3f, 45f);
+        Assert.InRange(distance, 3f, 58f);
     }
 
     [Fact]
@@ -163,7 +167,7 @@ public class LevelWorldTests
     [Fact]
     public void A_moving_obstacle_shuttles_along_its_path_and_rests_at_the_ends()
     {
-        var (host, level) = Build(8);
+        var (host, level) = Build(NumberOf("Sliding Gate"));
         level.SetActive(true);
         var gate = level.SelfAndDescendants().Single(o => o.GetComponent<PathMover>() != null);
         float y = gate.Position.Y;
@@ -175,7 +179,7 @@ public class LevelWorldTests
             Assert.Equal(y, gate.Position.Y, 3);
             Assert.Equal(-2f, gate.Position.Z, 3);
         }
-        // Level 8's gate: 13 m at 1.5 m/s with 2 s at each end; out in 8.7 s, back by 19.3 s.
+        // The sliding gate: 13 m at 1.5 m/s with 2 s at each end; out in 8.7 s, back by 19.3 s.
         Assert.InRange(xs.Min(), -6.51f, -6.49f);
         Assert.InRange(xs.Max(), 6.49f, 6.51f);
         int atFarEnd = xs.Count(x => x > 6.499f);

@@ -45,17 +45,48 @@ sealed class RouteBotRun : IDisposable
     /// </summary>
     public static RouteBotRun DriveAsPlayer(int number, int car, int seed) => Drive(number, car, new HumanHands(seed));
 
+    /// <summary>
+    /// A shipped level driven as a player would if it were level <paramref name="slot"/> of the career
+    /// (and so forgave that level's hits): what a level would measure if it moved.
+    /// </summary>
+    public static RouteBotRun DriveAsPlayerAt(int number, int slot, int car, int seed)
+    {
+        var levels = LevelLibrary.Shipped.Levels.ToList();
+        var moved = LevelLibrary.Shipped.Levels[number - 1];
+        levels[slot - 1] = new LevelData
+        {
+            Number = slot,
+            Title = moved.Title,
+            Setting = moved.Setting,
+            Challenge = moved.Challenge,
+            Spawn = moved.Spawn,
+            Finish = moved.Finish,
+            WinCam = moved.WinCam,
+            Obstacles = moved.Obstacles,
+            Groups = moved.Groups,
+            SeeThrough = moved.SeeThrough,
+            Bays = moved.Bays,
+            Lines = moved.Lines,
+            Route = moved.Route,
+            FileName = moved.FileName,
+        };
+        return Drive(slot, car, new HumanHands(seed), levels);
+    }
+
+    /// <summary>Hits taken so far.</summary>
+    public int HitsTaken => Allowance - Game.GM.HitsLeft;
+
     public static RouteBotRun Drive(int number, int car) => Drive(number, car, null);
 
-    static RouteBotRun Drive(int number, int car, HumanHands? hands)
+    static RouteBotRun Drive(int number, int car, HumanHands? hands, List<LevelData>? levels = null)
     {
         var g = GamePlayRun.Start(number, s =>
         {
             s.SetInt(SavedKeys.LevelsUnlocked, number);
             s.SetInt(SavedKeys.ShowTutorial, 0);
             s.SetInt(SavedKeys.Revive, 1);
-        }, car: car);
-        var bot = new RouteBot(g, LevelLibrary.Shipped.Levels[number - 1]) { Hands = hands };
+        }, car: car, levels: levels ?? LevelLibrary.Shipped.Levels.ToList());
+        var bot = new RouteBot(g, (levels ?? LevelLibrary.Shipped.Levels.ToList())[number - 1]) { Hands = hands };
         int allowance = g.GM.HitsLeft, stopBelow = hands == null ? allowance : 0;
         g.Run.Host.RunUntil(() => { bot.Step(); return g.GM.IsCompleted || g.GM.HitsLeft < stopBelow; }, hands == null ? TimeLimit : HumanTimeLimit);
         return new RouteBotRun(g, bot, allowance);

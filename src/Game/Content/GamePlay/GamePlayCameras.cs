@@ -75,6 +75,8 @@ public static class GamePlayCameras
         inset.Height = frame.Height;
         inset.Aspect = frame.Aspect;
         inset.Resolution = 0.6f;
+        // Half the frame rate is plenty for a mirror, and halves what the two cost.
+        inset.RedrawEvery = 2;
         inset.Mirrored = true;
         inset.Enabled = false;
         return inset;

@@ -10,6 +10,8 @@ public sealed class LevelData
     public string? Title { get; set; }
     /// <summary>Where it is played: "lot" (default), "street", "dock", "night" or "garage".</summary>
     public string? Setting { get; set; }
+    /// <summary>What the level asks of the driver, one of <see cref="LevelWorld.Challenges"/>; the layout must make it necessary.</summary>
+    public string? Challenge { get; set; }
     public SpawnData? Spawn { get; set; }
     public FinishData? Finish { get; set; }
     public WinCamData? WinCam { get; set; }

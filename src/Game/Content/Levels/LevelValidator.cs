@@ -45,6 +45,7 @@ public static class LevelValidator
         c.AtMost(level.Lines?.Count, MaxLines, "lines", "lines");
         c.AtMost(level.Route?.Count, MaxRouteLegs, "route", "legs");
         if (level.Setting != null) c.OneOf(level.Setting, LevelWorld.Settings, "setting");
+        if (level.Challenge != null) c.OneOf(level.Challenge, LevelWorld.Challenges, "challenge");
 
         var spawn = c.Required(level.Spawn, "spawn");
         c.Ground(spawn.Position, "spawn.position");

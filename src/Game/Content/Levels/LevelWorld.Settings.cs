@@ -9,6 +9,10 @@ public static partial class LevelWorld
     /// <summary>Where a level is played; the level file's "setting".</summary>
     public static readonly string[] Settings = { "lot", "street", "dock", "night", "garage" };
 
+    /// <summary>What a level can ask of the driver; the level file's "challenge" (the levels README says what each demands).</summary>
+    public static readonly string[] Challenges =
+        { "drive in", "turn in", "reverse in", "reverse out", "parallel park", "three-point turn", "time a mover", "slalom", "angled bay", "long reverse", "long route" };
+
     /// <summary>The look of the place around the level: surface, surroundings, sky and light.</summary>
     static void BuildSetting(Runtime rt, string setting, SceneObject levelRoot, Materials m)
     {
