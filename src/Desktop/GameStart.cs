@@ -64,6 +64,9 @@ public static class GameStart
         InputScript? script, StopSignals stop, HostBackends backends, Action<string>? clipboard)
     {
         bool recordFailed = false;
+        // A recorded window run plays on its own frame lengths: the same frames, the same run.
+        if (script is { FrameMicros.Count: > 0 } && backends.Clock is VirtualClock)
+            backends = backends with { Clock = new ReplayClock(script.FrameMicros) };
         var rt = CreateRuntime(cl, dataDir, log, store, backends.Audio, clipboard);
         // The check runs on a pool thread: listing the interfaces allocates and takes most of a millisecond.
         using var network = new NetworkWatch(TimeSpan.FromSeconds(5), rt.App.InternetReachable);
@@ -77,7 +80,8 @@ public static class GameStart
             NetworkCheck = () => network.Reachable,
         })
         { Script = script };
-        if (cl.RecordFile != null) host.Recorder = new InputRecorder();
+        // A window's frames are as long as the machine made them; they are kept with the input.
+        if (cl.RecordFile != null) host.Recorder = new InputRecorder { Exact = backends.Clock is WallClock };
         if (LoadFirstScene(rt, cl, settings) is { } bad)
         {
             Console.Error.WriteLine($"tight-spot: {bad}");
@@ -89,7 +93,7 @@ public static class GameStart
         {
             if (host.Recorder != null && !WriteRecording(cl.RecordFile!, host.Recorder)) recordFailed = true;
         }
-        if (backends.Clock is VirtualClock) log.Info($"Headless run ended after {host.Elapsed:0.##} virtual seconds");
+        if (backends.Clock is VirtualClock or ReplayClock) log.Info($"Headless run ended after {host.Elapsed:0.##} virtual seconds");
         if (recordFailed) return Program.ExitFailure;
         return script is { Errors.Count: > 0 } ? Program.ExitScriptProblem : Program.ExitOk;
     }

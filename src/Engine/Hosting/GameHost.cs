@@ -96,7 +96,7 @@ public class GameHost
         _backends.Input.Read(rt.Input, Pointer, dt);
         Pointer.Step(now);
         _script?.Apply(this, now);
-        Recorder?.Observe(rt, now);
+        Recorder?.Observe(rt, now, dt);
         // Through the input state, so a script's "key down F11" does what the key does.
         if (rt.Input.WentDown(InputAction.FullScreen)) display.ToggleFullScreen();
         if (rt.Input.WentDown(InputAction.Screenshot) && Options.ScreenshotDirectory != null)

@@ -64,11 +64,16 @@ public sealed class VirtualClock(float frameDelta) : IHostClock
     }
 }
 
-/// <summary>Real time; a long stall counts as a quarter second so the game slows rather than leaps.</summary>
+/// <summary>
+/// Real time; a long stall counts as a quarter second so the game slows rather than leaps. Frame
+/// times are whole microseconds and the frame starts are their sum, so a recording of them played
+/// on a <see cref="ReplayClock"/> gives the very same times.
+/// </summary>
 public sealed class WallClock : IHostClock
 {
     readonly Stopwatch _watch = Stopwatch.StartNew();
     double _last;
+    long _micros;
 
     public double Elapsed => _watch.Elapsed.TotalSeconds;
     public double FrameStart { get; private set; }
@@ -76,10 +81,32 @@ public sealed class WallClock : IHostClock
     public float BeginFrame()
     {
         double now = Elapsed;
-        float dt = (float)Math.Min(0.25, now - _last);
+        long step = (long)Math.Round(Math.Min(0.25, now - _last) * 1e6);
         _last = now;
-        FrameStart = now;
-        return dt;
+        _micros += step;
+        FrameStart = _micros / 1e6;
+        return (float)(step / 1e6);
+    }
+}
+
+/// <summary>
+/// The frame times a window run recorded, played again frame by frame (whole microseconds, as
+/// <see cref="WallClock"/> makes them); past their end, a steady step.
+/// </summary>
+public sealed class ReplayClock(IReadOnlyList<int> frameMicros, float afterwards = 1f / 60f) : IHostClock
+{
+    int _next;
+    long _micros;
+
+    public double Elapsed => FrameStart;
+    public double FrameStart { get; private set; }
+
+    public float BeginFrame()
+    {
+        long step = _next < frameMicros.Count ? frameMicros[_next++] : (long)Math.Round(afterwards * 1e6);
+        _micros += step;
+        FrameStart = _micros / 1e6;
+        return (float)(step / 1e6);
     }
 }
 

@@ -29,26 +29,45 @@ public sealed class InputRecorder
     int _order;
     double _last;
 
+    readonly List<int> _frameMicros = new();
+    Vector2 _pointerAt = new(float.NaN);
+
     public int LineCount => _lines.Count;
 
+    /// <summary>
+    /// Keeps each frame's length and the pointer itself (where it pressed, moved and let go) instead
+    /// of presses by name: a window run's recording then replays headless as it happened, presses the
+    /// game refused included. Off, the script is the readable one a headless run needs.
+    /// </summary>
+    public bool Exact { get; init; }
+
     /// <summary>Notes what changed since the last frame; the host calls it once the frame's input is in place.</summary>
-    public void Observe(Runtime rt, double now)
+    public void Observe(Runtime rt, double now, float frameSeconds = 0)
     {
         _last = now;
+        if (Exact) _frameMicros.Add((int)Math.Round(frameSeconds * 1e6));
         var input = rt.Input;
         foreach (var k in Keys)
         {
-            bool held = input.IsKeyHeld(k);
-            if (held == _keys.Contains(k)) continue;
+            bool held = input.IsKeyHeld(k), was = _keys.Contains(k);
+            // A tap between two frames is still one the game acts on: down and up in the same frame.
+            if (held == was && !(input.KeyWentDown(k) && !held)) continue;
             if (held) _keys.Add(k); else _keys.Remove(k);
-            Add(now, $"key {(held ? "down" : "up")} {k}");
+            if (!was) Add(now, $"key down {k}");
+            if (!held) Add(now, $"key up {k}");
         }
         foreach (var b in Buttons)
         {
-            bool held = input.IsPadHeld(b);
-            if (held == _pads.Contains(b)) continue;
+            bool held = input.IsPadHeld(b), was = _pads.Contains(b);
+            if (held == was && !(input.PadWentDown(b) && !held)) continue;
             if (held) _pads.Add(b); else _pads.Remove(b);
-            Add(now, $"pad {(held ? "down" : "up")} {b}");
+            if (!was) Add(now, $"pad down {b}");
+            if (!held) Add(now, $"pad up {b}");
+        }
+        if (Exact)
+        {
+            ObservePointer(rt, now);
+            return;
         }
         float tilt = MathF.Round(input.Acceleration.X, 3);
         if (tilt != _tilt)
@@ -84,6 +103,31 @@ public sealed class InputRecorder
         _pressed = null;
     }
 
+    // The pointer as the game saw it, in reference pixels; the control under a press is named in a comment.
+    void ObservePointer(Runtime rt, double now)
+    {
+        var input = rt.Input;
+        float tilt = MathF.Round(input.Acceleration.X, 3);
+        if (tilt != _tilt)
+        {
+            _tilt = tilt;
+            Add(now, "tilt " + tilt.ToString("0.###", CultureInfo.InvariantCulture));
+        }
+        var at = rt.Ui.ScreenToReference(input.PointerPosition);
+        string where = $"{P(at.X)} {P(at.Y)}";
+        bool held = input.PointerHeld;
+        if (_pointerHeld && input.PointerWentUp) { Add(now, "pointer up " + where); _pointerHeld = false; }
+        if (input.PointerWentDown || (held && !_pointerHeld))
+        {
+            var name = NameUnder(rt, at, out _);
+            Add(now, "pointer down " + where + (name != null ? " # " + Quote(name) : ""));
+            _pointerHeld = true;
+        }
+        else if (where != $"{P(_pointerAt.X)} {P(_pointerAt.Y)}") Add(now, "pointer move " + where);
+        if (_pointerHeld && !held) { Add(now, "pointer up " + where); _pointerHeld = false; }
+        _pointerAt = at;
+    }
+
     // The control a press landed on: the nearest object at or above the hit that a script can find by its name.
     static string? NameUnder(Runtime rt, Vector2 at, out Vector2 centre)
     {
@@ -110,6 +154,16 @@ public sealed class InputRecorder
     public string ToScript()
     {
         var sb = new StringBuilder("# recorded by tight-spot --record; play it back with --script FILE\n");
+        if (_frameMicros.Count > 0)
+        {
+            sb.Append("# the length of every frame in microseconds, so a headless replay runs the same frames\n");
+            for (int i = 0; i < _frameMicros.Count; i += 40)
+            {
+                sb.Append("frames");
+                for (int j = i; j < Math.Min(i + 40, _frameMicros.Count); j++) sb.Append(' ').Append(_frameMicros[j].ToString(CultureInfo.InvariantCulture));
+                sb.Append('\n');
+            }
+        }
         foreach (var (at, _, line) in _lines.OrderBy(l => l.at).ThenBy(l => l.order))
             sb.Append(line.StartsWith('#') ? line : "at " + T(at) + " " + line).Append('\n');
         sb.Append("at ").Append(T(_last)).Append(" quit\n");

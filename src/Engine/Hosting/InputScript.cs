@@ -7,12 +7,13 @@ namespace TightSpot.Engine;
 /// <summary>
 /// A timed input script: one command per line, "at SECONDS COMMAND", times in real seconds since
 /// the run began. Commands: click/down/up "Name", key down|up KEY, pad down|up BUTTON, drag "Name" X Y to X Y over S,
-/// tilt X, screenshot "file", quit, and the waits: wait "Name" (until an active object of that name exists),
+/// tilt X, pointer down|up|move X Y, screenshot "file", quit, and the waits: wait "Name" (until an active object of that name exists),
 /// wait "Name" gone (until none does), wait S game seconds (game time, which slow frames hold back),
 /// each ending "within S" for its timeout in the script's seconds (default 60). A wait holds every later line;
 /// their times then count from the moment it ended. A wait that times out, or a line naming an object
 /// that is not active, is recorded as an error and the rest still runs.
 /// A line runs at its time, or a frame after the lines of the time before it if that is later.
+/// "frames US US ..." lines (no time) give a recorded window run's frame lengths for a headless replay.
 /// </summary>
 public sealed partial class InputScript
 {
@@ -26,6 +27,8 @@ public sealed partial class InputScript
     public sealed record TiltCommand(int Line, double At, float X) : Command(Line, At);
     public sealed record ScreenshotCommand(int Line, double At, string File) : Command(Line, At);
     public sealed record QuitCommand(int Line, double At) : Command(Line, At);
+    /// <summary>The pointer itself, at reference pixels: pressed, let go or moved there, as a window recording has it.</summary>
+    public sealed record PointerCommand(int Line, double At, string Action, Vector2 Position) : Command(Line, At);
     /// <summary>Holds the later lines until its condition holds, or records an error after <paramref name="Within"/> seconds of the host's clock.</summary>
     public abstract record WaitCommand(int Line, double At, double Within) : Command(Line, At);
     public sealed record WaitForObjectCommand(int Line, double At, string Target, bool Gone, double Within) : WaitCommand(Line, At, Within);
@@ -45,6 +48,11 @@ public sealed partial class InputScript
     InputScript(List<Command> commands) => _commands = commands;
 
     public IReadOnlyList<Command> Commands => _commands;
+    /// <summary>
+    /// The frame times of a recorded window run, in microseconds, from its "frames" lines: a headless
+    /// run plays its frames at these lengths, so the recorded run happens again exactly.
+    /// </summary>
+    public List<int> FrameMicros { get; } = new();
     public List<string> Errors { get; } = new();
     public bool QuitReached { get; private set; }
     /// <summary>Called for screenshot lines; the host saves the drawn frame (a headless one notes once that it draws nothing).</summary>
@@ -60,6 +68,10 @@ public sealed partial class InputScript
     private static partial Regex PadRx();
     [GeneratedRegex("^drag\\s+\"(?<name>[^\"]+)\"\\s+(?<x1>-?[0-9.]+)\\s+(?<y1>-?[0-9.]+)\\s+to\\s+(?<x2>-?[0-9.]+)\\s+(?<y2>-?[0-9.]+)\\s+over\\s+(?<s>[0-9.]+)$")]
     private static partial Regex DragRx();
+    [GeneratedRegex("^pointer\\s+(?<what>down|up|move)\\s+(?<x>-?[0-9.]+)\\s+(?<y>-?[0-9.]+)$")]
+    private static partial Regex PointerRx();
+    [GeneratedRegex("^frames(\\s+[0-9]{1,7})+$")]
+    private static partial Regex FramesRx();
     [GeneratedRegex("^tilt\\s+(?<x>-?[0-9.]+)$")]
     private static partial Regex TiltRx();
     [GeneratedRegex("^screenshot\\s+\"(?<file>[^\"]+)\"$")]
@@ -94,12 +106,19 @@ public sealed partial class InputScript
     public static InputScript Parse(string text, string source = "script")
     {
         var list = new List<Command>();
+        var frames = new List<int>();
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             int n = i + 1;
             var line = StripComment(lines[i]).Trim();
             if (line.Length == 0) continue;
+            if (FramesRx().IsMatch(line))
+            {
+                foreach (var us in line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1))
+                    frames.Add(int.Parse(us, NumberStyles.None, CultureInfo.InvariantCulture));
+                continue;
+            }
             var m = LineRx().Match(line);
             if (!m.Success) throw new FormatException($"{source}:{n}: expected 'at SECONDS COMMAND', got '{line}'");
             double t = double.Parse(m.Groups["t"].Value, CultureInfo.InvariantCulture);
@@ -110,7 +129,9 @@ public sealed partial class InputScript
             list.Add(parsed ?? throw new FormatException($"{source}:{n}: unknown command '{cmd}'"));
         }
         list.Sort((a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Line.CompareTo(b.Line));
-        return new InputScript(list);
+        var script = new InputScript(list);
+        script.FrameMicros.AddRange(frames);
+        return script;
     }
 
     static string StripComment(string line)
@@ -157,6 +178,7 @@ public sealed partial class InputScript
         if ((m = DragRx().Match(cmd)).Success)
             return new DragCommand(n, t, m.Groups["name"].Value, new(F(m, "x1"), F(m, "y1")), new(F(m, "x2"), F(m, "y2")), F(m, "s"));
         if ((m = TiltRx().Match(cmd)).Success) return new TiltCommand(n, t, F(m, "x"));
+        if ((m = PointerRx().Match(cmd)).Success) return new PointerCommand(n, t, m.Groups["what"].Value, new(F(m, "x"), F(m, "y")));
         if ((m = ShotRx().Match(cmd)).Success)
         {
             // A script may come from someone else (a bug report): it writes pictures and nothing else.
@@ -285,6 +307,9 @@ public sealed partial class InputScript
                 break;
             case TiltCommand tilt:
                 rt.Input.Acceleration = new Vector3(tilt.X, 0, 0);
+                break;
+            case PointerCommand p:
+                pointer.MoveTo(p.Position, p.Action switch { "down" => true, "up" => false, _ => rt.Input.PointerHeld });
                 break;
             case ScreenshotCommand shot:
                 ScreenshotHandler?.Invoke(shot.File);

@@ -62,7 +62,9 @@ public static class GamePlayHud
         var toBay = UiKit.Box(hud, "FinishDistance", UiKit.Top, new Vector2(0, 62), new Vector2(190, 40), Glass, blocks: false);
         toBay.GetComponent<Image>()!.OutlineColor = GlassEdge;
         var cue = toBay.AddComponent<FinishCue>();
-        cue.DistanceText = UiKit.Text(toBay, FinishDistanceText, "", UiKit.Center, Vector2.Zero, new Vector2(180, 34), 22, Theme.Accept, bold: true);
+        // In the bay's colour, as the arrow is.
+        var bayWord = Theme.ColourBlindSafe(rt.Store) ? Theme.Arrow(true).WithAlpha(1) : Theme.Accept;
+        cue.DistanceText = UiKit.Text(toBay, FinishDistanceText, "", UiKit.Center, Vector2.Zero, new Vector2(180, 34), 22, bayWord, bold: true);
 
         // The park clock to its left and the speed to its right.
         var clock = UiKit.Box(hud, "ParkClock", UiKit.Top, new Vector2(-170, 62), new Vector2(130, 40), Glass, blocks: false);
