@@ -60,7 +60,7 @@ public static class GameBoot
     }
 
     // The car choice normally comes from the garage's showcase; a direct start makes one that never runs.
-    static void ChooseCar(Runtime rt, int car)
+    internal static void ChooseCar(Runtime rt, int car)
     {
         var holder = rt.CreateObject("CarChoice", null, active: false);
         holder.MarkSurvivesSceneChanges();

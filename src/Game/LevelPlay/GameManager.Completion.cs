@@ -36,8 +36,10 @@ public sealed partial class GameManager
         KeepBestPark();
         // The kept best and ghost are of the level as it is now.
         if (LevelVersion.Length > 0) KeptParks.Stamp(Store, level, LevelVersion);
-        AddCoins(LevelReward, save: false);
-        UnlockAfter(level);
+        // A generated level pays by its own rules (capped per day) and unlocks nothing.
+        var generated = Content.Levels.Generation.GeneratedPlay.Of(Runtime);
+        AddCoins(generated?.OnParked(Store, Park) ?? LevelReward, save: false);
+        if (generated == null) UnlockAfter(level);
         // What the park earned reaches the disk in one save: a crash now keeps all of it or none.
         Store.Flush();
         Log.Info("win_" + Digits(level));

@@ -67,6 +67,7 @@ public sealed partial class GameManager
         yield return Wait.RealSeconds(1f);
         Log.Info("fail_" + Digits(Store.GetInt(SavedKeys.CurrentLevel, 0)));
         RevivePanel.SetActive(false);
+        Content.Levels.Generation.GeneratedPlay.Of(Runtime)?.OnFailed(Store);
         ShowReplayButtons();
         if (failBestText != null)
             failBestText.Text = LevelResults.Best(Store, LevelNo) is { } best ? "Your best here: " + ParkResultView.Describe(best) : "";

@@ -48,7 +48,13 @@ public sealed partial class GameManager
     {
         Store.SetInt(SavedKeys.Revive, 1);
         RequireAudio().PlayButtonClick();
-        if (LevelNo < Levels.Count)
+        // An endless run goes on to its next level, made while the preparing panel shows.
+        if (Content.Levels.Generation.GeneratedPlay.Of(Runtime) is { } generated)
+        {
+            if (generated is { Mode: Content.Levels.Generation.GeneratedPlay.Kind.Endless, Ended: false }) FrontEnd.GeneratedPlayPanel.Open(Runtime, generated);
+            else Runtime.Scenes.Load(GameBoot.MainMenuScene);
+        }
+        else if (LevelNo < Levels.Count)
         {
             // The level played, not the raw key: a hand-edited key was clamped at set-up.
             Store.SetInt(SavedKeys.CurrentLevel, LevelNo + 1);

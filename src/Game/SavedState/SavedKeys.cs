@@ -85,6 +85,32 @@ public static class SavedKeys
     public const string Palette = "Palette";
 
     /// <summary>Readers' defaults where the key has never been written.</summary>
+    /// <summary>
+    /// "EndlessBestRun" (int): the most levels parked in one endless run; "EndlessBestCoins" (int): the
+    /// coins that run paid. Written at each park of an endless run that beats (or, with more coins,
+    /// equals) the best, and when a run ends. Absent: no endless level was ever parked.
+    /// </summary>
+    public const string EndlessBestRun = "EndlessBestRun";
+    /// <summary>"EndlessBestCoins" (int): the coins of the best endless run; see <see cref="EndlessBestRun"/>.</summary>
+    public const string EndlessBestCoins = "EndlessBestCoins";
+
+    /// <summary>
+    /// "EndlessCoinsDay" (text, "yyyy-MM-dd", UTC) and "EndlessCoinsToday" (int): the coins endless
+    /// parks paid on that day, held under a daily cap so endless never outpays the career. Another
+    /// day (or absent) counts from 0.
+    /// </summary>
+    public const string EndlessCoinsDay = "EndlessCoinsDay";
+    /// <summary>"EndlessCoinsToday" (int): see <see cref="EndlessCoinsDay"/>.</summary>
+    public const string EndlessCoinsToday = "EndlessCoinsToday";
+
+    /// <summary>
+    /// "Daily" followed by the UTC day "yyyy-MM-dd" (text "SECONDS;HITS", e.g. "41.25;0"): the best
+    /// park of that day's challenge level, fewest hits first, then the quickest. Written at each park
+    /// that beats it. Absent: not parked that day. One that cannot be read is reported and replaced
+    /// by the next park.
+    /// </summary>
+    public static string DailyBest(string day) => "Daily" + day;
+
     public const int TotalLevelsDefault = 35;
 
     static string N(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -175,12 +175,13 @@ public class KeyboardMenusTests
         Tap(run, Key.Down);
         Assert.Equal("PlayButton", Focused(run));
         Tap(run, Key.Up);
-        Assert.StartsWith("Promo", Focused(run));            // the promotion card up to the left
+        Assert.Equal("DailyButton", Focused(run));           // the daily challenge up to the right
         Tap(run, Key.Down);
         Assert.Equal("PlayButton", Focused(run));
         Tap(run, Key.Up);
-        Tap(run, Key.Up);
-        Assert.Equal("QuitButton", Focused(run));
+        Tap(run, Key.Left);
+        Tap(run, Key.Down);
+        Assert.Equal("QuitButton", Focused(run));            // across to the left column, down to quit
         foreach (var key in new[] { Key.Down, Key.Down, Key.Right, Key.Right })
             Tap(run, key);                                   // down past the card to the switches, right to PLAY
         Assert.Equal("PlayButton", Focused(run));

@@ -220,6 +220,7 @@ public class MainMenuTests
         run.Host.RunFor(6);
         Assert.Equal(GameBoot.MainMenuScene, run.Runtime.Scenes.ActiveSceneName);
         Assert.Contains("Scene loaded: " + GameBoot.MainMenuScene, run.Log.Lines);
+        Assert.DoesNotContain(run.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
         Assert.Equal(run.Runtime.App.Version, run.Runtime.App.AnalyticsEvents.Single().name);
     }
 }

@@ -10,6 +10,15 @@ namespace TightSpot.Game.Tests.LevelPlay;
 public class SetUpTests
 {
     [Fact]
+    public void A_level_starts_and_drives_without_a_single_error_line()
+    {
+        // A component that throws while the scene is built logs an error and runs on half set up.
+        using var g = GamePlayRun.Start(3);
+        g.Run.Host.RunFor(3);
+        Assert.DoesNotContain(g.Run.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void FirstRunSetsUpLevelOneAsTheTutorialWithTheCarOnTheSpawnPoint()
     {
         using var g = GamePlayRun.Start(1, levels: GamePlayRun.FixtureLevels(12));

@@ -20,6 +20,8 @@ public static class MainMenuLayout
 
     public static void Build(Runtime rt)
     {
+        // Back at the menu, the career's levels again.
+        Levels.Generation.GeneratedPlay.Leave(rt);
         // Run-long services: made here too so a run that starts at the menu has them.
         GameSounds.CreateAudioManager(rt);
         AdsBootstrap.Create(rt);
@@ -70,6 +72,7 @@ public static class MainMenuLayout
         var quitBtn = FrontEndUi.RoundButton(main, "QuitButton", "close", UiKit.TopLeft, new(60, 180), Theme.Danger, null, "Quit", 70);
 
         BuildHouseAds(main, menu);
+        GeneratedPlayMenu.Build(rt, canvas, main, menu);
 
         // Panels over the main panel, in drawing order.
         var levels = BuildLevelSelection(rt, canvas, menu, main);

@@ -27,7 +27,8 @@ public sealed class ReadableCaption : Component
 
     void Follow()
     {
-        if (_fill == null || _fill.Color == _seen) return;
+        // Enabled as it is added, before the builder has named its caption: wait for it.
+        if (_fill == null || Caption == null || _fill.Color == _seen) return;
         _seen = _fill.Color;
         if (Caption.Color == Theme.Text || Caption.Color == Theme.Ink) Caption.Color = Theme.OnFill(_seen);
     }

@@ -19,7 +19,7 @@ public class LevelComposerTests
     static SceneObject Build(LevelData data) => LevelWorld.BuildLevel(new HeadlessHost(new RuntimeOptions { Headless = true }).Runtime, data, null);
 
     [Fact]
-    public void Two_hundred_seeds_compose_levels_that_load_fit_the_lot_and_leave_a_car_room_along_the_route()
+    public void Two_hundred_seeds_compose_levels_that_load_fit_the_lot_prove_their_challenge_and_leave_a_car_room_along_the_route()
     {
         var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(Sample(200), s =>
@@ -33,6 +33,8 @@ public class LevelComposerTests
             // The bay fits the longest and the widest car with room at each side and end.
             if (level.Finish!.Size![0] < LevelComposer.CarWidth + 0.4f || level.Finish.Size[1] < LevelComposer.CarLength + 0.4f)
                 problems.Add($"{where}: bay {level.Finish.Size[0]} x {level.Finish.Size[1]} is too small");
+
+            if (ChallengeClaims.Check(level, level.Challenge!) is { } claim) problems.Add($"{where}: \"{level.Challenge}\": {claim}");
 
             // Half the narrowest car on either side of every leg is clear of every fixed obstacle.
             var solids = Footprint.SolidsOf(Build(level)).Where(f => ObstacleTest.IsObstacle(f.Object)).ToList();
@@ -123,6 +125,7 @@ public class LevelGeneratorTests
             Assert.InRange(proof.ParkRate, rate - DrivenProver.Tolerance, rate + DrivenProver.Tolerance);
             Assert.True(proof.QuickestPark >= DrivenProver.QuickestAllowed, where);
             Assert.Null(DrivenProver.ValidationProblem(level.Level));
+            Assert.Null(ChallengeClaims.Check(level.Level, level.Level.Challenge!));
             offered.Add(LevelFile.Write(level.Level));
             if (offered.Count == 1)
             {

@@ -15,7 +15,7 @@ public static class LevelComposer
     public static readonly string[] Settings = ["lot", "street", "dock", "garage", "night"];
 
     /// <summary>The bay a level ends in, as the level report names it.</summary>
-    public static readonly string[] FinalChallenges = ["straight bay", "walled bay", "between parked cars", "angled bay", "reverse-only bay"];
+    public static readonly string[] FinalChallenges = ["straight bay", "walled bay", "between parked cars", "angled bay", "angled bay, backed in"];
 
     /// <summary>The widest and longest car as driven (the pickup's length, the widest car's width).</summary>
     public const float CarWidth = 1.73f, CarLength = 4.59f;
@@ -326,7 +326,7 @@ public static class LevelComposer
                         _finalLegs.Add((W(bayCentre), "forward"));
                         break;
                     }
-                case 4: // angled back towards the lane: only backing in turns far enough
+                case 4: // angled back towards the lane: the route backs in
                     {
                         float past = approach + _bayL / 2 + 3f;
                         var f = new Vector2(0, past + 2f);
@@ -416,6 +416,18 @@ public static class LevelComposer
                     Color = _rng.Pick(["#3f4f63", "#8a2f2f", "#c9c7c0", "#2f5d46", "#1f1f24"]),
                 });
             _finish = new FinishData { Position = P(W(bayCentre)), Heading = HeadingOf(axisWorld), Size = [_bayW, _bayL] };
+            if (_final is 3 or 4)
+            {
+                // A painted row: the side lines of this bay and of its neighbours, along its axis.
+                float pitch = MathF.Max(_bayW + 0.35f, 2.4f);
+                foreach (float x in new[] { -1.5f, -0.5f, 0.5f, 1.5f })
+                {
+                    float off = MathF.Abs(x) < 1 ? x * _bayW : MathF.Sign(x) * (pitch + _bayW / 2 + 0.2f);
+                    var a = bayCentre + across * off - bayAxis * (_bayL / 2);
+                    var b = bayCentre + across * off + bayAxis * (_bayL / 2);
+                    _lines.Add(new LineData { From = P(W(a)), To = P(W(b)) });
+                }
+            }
         }
 
         // ---- dressing: lines, lamps, pillars ----
@@ -562,6 +574,9 @@ public static class LevelComposer
                 Number = Number,
                 Title = Title(seed),
                 Setting = _setting,
+                // The claim a search of the layout proves: backing into the bay angled back is the route's way, but a
+                // nose-first swing still fits the room, so that bay claims only its angle.
+                Challenge = _final is 3 or 4 ? "angled bay" : "drive in",
                 Spawn = new SpawnData { Position = P(_spawn), Heading = _spawnHeading },
                 Finish = _finish,
                 Obstacles = _obstacles,

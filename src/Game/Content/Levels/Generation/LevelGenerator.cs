@@ -14,7 +14,7 @@ public static class LevelGenerator
     public const int MinRate = 25, MaxRate = 95;
 
     /// <summary>Candidates tried before the generator gives up on a seed.</summary>
-    public const int MaxCandidates = 10;
+    public const int MaxCandidates = 12;
 
     /// <summary>Tightness adjustments tried on one layout before it gives way to the next.</summary>
     const int StepsPerLayout = 3;
@@ -50,11 +50,10 @@ public static class LevelGenerator
                 steps++;
                 continue;
             }
-            // The layout itself is at fault (or has had its tries): the next one, from the first guess again.
+            // The layout itself is at fault (or has had its tries): the next one, as tight as the last.
             layout++;
             steps = 0;
-            step = 0.25f;
-            k = FirstGuess(targetRate);
+            step = 0.125f;
         }
         return new Result(null, null, tried);
     }
