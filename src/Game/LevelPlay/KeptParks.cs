@@ -57,9 +57,11 @@ public static class KeptParks
     /// </summary>
     public static bool Fit(KeyValueStore store, int number, LevelData level, EngineLog log)
     {
+        bool anything = ParkKeys.Any(k => store.HasKey(k.key(number)));
+        // A level never parked has nothing to fit: no fingerprint to make.
+        if (!anything && !store.HasKey(SavedKeys.SetAside(number))) return false;
         string now = Fingerprint(level);
         string? kept = KeptVersion(store, number);
-        bool anything = ParkKeys.Any(k => store.HasKey(k.key(number)));
         if (anything && (kept == null || kept == now || kept == WholeFileFingerprint(level)))
         {
             // Kept by an earlier version of the game, on this level as it is: it fits, and says so from now on.
