@@ -38,14 +38,15 @@ public class OverheadViewWindowTests(XvfbDisplay x, ITestOutputHelper output) : 
             // Entered from within the game, as after a restart: no preparing-ride panel, no entry ad.
             Directory.CreateDirectory(Path.Combine(dir, "data"));
             File.WriteAllText(Path.Combine(dir, "data", "store.json"), """{"format": 1, "ints": {"Revive": 1, "ShowTutorial": 0}, "floats": {}}""");
-            // C once the HUD is up. The overhead view is framed at once when it is shown; a fifth of
-            // a game second (which slow frames hold back with the game) lets the car settle on its
-            // wheels and the view ease after it.
+            // C once the HUD is up. The overhead view is framed at once when it is shown; 0.6 of a
+            // game second (which slow frames hold back with the game) lets the car settle on its
+            // wheels, the view ease after it and a roof over the bay fade to see-through, on a busy
+            // machine too.
             File.WriteAllText(Path.Combine(dir, "run.txt"), $"""
                 at 0 wait "{GamePlayHud.PauseButton}"
                 at 0 key down C
                 at 0.1 key up C
-                at 0.1 wait 0.2 game seconds
+                at 0.1 wait 0.6 game seconds
                 at 0.1 screenshot "{shot}"
                 at 0.2 quit
                 """);

@@ -23,9 +23,9 @@ public sealed class GeneratedPlayPanel : Component
     {
         if (prepare) play.Prepare();
         var canvas = UiKit.Canvas(rt, "GeneratedPlayCanvas", sortOrder: 50);
-        var (root, card) = UiKit.Panel(canvas, PanelName, new(640, 300), "PREPARING YOUR RIDE", active: false);
-        var status = UiKit.Text(card, StatusName, "", UiKit.Center, new(0, 6), new(600, 80), 26);
-        UiKit.Button(card, BackName, "BACK", UiKit.Bottom, new(0, -50), new(200, 64), Theme.Neutral, () =>
+        var (root, card) = UiKit.Panel(canvas, PanelName, new(640, 340), "PREPARING YOUR RIDE", active: false);
+        var status = UiKit.Text(card, StatusName, "", UiKit.Center, new(0, -12), new(600, 80), 26);
+        UiKit.Button(card, BackName, "BACK", UiKit.Bottom, new(0, -28), new(200, 64), Theme.Neutral, () =>
         {
             GeneratedPlay.Leave(rt);
             rt.Scenes.Load(GameBoot.MainMenuScene);

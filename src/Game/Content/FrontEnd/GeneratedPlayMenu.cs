@@ -34,29 +34,29 @@ public static class GeneratedPlayMenu
             GeneratedPlayPanel.Open(rt, GeneratedPlay.BeginEndless(rt), prepare: false);
         });
 
-        var (panel, card) = UiKit.Panel(canvas, DailyPanel, new(760, 620), "DAILY CHALLENGE");
+        var (panel, card) = UiKit.Panel(canvas, DailyPanel, new(760, 660), "DAILY CHALLENGE");
         var today = GeneratedPlay.Today;
         for (int i = 0; i < 7; i++)
         {
             var day = today.AddDays(-i);
             string text = GeneratedPlay.DayText(day);
-            float y = 110 + i * 62;
-            UiKit.Text(card, "DailyDay" + i.ToString(CultureInfo.InvariantCulture), i == 0 ? text + " (today)" : text, UiKit.TopLeft, new(200, y), new(300, 50), 24, Theme.Text, TextAlign.Left);
+            float y = 96 + i * 62;
+            UiKit.Text(card, "DailyDay" + i.ToString(CultureInfo.InvariantCulture), i == 0 ? text + " (today)" : text, UiKit.TopLeft, new(40, y), new(300, 50), 24, Theme.Text, TextAlign.Left);
             var result = GeneratedPlay.DailyBest(store, text, out bool unreadable);
             if (unreadable) rt.Log.Warning("Daily challenge: the saved result of " + text + " cannot be read; the next park replaces it");
             string shown = unreadable ? "result unreadable" : result is { } r
                 ? r.seconds.ToString("0.0", CultureInfo.InvariantCulture) + " s, " + r.hits.ToString(CultureInfo.InvariantCulture) + (r.hits == 1 ? " hit" : " hits")
                 : "not parked";
-            UiKit.Text(card, DailyResult(i), shown, UiKit.TopLeft, new(470, y), new(220, 50), 22, result != null ? Theme.Coin : Theme.TextDim, TextAlign.Left);
+            UiKit.Text(card, DailyResult(i), shown, UiKit.TopLeft, new(340, y), new(240, 50), 22, result != null ? Theme.Coin : Theme.TextDim, TextAlign.Left);
             var d = day;
-            UiKit.Button(card, DailyPlayButton(i), "PLAY", UiKit.TopLeft, new(660, y), new(120, 50), FrontEndUi.Play, () =>
+            UiKit.Button(card, DailyPlayButton(i), "PLAY", UiKit.TopLeft, new(600, y), new(120, 50), FrontEndUi.Play, () =>
             {
                 menu.ButtonClickSound();
                 panel.SetActive(false);
                 GeneratedPlayPanel.Open(rt, GeneratedPlay.BeginDaily(rt, d), prepare: false);
             }, fontSize: 24);
         }
-        UiKit.Button(card, DailyBackButton, "BACK", UiKit.Bottom, new(0, -44), new(200, 64), Theme.Neutral, () => { menu.ButtonClickSound(); panel.SetActive(false); });
+        UiKit.Button(card, DailyBackButton, "BACK", UiKit.Bottom, new(0, -24), new(200, 64), Theme.Neutral, () => { menu.ButtonClickSound(); panel.SetActive(false); });
         UiKit.Button(main, DailyButton, "DAILY", UiKit.TopRight, new(-360, 126), new(200, 60), Theme.Primary, () =>
         {
             menu.ButtonClickSound();

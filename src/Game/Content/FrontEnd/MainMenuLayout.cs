@@ -128,6 +128,7 @@ public static class MainMenuLayout
             else if (credits.ActiveSelf) menu.AA_HideCredits();
             else if (reward.ActiveSelf) reward.SetActive(false);
             else if (levels.levelSelection.ActiveSelf) levels.levelSelection.SetActive(false);
+            else if (rt.FindIncludingInactive(GeneratedPlayMenu.DailyPanel) is { ActiveSelf: true } daily) daily.SetActive(false);
             else quit.SetActive(true);
         };
         menuObj.SetActive(true);

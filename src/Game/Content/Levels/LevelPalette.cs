@@ -7,6 +7,8 @@ public static class LevelPalette
 {
     public static readonly Color Asphalt = Color.FromHex("2e3136");
     public static readonly Color AsphaltPatch = Color.FromHex("33363b");
+    /// <summary>The lit top edge of walls and kerbs at night.</summary>
+    public static readonly Color NightEdge = Color.FromHex("e8eef7");
     public static readonly Color Verge = Color.FromHex("5f8f3e");
     public static readonly Color VergeDark = Color.FromHex("4f7a33");
     public static readonly Color Concrete = Color.FromHex("a9a79f");

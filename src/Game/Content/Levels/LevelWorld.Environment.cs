@@ -62,7 +62,7 @@ public static partial class LevelWorld
         Part(rt, "Asphalt", root, PrimitiveShape.Box, m.Solid("Asphalt" + surface, surface), new(0, 0.005f, 0), new(2 * L, 0.01f, 2 * L), shadow: false);
         if (!patches) return;
         // Patched tarmac breaks up the flat grey.
-        var patch = m.Paint("AsphaltPatch", Color.Lerp(surface, LevelPalette.AsphaltPatch, 0.6f));
+        var patch = m.Solid("AsphaltPatch" + surface, Color.Lerp(surface, LevelPalette.AsphaltPatch, 0.6f));
         float[,] spots = { { -22, -27, 9, 6, 10 }, { 18, -12, 6, 11, -6 }, { -6, 24, 12, 5, 4 }, { 27, 26, 7, 7, 15 }, { -31, 9, 5, 9, 0 }, { 6, -33, 10, 4, -3 } };
         for (int i = 0; i < spots.GetLength(0); i++)
         {

@@ -251,7 +251,7 @@ public static partial class LevelWorld
                 {
                     // A painted wall (a container, a house front) keeps its paint on top, a shade darker,
                     // so it reads from above too; the cap only just overhangs, whatever the wall's length.
-                    var cap = o.Color != null ? m.Solid("WallCap" + o.Color, Color.Lerp(Color.FromHex(o.Color), LevelPalette.Rubber, 0.25f)) : m.Solid("WallCap", LevelPalette.ConcreteDark);
+                    var cap = o.Color != null ? m.Edge("WallCap" + o.Color, Color.Lerp(Color.FromHex(o.Color), LevelPalette.Rubber, 0.25f)) : m.Edge("WallCap", LevelPalette.ConcreteDark);
                     Decor(rt, main, PrimitiveShape.Box, cap, new(0, h / 2, 0), new(w * 1.01f, 0.08f, MathF.Min(l * 1.2f, l + 0.06f)));
                 }
                 break;
@@ -260,7 +260,7 @@ public static partial class LevelWorld
                 main.AddComponent<BoxCollider>();
                 if (plain == null)
                 {
-                    var stripe = m.Solid("KerbPaint", LevelPalette.LineYellow);
+                    var stripe = m.Night ? m.Glow("KerbPaintLit", LevelPalette.LineYellow) : m.Solid("KerbPaint", LevelPalette.LineYellow);
                     int blocks = Math.Max(1, (int)MathF.Round(l / 0.8f));
                     for (int i = 0; i < blocks; i += 2)
                         Decor(rt, main, PrimitiveShape.Box, stripe, new(0, 0.01f, (i + 0.5f) / blocks * l - l / 2), new(w * 1.03f, h * 1.02f, l / blocks));
@@ -444,7 +444,11 @@ public static partial class LevelWorld
         public Material Shadow => Get("Shadow", () => new Material("Shadow", new Color(0, 0, 0, 0.38f)) { Transparent = true });
         public Material Solid(string name, Color c) => Get(name, () => LevelPalette.Solid(name, c));
         public Material Glow(string name, Color c) => Get(name, () => LevelPalette.Glow(name, c));
-        public Material Paint(string name, Color c) => Get(name, () => LevelPalette.Solid(name, c));
+        /// <summary>Paint on the ground; at night it glows, so bay lines and markings read from above in the dark.</summary>
+        public Material Paint(string name, Color c) => Night ? Get(name + "Lit", () => LevelPalette.Glow(name, Color.Lerp(c, LevelPalette.Asphalt, 0.15f))) : Get(name, () => LevelPalette.Solid(name, c));
+
+        /// <summary>The top edge of a wall or kerb: at night a lit strip, so the walls stand out from the ground.</summary>
+        public Material Edge(string name, Color c) => Night ? Get("NightEdge", () => LevelPalette.Glow("NightEdge", LevelPalette.NightEdge)) : Solid(name, c);
 
         Material Get(string name, Func<Material> make)
         {

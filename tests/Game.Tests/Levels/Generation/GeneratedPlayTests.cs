@@ -108,6 +108,13 @@ public class GeneratedPlayTests
         run.Store.SetText(SavedKeys.DailyBest(yesterday), "fast;none");
         run.Load(GameBoot.MainMenuScene);
         run.Host.Frames(2);
+        // Esc closes the daily panel, as it does the menu's other panels.
+        run.Click(GeneratedPlayMenu.DailyButton);
+        run.Host.Key(Key.Escape, true);
+        run.Host.Frames(2);
+        run.Host.Key(Key.Escape, false);
+        run.Host.Frames(2);
+        Assert.False(run.IsActive(GeneratedPlayMenu.DailyPanel));
         run.Click(GeneratedPlayMenu.DailyButton);
         Assert.Equal("not parked", run.LabelText(GeneratedPlayMenu.DailyResult(0)));
         Assert.Equal("result unreadable", run.LabelText(GeneratedPlayMenu.DailyResult(1)));
