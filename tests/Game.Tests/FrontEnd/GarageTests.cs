@@ -299,6 +299,22 @@ public class GarageTests
     }
 
     [Fact]
+    public void The_too_few_coins_notice_covers_neither_the_title_nor_the_coin_counter()
+    {
+        var run = Garage(0);
+        run.Click("RightArrowButton");
+        run.Click("BuyButton");
+        Assert.True(run.IsActive("GarageNotice"));
+        UiBox Box(string name) => run.Runtime.Find(name)!.GetComponent<UiRect>()!.Box;
+        var notice = Box("GarageNotice");
+        foreach (var name in new[] { "GarageTitle", "GarageCoinsPill", "CarInfo" })
+        {
+            var b = Box(name);
+            Assert.False(notice.X < b.X + b.Width && b.X < notice.X + notice.Width && notice.Y < b.Y + b.Height && b.Y < notice.Y + notice.Height, name);
+        }
+    }
+
+    [Fact]
     public void Back_closes_an_open_pallet_first_and_then_leaves()
     {
         var run = Garage(0);

@@ -128,7 +128,7 @@ public static class GarageLayout
         // Pallets: each holds only its items; the sheet around them shows while one is open.
         // Bottom left, under the info card and over the opening buttons (its tabs do their job), so
         // PLAY and BUY stay in sight and in reach while the player tries paints.
-        var sheet = UiKit.Box(canvas, "PalletSheet", UiKit.BottomLeft, new(16, -12), new(760, 200), new Color(0.08f, 0.11f, 0.17f, 0.94f));
+        var sheet = UiKit.Box(canvas, "PalletSheet", UiKit.BottomLeft, new(16, -12), new(760, 200), new Color(0.08f, 0.11f, 0.17f, 1f));
         sheet.GetComponent<Image>()!.OutlineColor = Theme.PanelEdge;
         sheet.SetActive(false);
         // Tabs switch between the pallets; like the opening buttons their names start with the pallet's index.
@@ -147,8 +147,8 @@ public static class GarageLayout
         follow.Target = sheet;
         follow.Watched = garage.pallets;
 
-        // Right of the info card, under the coin counter.
-        var notice = FrontEndUi.Notice(managerObj, canvas, "GarageNotice", UiKit.Top, new(200, 118));
+        // Right of the info card, under the coin counter and clear of the title.
+        var notice = FrontEndUi.Notice(managerObj, canvas, "GarageNotice", UiKit.Top, new(200, 140));
         garage.OnTooFewCoins = price => notice.Show(NotEnoughCoins, price);
 
         var paintShop = managerObj.AddComponent<GaragePaintShop>();
