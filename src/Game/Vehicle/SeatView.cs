@@ -20,6 +20,11 @@ public sealed class SeatView : Component
 
     readonly List<MeshRenderer> _cabin = new();
     bool _inside;
+    SceneObject? _dash;
+
+    /// <summary>The dark dashboard only the driver's seat shows: it closes the view's bottom edge so the bonnet reads as seen over it.</summary>
+    public const string DashboardName = "SeatDashboard";
+    static readonly Color DashColor = new(0.13f, 0.12f, 0.14f);
 
     /// <summary>The rear-view mirror at the top of the windscreen, shown whenever the driver's seat is.</summary>
     public CameraInset? RearMirror;
@@ -55,7 +60,9 @@ public sealed class SeatView : Component
 
     /// <summary>
     /// Sitting in the car or not. Inside, the cabin's glass, roof, rails and pillars are not drawn: from
-    /// the seat they would only be the inside of a box. The bonnet and the mirrors stay.
+    /// the seat they would only be the inside of a box. Nor are the door mirrors: seen from the seat
+    /// they are a loose block at the screen's corner, and the rear-view inset does their work. A dark
+    /// dashboard under the windscreen takes their place, with the bonnet beyond it.
     /// </summary>
     public void Sit(bool inside)
     {
@@ -66,10 +73,13 @@ public sealed class SeatView : Component
             // The glasshouse, and whatever sits up at the driver's head or above it (roof, rails, pillars, bars).
             float head = (_measured == Car ? _eye : EyeOf(Car)).Y - 0.15f;
             foreach (var part in body.Children)
-                if (part.Name is "Windows" or "Windscreen" or "RearScreen" || part.Name.StartsWith("Pillar", StringComparison.Ordinal) || part.LocalPosition.Y > head)
+                if (part.Name is "Windows" or "Windscreen" or "RearScreen" or "MirrorL" or "MirrorR"
+                    || part.Name.StartsWith("Pillar", StringComparison.Ordinal) || part.LocalPosition.Y > head)
                     if (part.GetComponent<MeshRenderer>() is { } r) _cabin.Add(r);
         }
         foreach (var r in _cabin) r.Enabled = !inside;
+        if (inside && (_dash == null || _dash.IsDestroyed || _dash.Parent?.Parent != Car)) _dash = Car == null ? null : Dashboard(Car);
+        if (_dash != null && !_dash.IsDestroyed) _dash.SetActive(inside);
         if (!inside) _cabin.Clear();
         if (inside) Place();
     }
@@ -128,6 +138,34 @@ public sealed class SeatView : Component
             from = to;
         }
         RearCamera.GuideCount = n;
+    }
+
+    /// <summary>
+    /// A dark slab across the cabin from under the windscreen back towards the driver, a little above
+    /// the belt line, with a raised hood over the instruments in front of the eye. Built from the
+    /// glasshouse's measure so it fits every body.
+    /// </summary>
+    static SceneObject? Dashboard(SceneObject car)
+    {
+        var body = car.FindChild("Body");
+        var windows = body?.FindChild("Windows");
+        if (body == null || windows == null) return null;
+        if (body.FindChild(DashboardName) is { } built) return built;
+        var p = windows.LocalPosition;
+        var s = windows.LocalScale;
+        var eye = EyeOf(car);
+        // As wide as the body, so no road shows under the door at the view's bottom corner.
+        float width = body.FindChild("Chassis")?.LocalScale.X ?? s.X;
+        float belt = p.Y - s.Y / 2, front = p.Z + s.Z / 2, back = eye.Z + 0.2f;
+        float top = belt + s.Y * 0.22f, len = MathF.Max(0.2f, front - back);
+        var mat = new Material("Dashboard", DashColor);
+        var dash = car.Runtime.CreateObject(DashboardName, body);
+        MeshRenderer.CreatePrimitive(dash, "Panel", PrimitiveShape.Box, mat,
+            new Vector3(0, (top + belt - 0.1f) / 2, back + len / 2), new Vector3(width, top - belt + 0.1f, len));
+        // The instrument hood in front of the driver.
+        MeshRenderer.CreatePrimitive(dash, "InstrumentHood", PrimitiveShape.Box, mat,
+            new Vector3(eye.X, top + 0.04f, back + 0.15f), new Vector3(0.36f, 0.08f, 0.3f));
+        return dash;
     }
 
     /// <summary>The eye point in the car's own frame, from its glasshouse (or its collision box).</summary>

@@ -26,6 +26,14 @@ public class ViewTests
     static Vector3 InView(SceneObject camera, Vector3 p) =>
         Vector3.Transform(p - camera.Position, Quaternion.Inverse(camera.Rotation));
 
+    /// <summary>How far along the ray it meets the top face of a unit box scaled into place (the plane of that face).</summary>
+    static float RayToBox(SceneObject box, Vector3 from, Vector3 dir)
+    {
+        var top = box.TransformPoint(new Vector3(0, 0.5f, 0));
+        var up = Vector3.Normalize(box.TransformPoint(new Vector3(0, 1, 0)) - box.TransformPoint(Vector3.Zero));
+        return Vector3.Dot(top - from, up) / Vector3.Dot(dir, up);
+    }
+
     static void AssertOnScreen(SceneObject camera, Vector3 p, string what)
     {
         float tanV = MathF.Tan(camera.GetComponent<Camera>()!.FieldOfView * MathF.PI / 360f), tanH = tanV * 16f / 9f;
@@ -344,6 +352,25 @@ public class ViewTests
         AssertOnScreen(seat, nose, "the bonnet");
         Assert.True(InView(seat, nose).Y < 0, "the bonnet is not below the middle of the view");
         Assert.True(Vector3.Dot(seat.Forward, car.Forward) > 0.95f);
+
+        // From the seat the bottom of the view is the dashboard, its top edge below the bonnet's tip,
+        // and no door mirror hangs loose at the corner; back in the chase view the car looks as before.
+        var body = car.FindChild("Body")!;
+        var panel = body.FindChild(SeatView.DashboardName)!.FindChild("Panel")!;
+        Assert.True(panel.ActiveInHierarchy, "no dashboard in the driver's seat");
+        float tanV = MathF.Tan(seat.GetComponent<Camera>()!.FieldOfView * MathF.PI / 360f);
+        var down = Vector3.Transform(Vector3.Normalize(new Vector3(0, -tanV * 0.95f, 1)), seat.Rotation);
+        var hit = panel.InverseTransformPoint(seat.Position + down * RayToBox(panel, seat.Position, down));
+        Assert.True(MathF.Abs(hit.X) <= 0.5f && MathF.Abs(hit.Z) <= 0.5f && MathF.Abs(hit.Y - 0.5f) < 0.01f, $"the view's bottom edge misses the dashboard's top ({hit})");
+        var farTop = panel.TransformPoint(new Vector3(0, 0.5f, 0.5f));
+        Assert.True(InView(seat, farTop).Y / InView(seat, farTop).Z < InView(seat, nose).Y / InView(seat, nose).Z, "the dashboard hides the bonnet's tip");
+        Assert.All(new[] { "MirrorL", "MirrorR" }, m => Assert.False(body.FindChild(m)!.GetComponent<MeshRenderer>()!.Enabled, m));
+        g.Run.Click(GamePlayHud.CameraButton);
+        Assert.Equal(CameraViewSwitch.View.Chase, views.Current);
+        Assert.False(panel.ActiveInHierarchy, "the dashboard stays in the chase view");
+        Assert.All(new[] { "MirrorL", "MirrorR", "Windscreen" }, m => Assert.True(body.FindChild(m)!.GetComponent<MeshRenderer>()!.Enabled, m));
+        g.Run.Click(GamePlayHud.CameraButton);
+        g.Run.Click(GamePlayHud.CameraButton);
 
         // The arrow to the bay stands in sight facing the driver; on the screen it points the way the
         // bay lies: up for ahead, to the side it is on.
