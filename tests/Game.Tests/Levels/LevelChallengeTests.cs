@@ -2,11 +2,13 @@ using System.Numerics;
 using TightSpot.Engine;
 using TightSpot.Game.Content.Levels;
 using TightSpot.Game.LevelPlay;
+using TightSpot.Game.Tests.Support;
 using TightSpot.Game.Vehicle;
 
 namespace TightSpot.Game.Tests.Levels;
 
 /// <summary>A level's challenge is one the driver must meet: movers in the way, a slalom that must be woven.</summary>
+[LongRunning] // the ground search of every level takes some 40 s: started first, it ends with the rest
 public class LevelChallengeTests
 {
     static SceneObject Build(LevelData data)

@@ -80,6 +80,23 @@ public class GeneratedPlayTests
     const int GameManagerReward = Game.LevelPlay.GameManager.LevelReward;
 
     [Fact]
+    public void Back_while_a_level_is_made_returns_to_the_menu_and_stops_the_work()
+    {
+        var run = Menu(11);
+        run.Click(GeneratedPlayMenu.EndlessButton);
+        var play = GeneratedPlay.Of(run.Runtime)!;
+        run.Click(GeneratedPlayPanel.BackName);
+        run.Host.Frames(3);
+        Assert.Equal(GameBoot.MainMenuScene, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Null(GeneratedPlay.Of(run.Runtime));
+        Assert.True(play.Abandoned);
+        // A stopped generator gives up before its next candidate instead of proving on.
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        Assert.ThrowsAny<OperationCanceledException>(() => LevelGenerator.Generate(1, 60, new DrivenProver(), cancel: stop.Token));
+    }
+
+    [Fact]
     public void Endless_is_closed_until_level_10_is_parked_and_the_coins_of_a_day_are_capped()
     {
         var run = Menu(10);

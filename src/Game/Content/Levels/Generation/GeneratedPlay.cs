@@ -50,6 +50,10 @@ public sealed class GeneratedPlay
     public LevelGenerator.Result? Pending => _work is { IsCompletedSuccessfully: true } w ? w.Result : null;
     public string? Problem { get; private set; }
     Task<LevelGenerator.Result>? _work;
+    readonly CancellationTokenSource _cancel = new();
+
+    /// <summary>The player gave up: the worker making the level has been told to stop.</summary>
+    internal bool Abandoned => _cancel.IsCancellationRequested;
     int _attempt;
 
     /// <summary>What the player has to unlock endless: level 10 parked.</summary>
@@ -88,7 +92,9 @@ public sealed class GeneratedPlay
     /// <summary>Back to the career: the shipped levels only, and no generated play.</summary>
     public static void Leave(Runtime rt)
     {
-        if (_current.Of(rt) == null) return;
+        if (_current.Of(rt) is not { } play) return;
+        // A level still being made is of no use now: its worker stops at the next candidate.
+        play._cancel.Cancel();
         _current.Set(rt, null);
         GamePlaySceneBuilder.LevelSource = GamePlaySceneBuilder.ShippedLevels;
     }
@@ -103,7 +109,8 @@ public sealed class GeneratedPlay
         // Each level of a run has its own seed; a seed that gives no proven level gives way to the next.
         long seed = Mode == Kind.Daily ? Seed + _attempt * 7919L : Seed * 1000 + Parked * 10 + _attempt;
         int target = Target;
-        _work = Task.Run(() => LevelGenerator.Generate(seed, target, new DrivenProver()));
+        var cancel = _cancel.Token;
+        _work = Task.Run(() => LevelGenerator.Generate(seed, target, new DrivenProver(), cancel: cancel), cancel);
     }
 
     /// <summary>
@@ -113,6 +120,7 @@ public sealed class GeneratedPlay
     public bool Poll()
     {
         if (_work == null || !_work.IsCompleted) return false;
+        if (_work.IsCanceled) { _work = null; return false; }
         if (_work.IsFaulted)
         {
             Problem = "The level could not be made: " + (_work.Exception?.InnerException?.Message ?? "unknown fault");

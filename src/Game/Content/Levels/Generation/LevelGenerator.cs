@@ -27,7 +27,9 @@ public static class LevelGenerator
     /// <summary>The tightness a target asks for, before any drive has measured it.</summary>
     public static float FirstGuess(float targetRate) => Math.Clamp((MaxRate - targetRate) / (MaxRate - MinRate), 0f, 1f);
 
-    public static Result Generate(long seed, float targetRate, ILevelProver prover, Action<GeneratedLevel, LevelProof>? progress = null)
+    /// <param name="cancel">Checked before each candidate: a player who gives up stops the work within one candidate's proof.</param>
+    public static Result Generate(long seed, float targetRate, ILevelProver prover, Action<GeneratedLevel, LevelProof>? progress = null,
+        CancellationToken cancel = default)
     {
         if (targetRate < MinRate || targetRate > MaxRate)
             throw new ArgumentOutOfRangeException(nameof(targetRate), targetRate, $"the target park rate must be from {MinRate} to {MaxRate} %");
@@ -36,6 +38,7 @@ public static class LevelGenerator
         float k = FirstGuess(targetRate), step = 0.25f;
         for (int c = 0; c < MaxCandidates; c++)
         {
+            cancel.ThrowIfCancellationRequested();
             var candidate = LevelComposer.Compose(seed, layout, k);
             var proof = prover.Prove(candidate.Level, targetRate);
             tried.Add((candidate, proof));
