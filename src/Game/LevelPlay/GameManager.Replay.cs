@@ -12,7 +12,19 @@ public sealed partial class GameManager
     /// <summary>An attempt to play back when the GamePlay scene next loads (the REPLAY button sets it).</summary>
     public static DriveRecording? PendingReplay { get => _pendingReplay.Value; set => _pendingReplay.Value = value; }
     static readonly PerRun<DriveRecording?> _pendingReplay = new();
-    public static void QueueReplay(Runtime rt, DriveRecording? recording) => _pendingReplay.Set(rt, recording);
+    public static void QueueReplay(Runtime rt, DriveRecording? recording) => QueueReplay(rt, recording, null);
+
+    /// <summary>
+    /// Queues a replay with the park as the attempt judged it, so a replay cut short (the car still
+    /// on its way, nowhere near the bay) shows the attempt's own score and footprint, not the car's pose at the cut.
+    /// </summary>
+    public static void QueueReplay(Runtime rt, DriveRecording? recording, (ParkScore score, CarFootprint footprint)? judged)
+    {
+        _pendingReplay.Set(rt, recording);
+        _pendingJudged.Set(rt, judged);
+    }
+    static readonly PerRun<(ParkScore score, CarFootprint footprint)?> _pendingJudged = new();
+    (ParkScore score, CarFootprint footprint)? _judged;
 
     public const string ReplayCanvasName = "ReplayOverlay";
     public const string ReplaySkipButton = "ReplaySkipButton";
@@ -58,7 +70,9 @@ public sealed partial class GameManager
         int carNumber = CarNumberOrZero();
         car.BeginRecording(LevelNo, carNumber, LevelVersion);
         var replay = PendingReplay;
+        var judged = _pendingJudged.Of(Runtime);
         PendingReplay = null;
+        _pendingJudged.Set(Runtime, null);
         if (replay == null) return;
         if (replay.Level != LevelNo || replay.Car != carNumber || replay.LevelVersion != LevelVersion)
         {
@@ -67,6 +81,7 @@ public sealed partial class GameManager
         }
         car.Playback = replay;
         _played = replay;
+        _judged = judged;
         IsReplay = true;
         BuildReplayOverlay();
     }
@@ -88,7 +103,8 @@ public sealed partial class GameManager
     {
         if (!CanReplay) return;
         Guarded(() => RequireAudio().PlayButtonClick());
-        QueueReplay(Runtime, IsReplay ? _played : Recording);
+        var judged = IsReplay ? _judged : Score is { } score && ParkedFootprint is { } footprint ? (score, footprint) : null;
+        QueueReplay(Runtime, IsReplay ? _played : Recording, judged);
         // Straight in: a replay shows no ad and writes nothing, not even the skip-the-entry-ad key.
         Runtime.Scenes.Load(GameBoot.GamePlayScene);
     }
@@ -156,8 +172,11 @@ public sealed partial class GameManager
         // The replayed park's stars and time; a replay is never a new best and writes none.
         if (_played is { Finished: true } && ParkResult.Of(_played) is { } park)
         {
-            var score = JudgePark(park.Hits);
-            resultView?.Show(LevelNo, park with { Score = score?.Total ?? ParkResult.Unscored }, LevelResults.Best(Store, LevelNo), newBest: false, score, ParkedFootprint);
+            // The attempt's own judgement where it came along; otherwise the replayed car's, which is
+            // only right once the replay has reached the bay.
+            var score = _judged?.score ?? JudgePark(park.Hits);
+            var footprint = _judged?.footprint ?? ParkedFootprint;
+            resultView?.Show(LevelNo, park with { Score = score?.Total ?? ParkResult.Unscored }, LevelResults.Best(Store, LevelNo), newBest: false, score, footprint);
         }
         else resultView?.Clear();
         ShowReplayButtons();

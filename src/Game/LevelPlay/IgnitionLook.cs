@@ -5,7 +5,8 @@ namespace TightSpot.Game.LevelPlay;
 
 /// <summary>
 /// The START button reads as an ignition: "START" on green until it is pressed, then a lit
-/// "ENGINE ON" lamp, so the press is seen as well as heard.
+/// "ENGINE ON" lamp, so the press is seen as well as heard. A car driven off without the press
+/// lights it too: a green START glowing at speed reads as an engine that is off.
 /// </summary>
 public sealed class IgnitionLook : Component
 {
@@ -14,7 +15,7 @@ public sealed class IgnitionLook : Component
 
     protected override void OnFrame()
     {
-        bool on = Manager.EngineRunning;
+        bool on = Manager.EngineRunning || Manager.Recording is { FirstMoveStep: >= 0 };
         if (_shown == on) return;
         _shown = on;
         var image = GetComponent<Image>()!;

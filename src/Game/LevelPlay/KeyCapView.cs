@@ -17,6 +17,22 @@ public sealed class KeyCapView : Component
     public int Place;
     int _version = -1;
     bool _pad;
+    float _hint, _width = 30;
+
+    /// <summary>
+    /// How far the control has shrunk to a hint (0 full size, 1 a hint). A cap inside a control's
+    /// corner moves out over that corner as it shrinks, so it never covers the hint's icon.
+    /// </summary>
+    public float Hint
+    {
+        get => _hint;
+        set
+        {
+            if (_hint == value) return;
+            _hint = value;
+            PlaceCap();
+        }
+    }
 
     protected override void OnFrame()
     {
@@ -41,13 +57,26 @@ public sealed class KeyCapView : Component
             icon = key switch { Key.Up => "arrow-up", Key.Down => "arrow-down", Key.Left => "arrow-left", Key.Right => "arrow-right", _ => null };
         }
         float w = icon != null || text.Length == 1 ? 30 : 14 + 10.5f * text.Length;
-        var rect = Object.GetComponent<UiRect>()!;
-        rect.Size = new Vector2(w, 28);
-        rect.Position = Place switch { Beside => new Vector2(w + 8, 0), Hanging => new Vector2(10, 10), _ => new Vector2(8, 8) };
+        _width = w;
+        Object.GetComponent<UiRect>()!.Size = new Vector2(w, 28);
+        PlaceCap();
         Object.GetComponent<Image>()!.Icon = icon;
         Label.Text = text;
         Label.Enabled = icon == null;
         Label.Object.GetComponent<UiRect>()!.Size = new Vector2(w - 4, 26);
+    }
+
+    void PlaceCap()
+    {
+        var inside = new Vector2(8, 8);
+        // On a hint the cap sits just off the top-left corner, outside: the hint's icon stays clear.
+        var off = new Vector2(-_width + 6, -22);
+        Object.GetComponent<UiRect>()!.Position = Place switch
+        {
+            Beside => new Vector2(_width + 8, 0),
+            Hanging => new Vector2(10, 10),
+            _ => Vector2.Lerp(inside, off, _hint),
+        };
     }
 
     /// <summary>A pad button as short as a cap needs: "A", "RT", "D↑", "L←".</summary>

@@ -26,6 +26,12 @@ public sealed class TouchControlsFade : Component
         public readonly Image? Image = o.GetComponent<Image>();
         public readonly Color Color = o.GetComponent<Image>()?.Color ?? Color.White;
         public readonly Color IconColor = o.GetComponent<Image>()?.IconColor ?? Color.White;
+        // The control's words shrink with it: a full-size word would hang over a hint's edges.
+        public readonly (UiRect rect, Vector2 size, Vector2 position, Label label, float font)[] Words = o.Children
+            .Where(c => c.GetComponent<KeyCapView>() == null && c.GetComponent<Label>() != null && c.GetComponent<UiRect>() != null)
+            .Select(c => (c.GetComponent<UiRect>()!, c.GetComponent<UiRect>()!.Size, c.GetComponent<UiRect>()!.Position, c.GetComponent<Label>()!, c.GetComponent<Label>()!.FontSize))
+            .ToArray();
+        public readonly KeyCapView[] Caps = o.Children.Select(c => c.GetComponent<KeyCapView>()).OfType<KeyCapView>().ToArray();
     }
 
     readonly List<Part> _parts = new();
@@ -78,6 +84,14 @@ public sealed class TouchControlsFade : Component
     void Apply(Part p)
     {
         p.Rect.Size = Scaled(p);
+        float f = Hidden ? 0 : 1 - (1 - HintScale) * _hint;
+        foreach (var (rect, size, position, label, font) in p.Words)
+        {
+            rect.Size = size * f;
+            rect.Position = position * f;
+            label.FontSize = font * f;
+        }
+        foreach (var cap in p.Caps) cap.Hint = _hint;
         float alpha = 1 - (1 - HintAlpha) * _hint;
         if (p.Image != null)
         {

@@ -14,12 +14,21 @@ public static class SavedKeys
     public const string AdsCount = "AdsCount";
     public const string ShowTutorial = "ShowTutorial";
     public const string TutorialSeenOnce = "TutorialSeenOnce";
+    /// <summary>
+    /// "ControlIndex" (int): the control scheme in play, 0 pedals, 1 wheel, 2 tilt; written at each level
+    /// start and switch from the scheme in effect, so it always agrees with "Controls". Its absence
+    /// marks a first menu start (one that never overwrites progress already stored).
+    /// </summary>
     public const string ControlIndex = "ControlIndex";
     public const string GameMusic = "GameMusic";
     public const string GameFX = "GameFX";
     public const string FirstRunSet = "FirstRunSet";
     public const string ClickChange = "ClickChange";
     public const string MusicChange = "MusicChange";
+    /// <summary>
+    /// "Controls" (int): the control scheme a run starts with, 0 pedals, 1 wheel, 2 tilt. Written by the
+    /// settings SAVE and by the switch in play, so the scheme chosen last comes back after a restart.
+    /// </summary>
     public const string Controls = "Controls";
     public const string Graphics = "Graphics";
     public const string TotalPurchasedCars = "TotalPurchasedCars";

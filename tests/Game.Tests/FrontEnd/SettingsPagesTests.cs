@@ -135,4 +135,38 @@ public class SettingsPagesTests
         Assert.Equal(1, run.Store.GetInt(SavedKeys.Palette));
         Assert.Equal(Theme.Accept, run.Component<Image>(SettingsPages.PaletteNames[1]).Color);
     }
+
+    // Larger text gets rows tall enough for a long cell ("Enter / Keypad Enter / Space", the slider
+    // rows' captions) to wrap at the size of the rest instead of shrinking; paging still shows every
+    // action once, and no row reaches the page buttons.
+    [Theory]
+    [InlineData(100, 1)]
+    [InlineData(125, 2)]
+    [InlineData(150, 2)]
+    public void The_controls_list_makes_room_for_two_lines_at_larger_text_and_pages_through_every_action(int textSize, int lines)
+    {
+        var run = OpenControls(s => s.SetInt(SavedKeys.TextSize, textSize));
+        var list = run.Runtime.AllComponents<BindingsList>().Single();
+        float scale = textSize / 100f;
+        var seen = new List<InputAction>();
+        for (int page = 0; page < list.Pages; page++)
+        {
+            float pageTop = run.Component<UiRect>(BindingsList.NextPageButton).Box.Y;
+            float lastBottom = 0;
+            foreach (var row in ActionTable.Bindings.Where(r => run.IsActive(BindingsList.KeysCell(r.Action))))
+            {
+                seen.Add(row.Action);
+                var cell = run.Runtime.Find(BindingsList.KeysCell(row.Action))!;
+                var text = cell.FindChild("Text")!.GetComponent<UiRect>()!.Box;
+                var label = cell.FindChild("Text")!.GetComponent<Label>()!;
+                Assert.True(text.Height * 1.1f >= lines * label.FontSize * scale * 1.12f, $"{row.Action}: {text.Height} px for {lines} line(s) at {scale}");
+                var box = cell.GetComponent<UiRect>()!.Box;
+                Assert.True(box.Y >= lastBottom && box.Y + box.Height < pageTop, $"{row.Action}'s row overlaps its neighbour or the page buttons");
+                lastBottom = box.Y + box.Height;
+            }
+            run.Click(BindingsList.NextPageButton);
+        }
+        Assert.Equal(ActionTable.Bindings.Select(r => r.Action), seen);
+        Assert.Equal(0, list.Page);
+    }
 }

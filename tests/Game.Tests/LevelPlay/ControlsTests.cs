@@ -220,6 +220,19 @@ public class ControlsTests
     }
 
     [Fact]
+    public void StartLightsOnceTheCarIsDrivenOffWithoutIt()
+    {
+        using var g = Level1();
+        var label = g.Run.Object(GamePlayHud.EngineStartButton).FindChild("Text")!.GetComponent<Label>()!;
+        g.Run.Host.RunFor(1);
+        Assert.Equal("START", label.Text);
+        Assert.True(g.Run.Host.Press(GamePlayHud.AcceleratePedal));
+        g.Run.Host.RunFor(1.5);
+        Assert.False(g.GM.EngineRunning);
+        Assert.Equal("ENGINE\nON", label.Text);
+    }
+
+    [Fact]
     public void EscapePausesAfterOneRealSecondAndEscapeAgainResumes()
     {
         using var g = Level1();

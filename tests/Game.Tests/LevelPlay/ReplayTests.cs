@@ -85,6 +85,8 @@ public class ReplayTests
         Assert.True(host.RunUntil(() => g.Run.IsActive(Content.GamePlay.GamePlayPanels.CompleteReplayButton), 10), "no REPLAY on the complete screen");
         var attempt = Car(g).Recording;
         var saved = g.Run.Store.ToJson();
+        var card = ScoreCard(g);
+        Assert.Contains(card, kv => kv.Key == Content.GamePlay.GamePlayPanels.CompleteSketchCar);
 
         g.Run.Click(Content.GamePlay.GamePlayPanels.CompleteReplayButton);
         host.Frames(3);
@@ -113,5 +115,24 @@ public class ReplayTests
         Assert.False(g.Run.IsActive(Content.GamePlay.GamePlayPanels.DoubleRewardButton));
         Assert.Single(g.Run.Log.Lines, l => l.Contains("win_2"));
         Assert.Equal(saved, g.Run.Store.ToJson());
+        // Cut short with the car still on its way, the card still shows the attempt's score and car.
+        Assert.Equal(card, ScoreCard(g));
+    }
+
+    // What the complete card says of the park: score, parts, result line, and where the sketch's car stands.
+    static Dictionary<string, string> ScoreCard(GamePlayRun g)
+    {
+        var card = new Dictionary<string, string>();
+        var panel = g.Run.Runtime.FindIncludingInactive(Content.GamePlay.GamePlayPanels.CompletePanel)!;
+        foreach (var label in panel.GetComponentsInChildren<Engine.Label>(includeInactive: true))
+        {
+            var name = label.Object.Name == "Text" ? label.Object.Parent!.Name : label.Object.Name;
+            if (label.Object.ActiveInHierarchy && (name.StartsWith(Content.GamePlay.GamePlayPanels.CompletePart, StringComparison.Ordinal)
+                || name is Content.GamePlay.GamePlayPanels.CompleteScoreText or Content.GamePlay.GamePlayPanels.CompleteResultText))
+                card[name] = label.Text;
+        }
+        if (g.Run.Runtime.FindIncludingInactive(Content.GamePlay.GamePlayPanels.CompleteSketchCar) is { ActiveInHierarchy: true } car)
+            card[car.Name] = car.GetComponent<Engine.UiRect>()!.Box.ToString();
+        return card;
     }
 }

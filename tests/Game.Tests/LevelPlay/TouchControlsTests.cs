@@ -41,6 +41,28 @@ public class TouchControlsTests
         Assert.Equal(scale == 0.5f ? TouchControlsFade.HintAlpha : 1f, gas.GetComponent<Image>()!.Color.A, 2);
         // A hint keeps its word: its meaning is never its colour alone.
         Assert.Equal(scale > 0, gas.FindChild("Caption")!.ActiveInHierarchy);
+        if (scale > 0) AssertWordsAndCapsClearOfEachControl(g);
+    }
+
+    // A pedal's word stays within the pedal's width at any size, and a key cap never lies over the
+    // middle of its control, where the icon is.
+    static void AssertWordsAndCapsClearOfEachControl(GamePlayRun g)
+    {
+        foreach (var name in GamePlayHud.TouchControlNames)
+        {
+            var control = g.Run.Runtime.FindIncludingInactive(name)!;
+            var box = control.GetComponent<UiRect>()!.Box;
+            if (control.FindChild("Caption") is { } word)
+            {
+                var w = word.GetComponent<UiRect>()!.Box;
+                Assert.True(w.X >= box.X - 0.5f && w.X + w.Width <= box.X + box.Width + 0.5f, $"{name}'s word is {w.Width:0} px on a {box.Width:0} px control");
+            }
+            if (control.FindChild(GamePlayHud.KeyCapName) is not { ActiveInHierarchy: true } cap) continue;
+            var c = cap.GetComponent<UiRect>()!.Box;
+            float midX = box.X + box.Width / 4, midY = box.Y + box.Height / 4;
+            bool overIcon = c.X < midX + box.Width / 2 && c.X + c.Width > midX && c.Y < midY + box.Height / 2 && c.Y + c.Height > midY;
+            Assert.False(overIcon, $"{name}'s key cap {c} lies over its icon {box}");
+        }
     }
 
     [Fact]

@@ -15,7 +15,9 @@ namespace TightSpot.Game.Content.FrontEnd;
 /// </summary>
 public sealed class BindingsList : Component
 {
-    public const int RowsPerPage = 8;
+    /// <summary>Rows a page at the normal text size; larger text gets fewer, taller rows.</summary>
+    public const int RowsAtNormalText = 8;
+    const float ListTop = 244, ListHeight = 324, RowGap = 4, NormalRow = 36, CellFont = 19;
     public const string StatusName = "BindingsStatus";
     public const string NextPageButton = "BindingsNextButton";
     public const string PreviousPageButton = "BindingsPreviousButton";
@@ -28,9 +30,12 @@ public sealed class BindingsList : Component
     readonly Dictionary<InputAction, (Label keys, Label pad, Button padButton)> _cells = new();
     Label _status = null!, _pageText = null!;
     int _page;
+    int _rowsPerPage = RowsAtNormalText;
+    float _rowHeight = NormalRow;
 
     public int Page => _page;
-    public int Pages => (ActionTable.Bindings.Count + RowsPerPage - 1) / RowsPerPage;
+    public int RowsPerPage => _rowsPerPage;
+    public int Pages => (ActionTable.Bindings.Count + _rowsPerPage - 1) / _rowsPerPage;
 
     public void Build(SceneObject card)
     {
@@ -41,9 +46,9 @@ public sealed class BindingsList : Component
         {
             var row = ActionTable.Bindings[i];
             var action = row.Action;
-            var node = UiKit.Node(card, "Bind_" + action, UiKit.TopLeft, new(40, 244 + (i % RowsPerPage) * 40), new(920, 36));
-            UiKit.Text(node, "Caption", row.Caption, UiKit.Left, new(10, 0), new(400, 34), 19, Theme.Text, TextAlign.Left);
-            var keys = UiKit.Button(node, KeysCell(action), "-", UiKit.Left, new(410, 0), new(240, 34), Theme.Neutral, () => Capture(action, UiSystem.CaptureKind.Key), fontSize: 19);
+            var node = UiKit.Node(card, "Bind_" + action, UiKit.TopLeft, new(40, ListTop), new(920, NormalRow));
+            UiKit.Text(node, "Caption", row.Caption, UiKit.Left, new(10, 0), new(400, 34), CellFont, Theme.Text, TextAlign.Left);
+            var keys = UiKit.Button(node, KeysCell(action), "-", UiKit.Left, new(410, 0), new(240, 34), Theme.Neutral, () => Capture(action, UiSystem.CaptureKind.Key), fontSize: CellFont);
             var pad = UiKit.Button(node, PadCell(action), "-", UiKit.Left, new(670, 0), new(240, 34), Theme.Neutral, () => Capture(action, UiSystem.CaptureKind.Pad), fontSize: 17);
             pad.Interactable = Engine.BindingSet.PadRebindable(action);
             _cells[action] = (Caption(keys), Caption(pad), pad);
@@ -75,10 +80,32 @@ public sealed class BindingsList : Component
         Refresh();
     }
 
+    /// <summary>
+    /// Rows one line high at the normal text size. Larger text would leave a long cell ("Enter /
+    /// Keypad Enter / Space", the slider rows' captions) at its old size beside grown neighbours, or
+    /// shrink it further: there every row is two lines high, so a long cell wraps at the size of the rest.
+    /// </summary>
+    void Layout()
+    {
+        float scale = Runtime.Ui.TextScale;
+        _rowHeight = scale <= 1f ? NormalRow : MathF.Ceiling(2 * CellFont * scale * 1.12f + 12);
+        _rowsPerPage = scale <= 1f ? RowsAtNormalText : Math.Max(1, (int)((ListHeight + RowGap) / (_rowHeight + RowGap)));
+        _page = Math.Min(_page, Pages - 1);
+        for (int i = 0; i < _rows.Count; i++)
+        {
+            var row = _rows[i];
+            row.GetComponent<UiRect>()!.Position = new(40, ListTop + (i % _rowsPerPage) * (_rowHeight + RowGap));
+            foreach (var child in row.Children)
+                if (child.GetComponent<UiRect>() is { } r) r.Size = new(r.Size.X, _rowHeight - 2);
+            row.GetComponent<UiRect>()!.Size = new(920, _rowHeight);
+        }
+    }
+
     void Refresh()
     {
         var bindings = Runtime.Input.Bindings;
-        for (int i = 0; i < _rows.Count; i++) _rows[i].SetActive(i / RowsPerPage == _page);
+        Layout();
+        for (int i = 0; i < _rows.Count; i++) _rows[i].SetActive(i / _rowsPerPage == _page);
         foreach (var (action, (keys, pad, _)) in _cells)
         {
             var row = bindings.For(action);
