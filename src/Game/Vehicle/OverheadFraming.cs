@@ -9,7 +9,8 @@ namespace TightSpot.Game.Vehicle;
 /// <summary>
 /// Places the overhead view so the bay lies in the part of the screen the HUD leaves clear (between
 /// the side columns, under the banner and the distance label, above the pedals and steer buttons)
-/// and the car is in view with it, as low as that allows. The bay's heading points up the screen so
+/// and the car is in view with it, as low as that allows. The rest of the level's route is kept on
+/// screen and out from under the HUD's controls, the view going higher only as far as that needs. The bay's heading points up the screen so
 /// the view does not swing round with every turn of the wheel. The follow camera's offset gives
 /// the lowest height and the slight tilt; the camera eases after its goal.
 /// </summary>
@@ -22,7 +23,11 @@ public sealed class OverheadFraming : Component
     /// <summary>Room kept round the bay and round the car, in metres, for what stands beside them.</summary>
     public float BayMargin = 2.5f, CarMargin = 3f;
     public float MaxHeight = 100f;
+    /// <summary>How high the view may go to keep the route clear of the controls (a long level needs more than the car and bay).</summary>
+    public float RouteMaxHeight = 140f;
     public float FollowRate = 4f;
+    /// <summary>Room kept on each side of the route's line: half a car's width and the gap between its points.</summary>
+    public float RouteMargin = 1.6f;
 
     /// <summary>
     /// The clear part of the screen for the bay, as insets from the canvas edges in reference pixels
@@ -35,6 +40,17 @@ public sealed class OverheadFraming : Component
 
     Camera? _camera;
     bool _placed;
+    // The route's line in world space, a point a metre, and how far along it the car has come.
+    readonly List<Vector3> _route = new();
+    SceneObject? _routeLevel;
+    int _progress, _solvedProgress = -1;
+    // The last height and look point found to keep the route clear: worked out twice a second, as the
+    // search is too dear for every step, and followed in between.
+    float _solvedHeight, _sinceSolve;
+    Vector2 _solvedShift;
+    Vector4 _solvedCarBox;
+    // The controls at the largest each has been seen (keys shrink the pedals to hints).
+    readonly Dictionary<SceneObject, UiBox> _controls = new();
 
     protected override void OnCreated() => _camera = Object.GetComponent<Camera>();
 
@@ -99,11 +115,13 @@ public sealed class OverheadFraming : Component
         for (int i = bayCorners; i < n; i++) box[i] = chosen;
         height = MathF.Max(minHeight, height);
         float fx, fy;
-        if (height <= MaxHeight || Bay == null)
+        // A level's route may take the view higher, so that the whole way can be kept clear of the controls.
+        if (height <= MaxHeight || Bay == null || (height <= RouteMaxHeight && TrackRoute(car)))
         {
-            height = MathF.Min(height, MaxHeight);
+            height = MathF.Min(height, MathF.Max(MaxHeight, RouteMaxHeight));
             fx = Mid(Focus(at[..n], box[..n], 0, height * tanH));
             fy = Mid(Focus(at[..n], box[..n], 1, height * tanV));
+            KeepRouteClear(car, right, up, at[..n], box[..n], bayCorners, tanH, tanV, canvas, dt, ref height, ref fx, ref fy);
         }
         else
         {
@@ -121,6 +139,144 @@ public sealed class OverheadFraming : Component
         var look = focus - pos;
         if (look.LengthSquared() > 1e-6f) Object.Rotation = MathUtil.LookRotation(look, up);
         _placed = true;
+    }
+
+    /// <summary>
+    /// Raises the view from the least height the car and the bay need, a step at a time, until some
+    /// look point that keeps those two in their places also keeps the route still ahead on screen
+    /// and clear of every control. Nothing changes when none does below the ceiling.
+    /// </summary>
+    void KeepRouteClear(Vector3 car, Vector3 right, Vector3 up, ReadOnlySpan<Vector2> at, Span<Vector4> box, int bayCorners,
+        float tanH, float tanV, UiBox canvas, float dt, ref float height, ref float fx, ref float fy)
+    {
+        if (!TrackRoute(car)) return;
+        _sinceSolve += MathF.Max(0, dt);
+        bool solve = !_placed || dt <= 0 || _sinceSolve >= 0.5f || _progress != _solvedProgress || _solvedHeight < height - 1e-3f;
+        if (!solve)
+        {
+            height = MathF.Max(height, _solvedHeight);
+            _carBox = _solvedCarBox;
+            var ndc = Ndc(_carBox, canvas);
+            for (int k = bayCorners; k < box.Length; k++) box[k] = ndc;
+            var rx = Focus(at, box, 0, height * tanH);
+            var ry = Focus(at, box, 1, height * tanV);
+            fx = Nearest(rx, (Mid(rx) + _solvedShift.X, Mid(rx) + _solvedShift.X));
+            fy = Nearest(ry, (Mid(ry) + _solvedShift.Y, Mid(ry) + _solvedShift.Y));
+            return;
+        }
+        _sinceSolve = 0;
+        _solvedProgress = _progress;
+        _solvedHeight = height;
+        _solvedShift = Vector2.Zero;
+        var rects = ControlRects(canvas);
+        var kept = _carBox;
+        float ceiling = MathF.Max(MaxHeight, RouteMaxHeight);
+        for (float h = height; h <= ceiling * 1.0001f; h = h >= ceiling ? float.MaxValue : MathF.Min(ceiling, h * 1.04f))
+            foreach (var carBox in CarBoxes.OrderBy(b => b != kept))
+            {
+                var ndc = Ndc(carBox, canvas);
+                for (int k = bayCorners; k < box.Length; k++) box[k] = ndc;
+                var rx = Focus(at, box, 0, h * tanH);
+                var ry = Focus(at, box, 1, h * tanV);
+                if (rx.from > rx.to || ry.from > ry.to) continue;
+                foreach (var (i, j) in Search)
+                {
+                    float x = Mid(rx) + i * (rx.to - rx.from) / 2, y = Mid(ry) + j * (ry.to - ry.from) / 2;
+                    if (!RouteClear(right, up, rects, h * tanH, h * tanV, x, y)) continue;
+                    _solvedHeight = height = h;
+                    _solvedShift = new Vector2(x - Mid(rx), y - Mid(ry));
+                    _carBox = _solvedCarBox = carBox;
+                    fx = x;
+                    fy = y;
+                    return;
+                }
+            }
+        var back = Ndc(kept, canvas);
+        for (int k = bayCorners; k < box.Length; k++) box[k] = back;
+    }
+
+    // Look points tried at each height, as shares of the room either way, the middle first.
+    static readonly (float, float)[] Search = Enumerable.Range(-6, 13).SelectMany(i => Enumerable.Range(-6, 13).Select(j => (i / 6f, j / 6f)))
+        .OrderBy(p => MathF.Abs(p.Item1) + MathF.Abs(p.Item2)).ToArray();
+
+    bool RouteClear(Vector3 right, Vector3 up, List<Vector4> rects, float scaleX, float scaleY, float fx, float fy)
+    {
+        float mx = RouteMargin / scaleX, my = RouteMargin / scaleY;
+        for (int k = _progress; k < _route.Count; k++)
+        {
+            float x = (Vector3.Dot(_route[k], right) - fx) / scaleX, y = (Vector3.Dot(_route[k], up) - fy) / scaleY;
+            if (MathF.Abs(x) + mx > TiltAllowance || MathF.Abs(y) + my > TiltAllowance) return false;
+            foreach (var r in rects)
+                if (x + mx > r.X && x - mx < r.Z && y + my > r.Y && y - my < r.W) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The HUD's controls as normalised screen boxes (left, bottom, right, top), each widened by the
+    /// stretch the slight tilt may give a point either way.
+    /// </summary>
+    List<Vector4> ControlRects(UiBox canvas)
+    {
+        if (Runtime.FindIncludingInactive(GamePlayHud.CanvasName) is { } hud)
+            foreach (var b in hud.GetComponentsInChildren<Button>())
+                if (b.Object.ActiveInHierarchy && b.Object.GetComponent<UiRect>() is { } r)
+                {
+                    var seen = r.Box;
+                    if (!_controls.TryGetValue(b.Object, out var had) || seen.Width * seen.Height > had.Width * had.Height) _controls[b.Object] = seen;
+                }
+        float w = MathF.Max(1, canvas.Width), h = MathF.Max(1, canvas.Height);
+        var list = new List<Vector4>();
+        foreach (var (o, c) in _controls)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            float x0 = (c.X - canvas.X) / w * 2 - 1, x1 = (c.X + c.Width - canvas.X) / w * 2 - 1;
+            float y1 = 1 - (c.Y - canvas.Y) / h * 2, y0 = 1 - (c.Y + c.Height - canvas.Y) / h * 2;
+            list.Add(new Vector4(Widen(x0, false), Widen(y0, false), Widen(x1, true), Widen(y1, true)));
+        }
+        return list;
+    }
+
+    static float Widen(float c, bool high) =>
+        high ? MathF.Max(c * TiltAllowance, c / TiltAllowance) : MathF.Min(c * TiltAllowance, c / TiltAllowance);
+
+    /// <summary>Finds the level's route and how far along it the car has come; false when there is none.</summary>
+    bool TrackRoute(Vector3 car)
+    {
+        var level = Bay?.Parent;
+        while (level != null && level.GetComponent<LevelContent>() == null) level = level.Parent;
+        if (level != _routeLevel)
+        {
+            _routeLevel = level;
+            _route.Clear();
+            _progress = 0;
+            _solvedProgress = -1;
+            if (level?.GetComponent<LevelContent>()?.Data is { Spawn.Position: { } spawn, Route: { } legs })
+            {
+                var from = LevelGeometry.Ground(spawn);
+                _route.Add(level.TransformPoint(from));
+                foreach (var leg in legs)
+                {
+                    if (leg.To is not { Length: >= 2 }) continue;
+                    var to = LevelGeometry.Ground(leg.To);
+                    int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(from, to)));
+                    for (int s = 1; s <= steps; s++) _route.Add(level.TransformPoint(Vector3.Lerp(from, to, s / (float)steps)));
+                    from = to;
+                }
+            }
+        }
+        if (_route.Count == 0) return false;
+        // The nearest point a little way ahead, when the car is on the route there; it never goes back.
+        int best = -1;
+        float bestD = 16f;
+        for (int i = _progress; i < Math.Min(_route.Count, _progress + 30); i++)
+        {
+            var d = _route[i] - car;
+            float dd = d.X * d.X + d.Z * d.Z;
+            if (dd < bestD) { bestD = dd; best = i; }
+        }
+        if (best > _progress) _progress = best;
+        return true;
     }
 
     static readonly (float, float)[] Corners = { (-1, -1), (1, -1), (-1, 1), (1, 1) };
