@@ -6,7 +6,8 @@ namespace TightSpot.Game.LevelPlay;
 
 /// <summary>
 /// Why a park is refused: while the car stands still partly in the bay, its footprint is outlined
-/// on the ground, the sides within the lines green and those past a line red, and the HUD says how
+/// on the ground, the sides within the lines green and those past a line red (light blue and orange
+/// in the colour-blind-safe palette), and the HUD says how
 /// far each red side is over ("rear 0.2 m over"). The finish itself is the bay's volume, as ever.
 /// </summary>
 public sealed class FinishBayOutline : Component
@@ -20,8 +21,8 @@ public sealed class FinishBayOutline : Component
     public Label? ReasonText;
     /// <summary>Shown while there is a reason to show.</summary>
     public SceneObject? ReasonBox;
-    public Color InsideColor = new(0.25f, 0.95f, 0.4f, 1f);
-    public Color OverColor = new(1f, 0.25f, 0.2f, 1f);
+    public Color InsideColor { get; private set; }
+    public Color OverColor { get; private set; }
 
     /// <summary>The sides drawn now (front, rear, left, right), or empty while no outline shows.</summary>
     public IReadOnlyList<FootprintEdge> Shown => _shown;
@@ -37,6 +38,8 @@ public sealed class FinishBayOutline : Component
 
     protected override void OnCreated()
     {
+        // In the player's palette, as the bay and the pedals are.
+        (InsideColor, OverColor) = Content.Ui.Theme.Footprint(Content.Ui.Theme.ColourBlindSafe(Store));
         _inside = new Material("FootprintInside", InsideColor) { Emissive = true };
         _over = new Material("FootprintOver", OverColor) { Emissive = true };
         _root = Runtime.CreateObject(OutlineName, null, active: false);

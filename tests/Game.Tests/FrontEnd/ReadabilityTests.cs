@@ -124,6 +124,10 @@ public class ReadabilityTests
         yield return ("bay and cone", glow.WithAlpha(1), Content.Levels.LevelPalette.ConeOrange);
         yield return ("bay and barrier", glow.WithAlpha(1), Content.Levels.LevelPalette.BarrierRed);
         yield return ("arrow and asphalt", arrow.WithAlpha(1), asphalt);
+        // A refused park's outline: the sides within and past the lines, and a side past them against the bay it lies on.
+        var (inside, over) = Theme.Footprint(safe);
+        yield return ("footprint within and over", inside, over);
+        yield return ("footprint over and bay", over, glow.WithAlpha(1));
     }
 
     [Fact]
@@ -151,5 +155,9 @@ public class ReadabilityTests
         Assert.Equal(brake, rt.Find(GamePlayHud.BrakePedal)!.GetComponent<Image>()!.Color);
         Assert.Equal(Theme.Bay(true).glow, rt.FindIncludingInactive("FinishGlow")!.GetComponent<MeshRenderer>()!.Material.Color);
         Assert.Equal(Theme.Arrow(true), rt.FindIncludingInactive(Game.LevelPlay.FinishCue.ArrowName)!.Children[0].GetComponent<MeshRenderer>()!.Material.Color);
+        var outline = rt.FindIncludingInactive(Game.LevelPlay.FinishBayOutline.OutlineName)!;
+        var footprint = Theme.Footprint(true);
+        Assert.Equal(footprint.inside, outline.Children[0].GetComponent<MeshRenderer>()!.Material.Color);
+        Assert.Equal((footprint.inside, footprint.over), (rt.AllComponents<Game.LevelPlay.FinishBayOutline>().Single().InsideColor, rt.AllComponents<Game.LevelPlay.FinishBayOutline>().Single().OverColor));
     }
 }

@@ -77,8 +77,9 @@ public static class GamePlayHud
         // Under them, why a park is refused while the car stands half in the bay.
         var outline = hud.AddComponent<FinishBayOutline>();
         var reason = UiKit.Box(hud, RefusedParkText + "Box", UiKit.Top, new Vector2(0, 108), new Vector2(470, 34), Glass, blocks: false);
-        reason.GetComponent<Image>()!.OutlineColor = Theme.Danger;
-        outline.ReasonText = UiKit.Text(reason, RefusedParkText, "", UiKit.Center, Vector2.Zero, new Vector2(460, 30), 22, Theme.Danger, bold: true);
+        var overColour = Theme.ColourBlindSafe(rt.Store) ? outline.OverColor : Theme.Danger;
+        reason.GetComponent<Image>()!.OutlineColor = overColour;
+        outline.ReasonText = UiKit.Text(reason, RefusedParkText, "", UiKit.Center, Vector2.Zero, new Vector2(460, 30), 22, overColour, bold: true);
         outline.ReasonBox = reason;
         reason.SetActive(false);
 

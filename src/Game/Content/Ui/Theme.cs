@@ -67,6 +67,14 @@ public static class Theme
         ? (new Color(0.31f, 0.76f, 0.97f, 0.42f), new Color(0.7f, 0.9f, 1f), new Color(0.31f, 0.76f, 0.97f, 0.8f))
         : (new Color(0.2f, 0.95f, 0.35f, 0.38f), new Color(0.55f, 1f, 0.6f), new Color(0.3f, 1f, 0.45f, 0.8f));
 
+    /// <summary>
+    /// A refused park's footprint outline: the sides within the bay's lines and those past one. The
+    /// safe pair is light blue and orange, not green and red, the pair that merges for most colour-blind players.
+    /// </summary>
+    public static (Color inside, Color over) Footprint(bool safe) => safe
+        ? (new Color(0.55f, 0.85f, 1f), Color.FromHex("E69F00"))
+        : (new Color(0.25f, 0.95f, 0.4f), new Color(1f, 0.25f, 0.2f));
+
     /// <summary>The arrow over the car that points to the bay.</summary>
     public static Color Arrow(bool safe) => safe ? new Color(0.45f, 0.82f, 1f, 0.9f) : new Color(0.35f, 1f, 0.5f, 0.9f);
 }
