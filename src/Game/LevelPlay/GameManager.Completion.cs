@@ -32,12 +32,12 @@ public sealed partial class GameManager
             RequireAds().ShowPrimaryRect("random");
         else
             rateusPanel.SetActive(true);
-        RecordPark(level);
+        var generated = Content.Levels.Generation.GeneratedPlay.Of(Runtime);
+        RecordPark(level, generated);
         KeepBestPark();
         // The kept best and ghost are of the level as it is now.
-        if (LevelVersion.Length > 0) KeptParks.Stamp(Store, level, LevelVersion);
+        if (LevelVersion.Length > 0 && generated == null) KeptParks.Stamp(Store, level, LevelVersion);
         // A generated level pays by its own rules (capped per day) and unlocks nothing.
-        var generated = Content.Levels.Generation.GeneratedPlay.Of(Runtime);
         AddCoins(generated?.OnParked(Store, Park) ?? LevelReward, save: false);
         if (generated == null) UnlockAfter(level);
         // What the park earned reaches the disk in one save: a crash now keeps all of it or none.
@@ -54,7 +54,7 @@ public sealed partial class GameManager
     /// <summary>This attempt's park beat the level's best (or was its first).</summary>
     public bool IsNewBest { get; private set; }
 
-    void RecordPark(int level)
+    void RecordPark(int level, Content.Levels.Generation.GeneratedPlay? generated)
     {
         var car = PlayerCars?.GetComponent<Vehicle.SimpleCarController>();
         if (car == null) { resultView?.Clear(); return; }
@@ -62,10 +62,20 @@ public sealed partial class GameManager
         int hits = Math.Max(0, hitAllowance - hitCounter);
         var score = JudgePark(hits);
         var park = new ParkResult(hits, Math.Max(1, car.Recording.ParkSteps) * GameClock.FixedStep, score?.Total ?? ParkResult.Unscored);
+        Park = park;
+        ParkResult? before;
+        if (generated != null)
+        {
+            // A generated level keeps its best by its own keys (the day's), never the career's last level's.
+            before = generated.KeptBest(Store);
+            IsNewBest = generated.Mode == Content.Levels.Generation.GeneratedPlay.Kind.Daily
+                && Content.Levels.Generation.GeneratedPlay.BeatsDailyBest(Store, generated.Day, park);
+            resultView?.Show(level, park, before, IsNewBest, score, ParkedFootprint);
+            return;
+        }
         if (LevelResults.IsDamaged(Store, level))
             Log.Warning("GameManager: the saved best of level " + Digits(level) + " holds values no park could have written; replacing it");
-        var before = LevelResults.Best(Store, level);
-        Park = park;
+        before = LevelResults.Best(Store, level);
         IsNewBest = LevelResults.Record(Store, level, park);
         resultView?.Show(level, park, before, IsNewBest, score, ParkedFootprint);
     }

@@ -34,8 +34,7 @@ public sealed partial class GameManager
     /// </summary>
     GhostPath? ReadGhost()
     {
-        var key = SavedKeys.Ghost(LevelNo);
-        if (!Store.HasKey(key)) return null;
+        if (GhostKey is not { } key || !Store.HasKey(key)) return null;
         var text = Store.GetText(key, "");
         string? problem = "it is not a text";
         var ghost = text.Length == 0 ? null : GhostPath.Parse(text, out problem);
@@ -59,6 +58,9 @@ public sealed partial class GameManager
 
     string? _unfitGhostNoted;
 
+    // A generated level plays as the career's last number but keeps its ghost apart (or none).
+    string? GhostKey => Content.Levels.Generation.GeneratedPlay.Of(Runtime) is { } generated ? generated.GhostKey : SavedKeys.Ghost(LevelNo);
+
     // A park is kept as the level's ghost when it became the level's best (a tie keeps the older
     // one), or when no ghost is kept: the ghost drives the park the level buttons show.
     void KeepBestPark()
@@ -67,8 +69,9 @@ public sealed partial class GameManager
         int car = attempt.Car;
         if (car < 0 || car >= CarDesigns.All.Length) return;
         if (GhostPath.Of(attempt, result, CarLooks.ChosenPaint(Store, car), CarLooks.ChosenWheel(Store, car)) is not { } park) return;
-        if (ReadGhost() is not null && !IsNewBest) return;
-        Store.SetText(SavedKeys.Ghost(LevelNo), park.ToText());
+        if (GhostKey is not { } key || (ReadGhost() is not null && !IsNewBest)) return;
+        Store.SetText(key, park.ToText());
+        if (key != SavedKeys.Ghost(LevelNo)) Content.Levels.Generation.GeneratedPlay.ForgetOldGhosts(Store, Content.Levels.Generation.GeneratedPlay.Today);
         Log.Info("GameManager: level " + Digits(LevelNo) + " best park kept as its ghost (" + Digits(park.Result.Hits) + " hits, " +
             park.Result.Seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s)");
     }

@@ -66,7 +66,7 @@ public sealed partial class GameManager
         LevelVersion = level != null ? LevelFingerprint(level) : "";
         _wholeFileVersion = level != null ? KeptParks.WholeFileFingerprint(level) : "";
         // The kept best and ghost follow the level as it is now, before anything shows or beats them.
-        if (level != null && PendingReplay == null) KeptParks.Fit(Store, LevelNo, level, Log);
+        if (level != null && PendingReplay == null && Content.Levels.Generation.GeneratedPlay.Of(Runtime) == null) KeptParks.Fit(Store, LevelNo, level, Log);
         int carNumber = CarNumberOrZero();
         car.BeginRecording(LevelNo, carNumber, LevelVersion);
         var replay = PendingReplay;

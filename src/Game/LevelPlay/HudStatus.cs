@@ -30,7 +30,7 @@ public sealed class HudStatus : Component
         if (level != shownLevel)
         {
             shownLevel = level;
-            LevelText.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+            LevelText.Text = LevelLabel(Content.Levels.Generation.GeneratedPlay.Of(Object.Runtime), level);
         }
         int hits = Manager.HitsLeft;
         if (hits != shownHits)
@@ -65,6 +65,17 @@ public sealed class HudStatus : Component
             }
         }
     }
+
+    /// <summary>
+    /// What the HUD names the level: a generated one plays as the career's last number, which would
+    /// mislead, so it shows the run's level instead. Read once per scene, before a park counts it.
+    /// </summary>
+    public static string LevelLabel(Content.Levels.Generation.GeneratedPlay? generated, int level) => generated switch
+    {
+        { Mode: Content.Levels.Generation.GeneratedPlay.Kind.Daily } => "DAILY",
+        { } endless => "ENDLESS " + (endless.Parked + 1).ToString(CultureInfo.InvariantCulture),
+        _ => "LEVEL " + level.ToString(CultureInfo.InvariantCulture),
+    };
 
     static long Tenths(float seconds) => float.IsFinite(seconds) && seconds > 0 ? (long)MathF.Floor(seconds * 10f + 1e-3f) : 0;
 

@@ -120,6 +120,14 @@ public static class SavedKeys
     /// </summary>
     public static string DailyBest(string day) => "Daily" + day;
 
+    /// <summary>
+    /// "DailyGhost" followed by the UTC day "yyyy-MM-dd" (text, as <see cref="Ghost"/>): the ghost of that
+    /// day's best park (the one <see cref="DailyBest"/> holds), driving beside the car when that day's
+    /// level is played again. Only the last seven days' are kept; older ones are deleted at the next park.
+    /// </summary>
+    public static string DailyGhost(string day) => DailyGhostPrefix + day;
+    public const string DailyGhostPrefix = "DailyGhost";
+
     public const int TotalLevelsDefault = 35;
 
     static string N(int n) => n.ToString(CultureInfo.InvariantCulture);

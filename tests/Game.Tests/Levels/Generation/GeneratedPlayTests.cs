@@ -146,4 +146,74 @@ public class GeneratedPlayTests
         Assert.Equal(0, run.Store.GetInt(SavedKeys.TotalEarning));
         Assert.Equal(1, run.Store.GetInt(SavedKeys.LevelsUnlocked));
     }
+
+    static string Hud(GameRun run) => run.LabelText("LevelText");
+
+    static bool GhostShown(GameRun run) => GamePlayRun.Of(run).GM.Ghost != null && run.Runtime.Find(Game.LevelPlay.GameManager.GhostObjectName) != null;
+
+    static void PlayDay(GameRun run, int daysBack)
+    {
+        run.Load(GameBoot.MainMenuScene);
+        run.Host.Frames(2);
+        run.Click(GeneratedPlayMenu.DailyButton);
+        run.Click(GeneratedPlayMenu.DailyPlayButton(daysBack));
+        UntilPlaying(run);
+    }
+
+    [Fact]
+    public void A_days_best_park_drives_as_its_ghost_on_replay_and_no_other_day_endless_or_the_career_touches_it()
+    {
+        var run = Menu(11);
+        // The career's own last level has a best: generated parks must leave it as it is.
+        run.Store.SetFloat(SavedKeys.BestTime(36), 99f);
+        run.Store.SetInt(SavedKeys.BestHits(36), 2);
+        var today = GeneratedPlay.Today;
+        string todayKey = SavedKeys.DailyGhost(GeneratedPlay.DayText(today)), yesterdayKey = SavedKeys.DailyGhost(GeneratedPlay.DayText(today.AddDays(-1)));
+        string lastKept = SavedKeys.DailyGhost(GeneratedPlay.DayText(today.AddDays(1 - GeneratedPlay.DaysKept)));
+        string tooOld = SavedKeys.DailyGhost(GeneratedPlay.DayText(today.AddDays(-GeneratedPlay.DaysKept)));
+        run.Store.SetText(lastKept, "kept");
+        run.Store.SetText(tooOld, "old");
+
+        PlayDay(run, 0);
+        Assert.Equal("DAILY", Hud(run));
+        Assert.False(GhostShown(run));
+        Park(run);
+        string ghost = run.Store.GetText(todayKey);
+        Assert.NotNull(Game.LevelPlay.GhostPath.Parse(ghost, out _));
+        Assert.True(run.Store.HasKey(lastKept));
+        Assert.False(run.Store.HasKey(tooOld));
+
+        PlayDay(run, 0);
+        Assert.True(GhostShown(run));
+
+        // Another day's level shows no ghost, and its park keeps its own.
+        PlayDay(run, 1);
+        Assert.False(GhostShown(run));
+        Park(run);
+        Assert.True(run.Store.HasKey(yesterdayKey));
+        Assert.NotEqual(ghost, run.Store.GetText(yesterdayKey));
+        Assert.Equal(ghost, run.Store.GetText(todayKey));
+
+        // Endless shows no day's ghost, names its run's level, and keeps no ghost of its own.
+        run.Load(GameBoot.MainMenuScene);
+        run.Host.Frames(2);
+        run.Click(GeneratedPlayMenu.EndlessButton);
+        UntilPlaying(run);
+        Assert.Equal("ENDLESS 1", Hud(run));
+        Assert.False(GhostShown(run));
+        Park(run);
+        run.Click(GamePlayPanels.CompleteNextButton);
+        UntilPlaying(run);
+        Assert.Equal("ENDLESS 2", Hud(run));
+        Assert.Equal(ghost, run.Store.GetText(todayKey));
+
+        Assert.Equal(99f, run.Store.GetFloat(SavedKeys.BestTime(36)));
+        Assert.Equal(2, run.Store.GetInt(SavedKeys.BestHits(36)));
+        Assert.False(run.Store.HasKey(SavedKeys.Ghost(36)));
+        Assert.False(run.Store.HasKey(SavedKeys.BestScore(36)));
+        Assert.False(run.Store.HasKey(SavedKeys.SetAside(36)));
+
+        // Back in the career, its levels say LEVEL again.
+        Assert.Equal("LEVEL 7", Game.LevelPlay.HudStatus.LevelLabel(null, 7));
+    }
 }

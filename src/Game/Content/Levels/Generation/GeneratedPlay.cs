@@ -206,11 +206,38 @@ public sealed class GeneratedPlay
         return null;
     }
 
+    /// <summary>Whether a park beats the day's kept best (fewer hits first, then the quicker park, as the career's best), or there is none.</summary>
+    public static bool BeatsDailyBest(KeyValueStore store, string day, ParkResult park) =>
+        DailyBest(store, day, out _) is not { } b || b.hits > park.Hits || (b.hits == park.Hits && b.seconds > park.Seconds);
+
+    /// <summary>The day's kept best as a park, for the result panel to compare with (unscored: the day keeps no score).</summary>
+    public ParkResult? KeptBest(KeyValueStore store) =>
+        Mode == Kind.Daily && DailyBest(store, Day, out _) is { } b ? new ParkResult(b.hits, b.seconds, ParkResult.Unscored) : null;
+
+    /// <summary>
+    /// The key this play's best park's ghost is kept under: the day's own for a daily level, so no other
+    /// day nor endless shows or overwrites it. An endless level is played once: it keeps none.
+    /// </summary>
+    public string? GhostKey => Mode == Kind.Daily ? SavedKeys.DailyGhost(Day) : null;
+
+    /// <summary>How many days' ghosts are kept: the days the daily panel offers.</summary>
+    public const int DaysKept = 7;
+
+    /// <summary>Deletes the ghosts of days older than the last <see cref="DaysKept"/>: a ghost is many kilobytes, and old days cannot be played.</summary>
+    public static void ForgetOldGhosts(KeyValueStore store, DateOnly today)
+    {
+        var oldest = today.AddDays(1 - DaysKept);
+        foreach (var key in store.Keys.Where(k => k.StartsWith(SavedKeys.DailyGhostPrefix, StringComparison.Ordinal)).ToList())
+        {
+            if (DateOnly.TryParseExact(key[SavedKeys.DailyGhostPrefix.Length..], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+                && day >= oldest && day <= today) continue;
+            store.DeleteKey(key);
+        }
+    }
+
     static void KeepDailyBest(KeyValueStore store, string day, ParkResult park)
     {
-        var best = DailyBest(store, day, out _);
-        // Fewer hits first, then the quicker park, as the career's best.
-        if (best is { } b && (b.hits < park.Hits || (b.hits == park.Hits && b.seconds <= park.Seconds))) return;
+        if (!BeatsDailyBest(store, day, park)) return;
         store.SetText(SavedKeys.DailyBest(day), park.Seconds.ToString("0.00", CultureInfo.InvariantCulture) + ";" + park.Hits.ToString(CultureInfo.InvariantCulture));
     }
 }
