@@ -115,10 +115,9 @@ public sealed class OverheadFraming : Component
         for (int i = bayCorners; i < n; i++) box[i] = chosen;
         height = MathF.Max(minHeight, height);
         float fx, fy;
-        // A level's route may take the view higher, so that the whole way can be kept clear of the controls.
-        if (height <= MaxHeight || Bay == null || (height <= RouteMaxHeight && TrackRoute(car)))
+        if (height <= MaxHeight || Bay == null)
         {
-            height = MathF.Min(height, MathF.Max(MaxHeight, RouteMaxHeight));
+            height = MathF.Min(height, MaxHeight);
             fx = Mid(Focus(at[..n], box[..n], 0, height * tanH));
             fy = Mid(Focus(at[..n], box[..n], 1, height * tanV));
             KeepRouteClear(car, right, up, at[..n], box[..n], bayCorners, tanH, tanV, canvas, dt, ref height, ref fx, ref fy);
@@ -126,9 +125,18 @@ public sealed class OverheadFraming : Component
         else
         {
             // Too far apart for one view: the bay keeps its clear place, the car comes in as far as it can.
+            float need = height;
             height = MaxHeight;
             fx = Nearest(Focus(at[..bayCorners], box[..bayCorners], 0, height * tanH), Focus(at[bayCorners..n], box[bayCorners..n], 0, height * tanH));
             fy = Nearest(Focus(at[..bayCorners], box[..bayCorners], 1, height * tanV), Focus(at[bayCorners..n], box[bayCorners..n], 1, height * tanV));
+            // Unless that leaves the route under a control: then as high as keeping it clear takes.
+            if (need <= RouteMaxHeight && TrackRoute(car) && !RouteClear(right, up, ControlRects(canvas), height * tanH, height * tanV, fx, fy))
+            {
+                height = need;
+                fx = Mid(Focus(at[..n], box[..n], 0, height * tanH));
+                fy = Mid(Focus(at[..n], box[..n], 1, height * tanV));
+                KeepRouteClear(car, right, up, at[..n], box[..n], bayCorners, tanH, tanV, canvas, dt, ref height, ref fx, ref fy);
+            }
         }
         var focus = right * fx + up * fy;
         focus.Y = car.Y;
