@@ -67,10 +67,12 @@ public sealed partial class GameManager
         yield return Wait.RealSeconds(1f);
         Log.Info("fail_" + Digits(Store.GetInt(SavedKeys.CurrentLevel, 0)));
         RevivePanel.SetActive(false);
-        Content.Levels.Generation.GeneratedPlay.Of(Runtime)?.OnFailed(Store);
+        var generated = Content.Levels.Generation.GeneratedPlay.Of(Runtime);
+        generated?.OnFailed(Store);
         ShowReplayButtons();
         if (failBestText != null)
-            failBestText.Text = LevelResults.Best(Store, LevelNo) is { } best ? "Your best here: " + ParkResultView.Describe(best) : "";
+            failBestText.Text = generated != null ? generated.FailedSummary(Store)
+                : LevelResults.Best(Store, LevelNo) is { } best ? "Your best here: " + ParkResultView.Describe(best) : "";
         FailedPanel.SetActive(true);
         int ads = Store.GetInt(SavedKeys.AdsCount, 0) + 1;
         Store.SetInt(SavedKeys.AdsCount, ads >= 2 ? 0 : ads);

@@ -164,7 +164,7 @@ public static class GamePlayPanels
         var (root, card) = UiKit.Panel(canvas, FailedPanel, new Vector2(640, 500), "LEVEL FAILED");
         UiKit.Text(card, "Reason", "You hit one obstacle too many.", UiKit.Top, new Vector2(0, 100), new Vector2(560, 36), 26, Theme.TextDim);
         // What there is to beat next time; empty while the level was never parked.
-        gm.failBestText = UiKit.Text(card, FailBestText, "", UiKit.Top, new Vector2(0, 136), new Vector2(560, 26), 20, Theme.Title);
+        gm.failBestText = UiKit.Text(card, FailBestText, "", UiKit.Top, new Vector2(0, 136), new Vector2(600, 26), 20, Theme.Title);
 
         // One tap: the caption already says a video comes first, so no second offer screen.
         var revive = UiKit.Button(card, FailReviveButton, "CONTINUE HERE (VIDEO)", UiKit.Top, new Vector2(0, 170), new Vector2(420, 68), Theme.Accept, null, null, 24);

@@ -161,12 +161,14 @@ public class GeneratedPlayTests
     }
 
     [Fact]
-    public void A_days_best_park_drives_as_its_ghost_on_replay_and_no_other_day_endless_or_the_career_touches_it()
+    public void A_days_best_park_drives_as_its_ghost_on_replay_no_other_day_endless_or_the_career_touches_it_and_a_failed_run_is_summed_up()
     {
         var run = Menu(11);
         // The career's own last level has a best: generated parks must leave it as it is.
         run.Store.SetFloat(SavedKeys.BestTime(36), 99f);
         run.Store.SetInt(SavedKeys.BestHits(36), 2);
+        run.Store.SetInt(SavedKeys.EndlessBestRun, 4);
+        run.Store.SetInt(SavedKeys.EndlessBestCoins, 400);
         var today = GeneratedPlay.Today;
         string todayKey = SavedKeys.DailyGhost(GeneratedPlay.DayText(today)), yesterdayKey = SavedKeys.DailyGhost(GeneratedPlay.DayText(today.AddDays(-1)));
         string lastKept = SavedKeys.DailyGhost(GeneratedPlay.DayText(today.AddDays(1 - GeneratedPlay.DaysKept)));
@@ -206,6 +208,10 @@ public class GeneratedPlayTests
         UntilPlaying(run);
         Assert.Equal("ENDLESS 2", Hud(run));
         Assert.Equal(ghost, run.Store.GetText(todayKey));
+        // The run ends here: the failed screen sums it up beside the best run, not the career's level 36.
+        GamePlayRun.Of(run).GM.Level_Failed_fully();
+        Assert.True(run.Host.RunUntil(() => run.IsActive(GamePlayPanels.FailedPanel), 10));
+        Assert.Equal("Run: 1 level, 100 coins  ·  Best run: 4 levels, 400 coins", run.LabelText(GamePlayPanels.FailBestText));
 
         Assert.Equal(99f, run.Store.GetFloat(SavedKeys.BestTime(36)));
         Assert.Equal(2, run.Store.GetInt(SavedKeys.BestHits(36)));

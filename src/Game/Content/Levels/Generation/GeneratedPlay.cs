@@ -220,6 +220,20 @@ public sealed class GeneratedPlay
     /// </summary>
     public string? GhostKey => Mode == Kind.Daily ? SavedKeys.DailyGhost(Day) : null;
 
+    /// <summary>
+    /// What the failed screen says of this play: an endless run's levels and coins beside the best run,
+    /// a daily level's best of the day. Never the career's last level's best, whose number it plays as.
+    /// </summary>
+    public string FailedSummary(KeyValueStore store)
+    {
+        if (Mode == Kind.Daily) return KeptBest(store) is { } best ? "This day's best: " + ParkResultView.Describe(best) : "";
+        return "Run: " + Levels(Parked) + ", " + N(CoinsThisRun) + " coins  ·  Best run: " +
+            Levels(store.GetInt(SavedKeys.EndlessBestRun, 0)) + ", " + N(store.GetInt(SavedKeys.EndlessBestCoins, 0)) + " coins";
+    }
+
+    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+    static string Levels(int n) => n == 1 ? "1 level" : N(n) + " levels";
+
     /// <summary>How many days' ghosts are kept: the days the daily panel offers.</summary>
     public const int DaysKept = 7;
 
