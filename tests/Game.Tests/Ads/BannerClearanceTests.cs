@@ -13,9 +13,9 @@ public class BannerClearanceTests
 {
     static bool Overlap(UiBox a, UiBox b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
-    static UiBox? BannerOnScreen(Runtime rt)
+    static UiBox? BannerOnScreen(Runtime rt, string name = AdsRun.Banner)
     {
-        var banner = rt.Find(AdsRun.Banner);
+        var banner = rt.Find(name);
         if (banner == null) return null;
         var box = banner.GetComponent<UiRect>()!.Box;
         var canvas = rt.Ui.CanvasBox;
@@ -82,5 +82,28 @@ public class BannerClearanceTests
         }
         Assert.True(g.Run.IsActive(GamePlayPanels.PausePanel));
         Assert.Null(BannerOnScreen(rt));
+    }
+
+    // The medium rectangle beside the complete screen: shown where it clears the card, taken off
+    // the screen while it would lie over it (the card is 1000 of the 1280 pixels wide).
+    [Fact]
+    public void The_rectangle_on_the_complete_screen_never_lies_over_its_card()
+    {
+        using var g = GamePlayRun.Start(2, s => { s.SetInt(SavedKeys.Revive, 1); s.SetInt(SavedKeys.ShowTutorial, 0); }, fillRate: 1f);
+        var rt = g.Run.Runtime;
+        g.Run.Host.RunFor(2);
+        LevelPlay.BestResultTests.ParkInBay(g);
+        var card = rt.Find(GamePlayPanels.CompletePanel)!.GetComponentInChildren<PanelCard>()!.Object.GetComponent<UiRect>()!;
+        bool shown = false;
+        for (int i = 0; i < 240; i++)
+        {
+            g.Run.Host.Frame();
+            if (rt.Find(AdsRun.Rect) is not { } rect) continue;
+            shown = true;
+            if (BannerOnScreen(rt, AdsRun.Rect) is { } box)
+                Assert.False(Overlap(box, card.Box) && card.Object.ActiveInHierarchy, $"frame {i}: the rectangle {box} lies over the complete card {card.Box}");
+            else Assert.True(rect.GetComponent<BannerClearance>()!.Cleared);
+        }
+        Assert.True(shown, "no rectangle came with the complete screen");
     }
 }

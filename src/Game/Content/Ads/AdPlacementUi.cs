@@ -38,6 +38,7 @@ public static class AdPlacementUi
         {
             RectangleBody(root, size, ad);
             Badge(root, testAd, new Vector2(8, 8));
+            root.AddComponent<BannerClearance>().CardsByOverlap = true;
         }
         return root;
     }

@@ -4,7 +4,7 @@ using TightSpot.Game.Content.Ui;
 namespace TightSpot.Game.Content.Ads;
 
 /// <summary>
-/// Keeps a banner off the game's panels and controls: while a panel is up, or a control of the
+/// Keeps a banner (and the medium rectangle) off the game's panels and controls: while a panel is up, or a control of the
 /// game lies under the banner's place, the banner is taken off the screen; it comes back where it
 /// was once the place is clear. Checked just before drawing, so a panel opened by a routine this
 /// frame is never drawn under the banner. The network still counts the banner as shown.
@@ -18,6 +18,12 @@ public sealed class BannerClearance : Component
 
     /// <summary>The banner is off the screen to keep a panel or a control clear.</summary>
     public bool Cleared => _moved;
+
+    /// <summary>
+    /// Give way to a panel only where the placement would lie over its card (the medium rectangle,
+    /// shown beside the complete screen on purpose); otherwise any open panel clears it (the banner).
+    /// </summary>
+    public bool CardsByOverlap { get; set; }
 
     protected override void OnEnabled()
     {
@@ -45,7 +51,7 @@ public sealed class BannerClearance : Component
     {
         var place = HomeBox();
         foreach (var card in Runtime.AllComponents<PanelCard>())
-            if (card.Object.ActiveInHierarchy) return true;
+            if (card.Object.ActiveInHierarchy && (!CardsByOverlap || card.Object.GetComponent<UiRect>() is not { } c || Overlap(place, c.Box))) return true;
         foreach (var b in Runtime.AllComponents<Button>())
         {
             if (!b.IsActiveAndEnabled || IsMine(b.Object) || b.Object.GetComponent<UiRect>() is not { } r) continue;
