@@ -123,7 +123,8 @@ public sealed class BindingSet
         Array.Copy(rows, _rows, rows.Length);
         Changed();
         return swapped is { } other
-            ? new(RebindOutcome.Swapped, $"{now} was {ActionTable.For(other).Caption}'s: it now has {old}", other)
+            // Both actions named and the key quoted: a swap the player did not mean can be read and undone.
+            ? new(RebindOutcome.Swapped, $"\"{now}\" was {ActionTable.For(other).Caption}'s, now {row.Caption}'s: {ActionTable.For(other).Caption} has {old} instead", other)
             : new(RebindOutcome.Bound, $"{row.Caption}: {now}");
     }
 

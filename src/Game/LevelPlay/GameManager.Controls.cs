@@ -144,4 +144,10 @@ public sealed partial class GameManager
         cameraHintDue = true;
         MoveHand(Vector3.Zero);
     });
+
+    void HideCameraHint() => Guarded(() =>
+    {
+        cameraHintDue = false;
+        MoveHand(handImage.LocalPosition);
+    });
 }

@@ -17,7 +17,9 @@ public sealed partial class GameManager
         // A parked car can still be struck by a moving obstacle; the level is already won.
         if (completionStarted) return;
         camIndex = 1;
-        ShowCameraHint();
+        // The hit that fails the level gets no "try another view": the failed card is on its way.
+        if (hitCounter > 0) ShowCameraHint();
+        else HideCameraHint();
         Guarded(() =>
         {
             var renderer = CollidedWith.GetComponent<MeshRenderer>();

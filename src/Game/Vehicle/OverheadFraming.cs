@@ -49,6 +49,7 @@ public sealed class OverheadFraming : Component
     float _solvedHeight, _sinceSolve;
     Vector2 _solvedShift;
     Vector4 _solvedCarBox;
+    bool _unsolvable;
     // The controls at the largest each has been seen (keys shrink the pedals to hints).
     readonly Dictionary<SceneObject, UiBox> _controls = new();
 
@@ -159,7 +160,7 @@ public sealed class OverheadFraming : Component
     {
         if (!TrackRoute(car)) return;
         _sinceSolve += MathF.Max(0, dt);
-        bool solve = !_placed || dt <= 0 || _sinceSolve >= 0.5f || _progress != _solvedProgress || _solvedHeight < height - 1e-3f;
+        bool solve = !_placed || dt <= 0 || _progress != _solvedProgress || (!_unsolvable && (_sinceSolve >= 0.5f || _solvedHeight < height - 1e-3f));
         if (!solve)
         {
             height = MathF.Max(height, _solvedHeight);
@@ -173,6 +174,7 @@ public sealed class OverheadFraming : Component
             return;
         }
         _sinceSolve = 0;
+        _unsolvable = false;
         _solvedProgress = _progress;
         _solvedHeight = height;
         _solvedShift = Vector2.Zero;
@@ -199,6 +201,8 @@ public sealed class OverheadFraming : Component
                     return;
                 }
             }
+        // No view below the ceiling keeps this stretch clear: the whole search is not tried again until the car comes further.
+        _unsolvable = true;
         var back = Ndc(kept, canvas);
         for (int k = bayCorners; k < box.Length; k++) box[k] = back;
     }

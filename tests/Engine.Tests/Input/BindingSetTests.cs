@@ -44,6 +44,9 @@ public class BindingSetTests
         Assert.Equal(keys, Keys(b, action));
         Assert.Equal(otherKeys, Keys(b, other));
         Assert.NotEmpty(r.Message);
+        // A swap names both actions and quotes the key, so it cannot read as a sentence about "I".
+        if (outcome == RebindOutcome.Swapped)
+            Assert.All(new[] { ActionTable.For(action).Caption, ActionTable.For(r.Other!.Value).Caption, "\"" + ActionTable.KeyName(key) + "\"" }, w => Assert.Contains(w, r.Message));
     }
 
     [Fact]

@@ -179,6 +179,16 @@ public class ControlsTests
         Assert.False(gm.CameraHintShown);
         Assert.False(gm.handImage.GetComponentInChildren<Label>()!.Enabled);
         Assert.False(views.IsOverhead);
+
+        // The hits left go by with the hint; the one that fails the level takes it away, so it is
+        // not left beside the failed card where it cannot be acted on.
+        while (gm.HitsLeft >= 0)
+        {
+            gm.OnHit(g.Cone());
+            if (gm.HitsLeft >= 0) Assert.True(gm.CameraHintShown);
+        }
+        Assert.False(gm.CameraHintShown);
+        Assert.False(gm.handImage.GetComponentInChildren<Label>()!.Enabled);
     }
 
     [Fact]
