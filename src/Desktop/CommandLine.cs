@@ -99,7 +99,7 @@ public sealed class CommandLine
                 case "--level" when i + 1 < args.Count && args[i + 1].StartsWith("gen:", StringComparison.Ordinal):
                     {
                         var v = Value();
-                        c.GeneratedLevel = Game.Content.Levels.Generation.LevelGenerator.ParseSpec(v[4..], out var problem)
+                        c.GeneratedLevel = Game.Content.Levels.Generation.LevelGenerator.ParseRequest(v[4..], out var problem)
                             ?? throw new ArgumentException($"--level {v}: {problem}.");
                         c.Level = Game.Content.Levels.Generation.LevelComposer.Number;
                         break;

@@ -53,9 +53,9 @@ for (int i = 0; i < args.Length; i++)
                 Console.Error.WriteLine($"LevelReport: --generate needs SEED COUNT RATE\n{Usage}");
                 return 2;
             }
-            if (LevelGenerator.ParseSpec(args[i + 1] + ":" + args[i + 3], out var specProblem) is not { } spec)
+            if (LevelGenerator.ParseRequest(args[i + 1] + ":" + args[i + 3], out var requestProblem) is not { } request)
             {
-                Console.Error.WriteLine($"LevelReport: --generate: {specProblem}");
+                Console.Error.WriteLine($"LevelReport: --generate: {requestProblem}");
                 return 2;
             }
             if (!int.TryParse(args[i + 2], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1 || count > 1000)
@@ -63,7 +63,7 @@ for (int i = 0; i < args.Length; i++)
                 Console.Error.WriteLine($"LevelReport: --generate: the count '{args[i + 2]}' is not a whole number from 1 to 1000");
                 return 2;
             }
-            generate = (spec.seed, count, spec.rate);
+            generate = (request.seed, count, request.rate);
             i += 3;
             break;
         case "--out" when i + 1 < args.Length:

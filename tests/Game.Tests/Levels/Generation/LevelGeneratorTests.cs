@@ -152,11 +152,11 @@ public class LevelGeneratorTests
     [InlineData("12", "SEED:RATE")]
     public void A_seed_and_rate_are_read_or_refused_with_what_is_wrong(string text, string? problem)
     {
-        var spec = LevelGenerator.ParseSpec(text, out var message);
-        if (problem == null) Assert.Equal((12L, 50), spec);
+        var request = LevelGenerator.ParseRequest(text, out var message);
+        if (problem == null) Assert.Equal((12L, 50), request);
         else
         {
-            Assert.Null(spec);
+            Assert.Null(request);
             Assert.Contains(problem, message);
         }
     }

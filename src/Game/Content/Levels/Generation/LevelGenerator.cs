@@ -77,7 +77,7 @@ public static class LevelGenerator
     }
 
     /// <summary>Reads "SEED:RATE" (as in --level gen:SEED:RATE); null with a message when it is not one.</summary>
-    public static (long seed, int rate)? ParseSpec(string text, out string? problem)
+    public static (long seed, int rate)? ParseRequest(string text, out string? problem)
     {
         problem = null;
         var parts = text.Split(':');
